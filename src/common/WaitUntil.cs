@@ -1,0 +1,13 @@
+namespace Holdout.Common;
+
+/// <summary>Waits until a condition holds; the condition is tested once per frame.</summary>
+public sealed class WaitUntil(Func<bool> condition) : WaitInstruction
+{
+    private readonly Func<bool> condition = condition ?? throw new ArgumentNullException(nameof(condition));
+
+    internal override void Begin(double gameTime)
+    {
+    }
+
+    internal override bool IsDone(double gameTime) => condition();
+}

@@ -1,0 +1,694 @@
+using System.Collections;
+using Holdout.Common;
+
+namespace Holdout.Engine;
+
+/// <summary>
+/// The engine: one instance drives scenes, components, time, wait routines and the platform
+/// systems. A host (the desktop program, a test, a benchmark) calls <see cref="Frame"/> once per
+/// frame with the real seconds that passed.
+/// </summary>
+/// <remarks>
+/// One frame, in order: the systems' before-frame step (input was read by the host); the physics
+/// steps that are due; first-frame calls; frame calls; wait routines; navigation and animation
+/// (the systems' after-routines step, which calls root motion); late-frame calls; deferred
+/// destroys; scene loads asked for during the frame; the systems' end-of-frame step (stores
+/// flushed). Drawing follows in the host.
+/// </remarks>
+public sealed class EngineHost
+{
+    private readonly SortedComponentList all = new();
+    private readonly SortedComponentList frameCalls = new();
+    private readonly SortedComponentList lateFrameCalls = new();
+    private readonly SortedComponentList physicsCalls = new();
+    private readonly SortedComponentList pendingStarts = new();
+    private readonly List<Component> startBatch = new(64);
+    private readonly List<SceneObject> destroyQueue = new();
+    private readonly List<Component> componentDestroyQueue = new();
+    private readonly List<EngineSystem> systems = new();
+    private readonly Dictionary<Type, EngineSystem> systemsByType = new();
+    private readonly Action<WaitRoutine, Exception> onRoutineFailure;
+    private float physicsAccumulator;
+
+    public EngineHost(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        Time = new GameClock(options.WallClock);
+        Random = new GameRandom(options.Seed);
+        Preferences = options.PreferenceFile != null ? new PreferenceStore(options.PreferenceFile) : new PreferenceStore();
+        Config = options.Config ?? ConfigAssets.BesideProgram();
+        DataDirectory = options.DataDirectory;
+        Scenes = new SceneManager(this);
+        onRoutineFailure = static (routine, failure) =>
+            Log.Error($"A wait routine of {routine.Owner} failed and ended.", failure);
+    }
+
+    public GameClock Time { get; }
+
+    public GameRandom Random { get; }
+
+    public InputState Input { get; } = new();
+
+    public SceneManager Scenes { get; }
+
+    public WaitRoutineRunner Routines { get; } = new();
+
+    public PreferenceStore Preferences { get; }
+
+    public ConfigAssets Config { get; }
+
+    /// <summary>The data directory, or null when the run keeps nothing on disk.</summary>
+    public string? DataDirectory { get; }
+
+    public RenderRegistry Rendering { get; } = new();
+
+    /// <summary>Facts about the running machine; the desktop host fills them, tests substitute them.</summary>
+    public DeviceFacts Device { get; set; } = new();
+
+    internal List<Camera> Cameras { get; } = new();
+
+    /// <summary>Number of components that joined the engine and are not destroyed.</summary>
+    public int ComponentCount => all.Count;
+
+    public bool IsInFrame { get; private set; }
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the application to quit at the end of this frame.</summary>
+    public void Quit() => QuitRequested = true;
+
+    // ---- systems ---------------------------------------------------------------------------
+
+    /// <summary>The system of type T, made and added on first use.</summary>
+    public T GetSystem<T>() where T : EngineSystem, new()
+    {
+        if (systemsByType.TryGetValue(typeof(T), out EngineSystem? existing))
+        {
+            return (T)existing;
+        }
+        var created = new T();
+        AddSystem(created);
+        return created;
+    }
+
+    public T? FindSystem<T>() where T : EngineSystem =>
+        systemsByType.TryGetValue(typeof(T), out EngineSystem? existing) ? (T)existing : null;
+
+    public void AddSystem(EngineSystem system)
+    {
+        system.Host = this;
+        systemsByType[system.GetType()] = system;
+        int index = systems.Count;
+        while (index > 0 && systems[index - 1].Order > system.Order)
+        {
+            index--;
+        }
+        systems.Insert(index, system);
+    }
+
+    // ---- objects ---------------------------------------------------------------------------
+
+    /// <summary>Creates an empty object in the active scene.</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        Scene scene = Scenes.ActiveScene ?? throw new InvalidOperationException("No scene is loaded.");
+        return scene.CreateObject(name, parent);
+    }
+
+    /// <summary>
+    /// Copies an object template (or a live object) into the active scene, or under
+    /// <paramref name="parent"/>. References inside the template point inside the copy.
+    /// </summary>
+    public SceneObject Instantiate(SceneObject template, SceneObject? parent = null)
+    {
+        SceneObject copy = ObjectCopier.Copy(template);
+        if (parent != null)
+        {
+            copy.SetParent(parent, keepWorldPlacement: false);
+        }
+        else
+        {
+            Scene scene = Scenes.ActiveScene ?? throw new InvalidOperationException("No scene is loaded.");
+            scene.AddRoot(copy);
+            Adopt(copy);
+        }
+        return copy;
+    }
+
+    /// <summary>The first component of type T on an active object of any loaded scene.</summary>
+    public T? FindFirst<T>(bool includeInactive = false) where T : class
+    {
+        for (int i = 0; i < all.Count; i++)
+        {
+            Component component = all[i];
+            if (component is T match && !component.IsDestroyed && (includeInactive || component.SceneObject.ActiveInHierarchy))
+            {
+                return match;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Appends every component of type T on active objects (or all objects) of the loaded scenes.</summary>
+    public void FindAll<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        for (int i = 0; i < all.Count; i++)
+        {
+            Component component = all[i];
+            if (component is T match && !component.IsDestroyed && (includeInactive || component.SceneObject.ActiveInHierarchy))
+            {
+                results.Add(match);
+            }
+        }
+    }
+
+    public T[] FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var results = new List<T>();
+        FindAll(results, includeInactive);
+        return results.ToArray();
+    }
+
+    public WaitRoutine StartRoutine(IEnumerator steps, Component owner) => Routines.Start(steps, owner);
+
+    // ---- the frame -------------------------------------------------------------------------
+
+    /// <summary>Runs one frame of <paramref name="unscaledSeconds"/> real seconds.</summary>
+    public void Frame(float unscaledSeconds)
+    {
+        IsInFrame = true;
+        try
+        {
+            Time.BeginFrame(unscaledSeconds);
+            for (int i = 0; i < systems.Count; i++)
+            {
+                Guard(systems[i], static s => s.BeforeFrame());
+            }
+            RunPhysicsSteps();
+            RunStarts();
+            RunMoment(frameCalls, LifecycleMoment.Frame);
+            Routines.ResumeAll(Time.GameTime, onRoutineFailure);
+            float delta = Time.DeltaTime;
+            for (int i = 0; i < systems.Count; i++)
+            {
+                EngineSystem system = systems[i];
+                try
+                {
+                    system.AfterRoutines(delta);
+                }
+                catch (Exception failure)
+                {
+                    Log.Error($"{system.GetType().Name} failed after the frame's routines.", failure);
+                }
+            }
+            RunMoment(lateFrameCalls, LifecycleMoment.LateFrame);
+            RunDestroys();
+        }
+        finally
+        {
+            IsInFrame = false;
+        }
+        if (Scenes.HasPending)
+        {
+            Scenes.RunPending();
+        }
+        for (int i = 0; i < systems.Count; i++)
+        {
+            Guard(systems[i], static s => s.EndOfFrame());
+        }
+        if (Preferences.IsDirty)
+        {
+            Preferences.Save();
+        }
+    }
+
+    /// <summary>Runs frames of a fixed length; the test and benchmark way to move time.</summary>
+    public void RunFrames(int count, float secondsPerFrame = 1f / 60f)
+    {
+        for (int i = 0; i < count && !QuitRequested; i++)
+        {
+            Frame(secondsPerFrame);
+        }
+    }
+
+    /// <summary>Draws nothing itself: fills <paramref name="frame"/> for the backend.</summary>
+    public void CollectRenderFrame(RenderFrame frame) => Rendering.Collect(this, frame);
+
+    /// <summary>Quitting calls, then the systems' shutdown, then the stores are flushed.</summary>
+    public void Shutdown()
+    {
+        for (int i = 0; i < all.Count; i++)
+        {
+            Component component = all[i];
+            if (!component.IsDestroyed && component.HasCreated)
+            {
+                Call(component, LifecycleMoment.Quitting);
+            }
+        }
+        for (int i = 0; i < systems.Count; i++)
+        {
+            Guard(systems[i], static s => s.Shutdown());
+        }
+        Preferences.Save();
+        Log.Flush();
+    }
+
+    private void RunPhysicsSteps()
+    {
+        if (Time.TimeScale <= 0f)
+        {
+            return;
+        }
+        float step = Time.PhysicsStepTime;
+        physicsAccumulator += Time.DeltaTime;
+        int guard = 0;
+        while (physicsAccumulator >= step && guard++ < 8)
+        {
+            physicsAccumulator -= step;
+            RunMoment(physicsCalls, LifecycleMoment.PhysicsStep);
+            for (int i = 0; i < systems.Count; i++)
+            {
+                EngineSystem system = systems[i];
+                try
+                {
+                    system.FixedStep(step);
+                }
+                catch (Exception failure)
+                {
+                    Log.Error($"{system.GetType().Name} failed in a physics step.", failure);
+                }
+            }
+        }
+        if (guard >= 8)
+        {
+            physicsAccumulator = 0f;
+        }
+    }
+
+    private void RunStarts()
+    {
+        if (pendingStarts.Count == 0)
+        {
+            return;
+        }
+        startBatch.Clear();
+        for (int i = 0; i < pendingStarts.Count; i++)
+        {
+            startBatch.Add(pendingStarts[i]);
+        }
+        for (int i = 0; i < startBatch.Count; i++)
+        {
+            Component component = startBatch[i];
+            if (component.HasStarted || component.IsDestroyed)
+            {
+                pendingStarts.Remove(component);
+                continue;
+            }
+            if (!component.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            component.HasStarted = true;
+            pendingStarts.Remove(component);
+            Call(component, LifecycleMoment.Started);
+        }
+        startBatch.Clear();
+    }
+
+    private void RunMoment(SortedComponentList list, LifecycleMoment moment)
+    {
+        int count = list.Count;
+        for (int i = 0; i < count && i < list.Count; i++)
+        {
+            Component component = list[i];
+            if (component.HasStarted && component.IsActiveAndEnabled)
+            {
+                Call(component, moment);
+            }
+        }
+    }
+
+    /// <summary>Calls the root-motion step of every switched-on component on an object.</summary>
+    public void CallRootMotion(SceneObject sceneObject)
+    {
+        IReadOnlyList<Component> components = sceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            Component component = components[i];
+            if (component.IsActiveAndEnabled && component.HasCreated)
+            {
+                Call(component, LifecycleMoment.RootMotion);
+            }
+        }
+    }
+
+    /// <summary>Runs a handler (a UI event, an animation event) under the engine's failure guard.</summary>
+    public void RunGuarded(Action handler, object? source = null)
+    {
+        try
+        {
+            handler();
+        }
+        catch (Exception failure)
+        {
+            Log.Error($"A handler of {source ?? handler.Target} failed.", failure);
+        }
+    }
+
+    internal static void Call(Component component, LifecycleMoment moment)
+    {
+        try
+        {
+            switch (moment)
+            {
+                case LifecycleMoment.Created: component.Created(); break;
+                case LifecycleMoment.Enabled: component.Enabled(); break;
+                case LifecycleMoment.Disabled: component.Disabled(); break;
+                case LifecycleMoment.Started: component.Started(); break;
+                case LifecycleMoment.Frame: component.Frame(); break;
+                case LifecycleMoment.LateFrame: component.LateFrame(); break;
+                case LifecycleMoment.PhysicsStep: component.PhysicsStep(); break;
+                case LifecycleMoment.RootMotion: component.RootMotion(); break;
+                case LifecycleMoment.Destroyed: component.Destroyed(); break;
+                case LifecycleMoment.Quitting: component.Quitting(); break;
+            }
+        }
+        catch (Exception failure)
+        {
+            Log.Error($"{component.GetType().Name} on '{component.SceneObjectOrNull?.Name}' failed in {moment}.", failure);
+        }
+    }
+
+    private static void Guard(EngineSystem system, Action<EngineSystem> step)
+    {
+        try
+        {
+            step(system);
+        }
+        catch (Exception failure)
+        {
+            Log.Error($"{system.GetType().Name} failed.", failure);
+        }
+    }
+
+    // ---- joining, activation, destruction --------------------------------------------------
+
+    /// <summary>Makes an object tree part of this engine; it comes to life unless its scene is still being built.</summary>
+    internal void Adopt(SceneObject root)
+    {
+        var joined = new List<Component>();
+        SetHostRecursive(root, joined);
+        Scene? scene = root.Scene;
+        if (scene is { IsBuilding: true })
+        {
+            return;
+        }
+        BringToLife(joined);
+    }
+
+    internal void BringSceneToLife(Scene scene)
+    {
+        var components = new List<Component>();
+        foreach (SceneObject root in scene.Roots)
+        {
+            CollectComponents(root, components);
+        }
+        foreach (Component component in components)
+        {
+            component.SettingsEdited();
+        }
+        BringToLife(components);
+    }
+
+    private void SetHostRecursive(SceneObject node, List<Component> joined)
+    {
+        node.Host = this;
+        foreach (Component component in node.Components)
+        {
+            joined.Add(component);
+        }
+        foreach (SceneObject child in node.Children)
+        {
+            SetHostRecursive(child, joined);
+        }
+    }
+
+    private static void CollectComponents(SceneObject node, List<Component> into)
+    {
+        foreach (Component component in node.Components)
+        {
+            into.Add(component);
+        }
+        foreach (SceneObject child in node.Children)
+        {
+            CollectComponents(child, into);
+        }
+    }
+
+    private void BringToLife(List<Component> components)
+    {
+        // Stable sort by run order, so a component with a lower order is created first.
+        var ordered = new List<Component>(components.Count);
+        foreach (Component component in components)
+        {
+            if (!component.IsLive && !component.IsDestroyed)
+            {
+                ordered.Add(component);
+            }
+        }
+        var indexed = ordered.Select((c, i) => (c, i)).OrderBy(p => ComponentTypeInfo.Of(p.c.GetType()).Order).ThenBy(p => p.i).ToList();
+        foreach (var (component, _) in indexed)
+        {
+            Register(component);
+        }
+        foreach (var (component, _) in indexed)
+        {
+            if (component.SceneObject.ActiveInHierarchy && !component.HasCreated)
+            {
+                component.SceneObject.IsCreated = true;
+                component.HasCreated = true;
+                Call(component, LifecycleMoment.Created);
+            }
+        }
+        foreach (var (component, _) in indexed)
+        {
+            if (component.IsActiveAndEnabled && component.HasCreated && !component.WasEnabledCalled)
+            {
+                EnableNow(component);
+            }
+        }
+    }
+
+    private void Register(Component component)
+    {
+        ComponentTypeInfo info = ComponentTypeInfo.Of(component.GetType());
+        component.IsLive = true;
+        all.Add(component, info.Order);
+        if (info.HasFrame)
+        {
+            frameCalls.Add(component, info.Order);
+        }
+        if (info.HasLateFrame)
+        {
+            lateFrameCalls.Add(component, info.Order);
+        }
+        if (info.HasPhysicsStep)
+        {
+            physicsCalls.Add(component, info.Order);
+        }
+    }
+
+    internal void OnComponentAdded(Component component)
+    {
+        Scene? scene = component.SceneObject.Scene;
+        if (scene is { IsBuilding: true } || component.SceneObject.Host != this)
+        {
+            component.ResetToDefaults();
+            return;
+        }
+        BringToLife([component]);
+    }
+
+    private void EnableNow(Component component)
+    {
+        component.WasEnabledCalled = true;
+        if (!component.HasStarted)
+        {
+            pendingStarts.Remove(component);
+            pendingStarts.Add(component, ComponentTypeInfo.Of(component.GetType()).Order);
+        }
+        Call(component, LifecycleMoment.Enabled);
+    }
+
+    private void DisableNow(Component component)
+    {
+        component.WasEnabledCalled = false;
+        Call(component, LifecycleMoment.Disabled);
+    }
+
+    internal void OnActiveInHierarchyChanged(SceneObject node, bool active)
+    {
+        if (node.Scene is { IsBuilding: true })
+        {
+            return;
+        }
+        IReadOnlyList<Component> components = node.Components;
+        if (active)
+        {
+            for (int i = 0; i < components.Count; i++)
+            {
+                Component component = components[i];
+                if (component.IsLive && !component.HasCreated && !component.IsDestroyed)
+                {
+                    node.IsCreated = true;
+                    component.HasCreated = true;
+                    Call(component, LifecycleMoment.Created);
+                }
+            }
+            for (int i = 0; i < components.Count; i++)
+            {
+                Component component = components[i];
+                if (component.IsLive && component.HasCreated && component.IsActiveAndEnabled && !component.WasEnabledCalled)
+                {
+                    EnableNow(component);
+                }
+            }
+        }
+        else
+        {
+            for (int i = 0; i < components.Count; i++)
+            {
+                Component component = components[i];
+                if (component.WasEnabledCalled)
+                {
+                    DisableNow(component);
+                    Routines.StopAllOf(component);
+                }
+            }
+        }
+    }
+
+    internal void OnComponentSwitched(Component component)
+    {
+        if (!component.IsLive || !component.HasCreated || component.IsDestroyed)
+        {
+            return;
+        }
+        if (component.IsActiveAndEnabled && !component.WasEnabledCalled)
+        {
+            EnableNow(component);
+        }
+        else if (!component.IsActiveAndEnabled && component.WasEnabledCalled)
+        {
+            DisableNow(component);
+        }
+    }
+
+    internal void ScheduleDestroy(SceneObject node)
+    {
+        if (!node.IsDestroyed && !destroyQueue.Contains(node))
+        {
+            destroyQueue.Add(node);
+        }
+    }
+
+    internal void ScheduleDestroy(Component component)
+    {
+        if (!component.IsDestroyed && !componentDestroyQueue.Contains(component))
+        {
+            componentDestroyQueue.Add(component);
+        }
+    }
+
+    private void RunDestroys()
+    {
+        for (int i = 0; i < componentDestroyQueue.Count; i++)
+        {
+            Component component = componentDestroyQueue[i];
+            DestroyComponentNow(component);
+            component.SceneObjectOrNull?.RemoveComponentFromList(component);
+        }
+        componentDestroyQueue.Clear();
+        for (int i = 0; i < destroyQueue.Count; i++)
+        {
+            DestroyNow(destroyQueue[i]);
+        }
+        destroyQueue.Clear();
+        all.Compact();
+        frameCalls.Compact();
+        lateFrameCalls.Compact();
+        physicsCalls.Compact();
+        pendingStarts.Compact();
+    }
+
+    /// <summary>Destroys an object tree at once: switch-off and destroy calls, then it leaves its scene.</summary>
+    internal void DestroyNow(SceneObject node)
+    {
+        if (node.IsDestroyed)
+        {
+            return;
+        }
+        DestroyTree(node);
+        node.DetachFromParentForDestroy();
+        all.Compact();
+        frameCalls.Compact();
+        lateFrameCalls.Compact();
+        physicsCalls.Compact();
+        pendingStarts.Compact();
+    }
+
+    private void DestroyTree(SceneObject node)
+    {
+        node.IsDestroyed = true;
+        IReadOnlyList<Component> components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            DestroyComponentNow(components[i]);
+        }
+        IReadOnlyList<SceneObject> children = node.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            DestroyTree(children[i]);
+        }
+    }
+
+    private void DestroyComponentNow(Component component)
+    {
+        if (component.IsDestroyed)
+        {
+            return;
+        }
+        if (component.WasEnabledCalled)
+        {
+            DisableNow(component);
+        }
+        Routines.StopAllOf(component);
+        if (component.HasCreated)
+        {
+            Call(component, LifecycleMoment.Destroyed);
+        }
+        component.IsDestroyed = true;
+        component.IsLive = false;
+        all.MarkRemoved();
+        frameCalls.MarkRemoved();
+        lateFrameCalls.MarkRemoved();
+        physicsCalls.MarkRemoved();
+        pendingStarts.MarkRemoved();
+    }
+
+    internal void NotifySceneUnloaded(Scene scene)
+    {
+        for (int i = 0; i < systems.Count; i++)
+        {
+            EngineSystem system = systems[i];
+            try
+            {
+                system.SceneUnloaded(scene);
+            }
+            catch (Exception failure)
+            {
+                Log.Error($"{system.GetType().Name} failed while {scene.Name} was unloaded.", failure);
+            }
+        }
+    }
+}

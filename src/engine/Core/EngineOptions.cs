@@ -1,0 +1,17 @@
+namespace Holdout.Engine;
+
+/// <summary>How a host sets up an engine.</summary>
+public sealed class EngineOptions
+{
+    public int Seed { get; init; } = 1;
+
+    /// <summary>The preference store's file; null keeps preferences in memory only.</summary>
+    public string? PreferenceFile { get; init; }
+
+    public string? DataDirectory { get; init; }
+
+    public ConfigAssets? Config { get; init; }
+
+    /// <summary>The source of the local date and time; tests pass a fake.</summary>
+    public TimeProvider? WallClock { get; init; }
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+
+namespace Holdout.Engine;
+
+/// <summary>A lit primitive; transparent when its colour's alpha is below 1.</summary>
+public struct MeshDraw
+{
+    public Matrix4x4 World;
+    public Rgba Color;
+    public PrimitiveShape Shape;
+
+    /// <summary>Drawn at full colour without lighting or fog (muzzle flashes, glowing things).</summary>
+    public bool Unlit;
+}
+
+/// <summary>A point light. Intensity at or below 0 gives no light.</summary>
+public struct LightDraw
+{
+    public Vector3 Position;
+    public Rgba Color;
+    public float Intensity;
+    public float Range;
+}
+
+/// <summary>A polyline: <see cref="PointCount"/> points from <see cref="FirstPoint"/> in <see cref="RenderFrame.LinePoints"/>.</summary>
+public struct LineDraw
+{
+    public int FirstPoint;
+    public int PointCount;
+    public float StartWidth;
+    public float EndWidth;
+    public Rgba Color;
+}
+
+/// <summary>Text standing in the world, facing along its rotation's forward.</summary>
+public struct TextDraw3D
+{
+    public string Text;
+    public Vector3 Position;
+    public Quaternion Rotation;
+
+    /// <summary>Height of a line of text in metres.</summary>
+    public float Size;
+    public Rgba Color;
+}
+
+/// <summary>A camera-facing quad (particles, sparks, smoke).</summary>
+public struct BillboardDraw
+{
+    public Vector3 Position;
+    public float Size;
+    public Rgba Color;
+
+    /// <summary>Adds light instead of covering (fire, sparks).</summary>
+    public bool Additive;
+}
+
+/// <summary>A development line, drawn only while the debug view is on.</summary>
+public struct DebugLineDraw
+{
+    public Vector3 From;
+    public Vector3 To;
+    public Rgba Color;
+}
+
+/// <summary>A screen rectangle in pixels from the top left, filled from the left up to <see cref="Fill"/>.</summary>
+public struct UiRectDraw
+{
+    public float X;
+    public float Y;
+    public float Width;
+    public float Height;
+    public Rgba Color;
+
+    /// <summary>Share of the width drawn, already clamped to [0, 1].</summary>
+    public float Fill;
+
+    /// <summary>Corner roundness in [0, 1]; 0 for sharp corners.</summary>
+    public float Roundness;
+
+    /// <summary>Width of an outline in pixels; 0 draws the rectangle filled.</summary>
+    public float Outline;
+}
+
+public enum TextAlign
+{
+    Left,
+    Centre,
+    Right,
+}
+
+/// <summary>Text on the screen; X and Y in pixels from the top left, Y at the top of the line.</summary>
+public struct UiTextDraw
+{
+    public string Text;
+    public float X;
+    public float Y;
+    public float Size;
+    public Rgba Color;
+    public TextAlign Align;
+}
+
+/// <summary>
+/// UI elements in drawing order. Rectangles and texts are kept in one ordered list so a label
+/// on a panel is drawn above it.
+/// </summary>
+public struct UiDraw
+{
+    public bool IsText;
+    public UiRectDraw Rect;
+    public UiTextDraw Text;
+}

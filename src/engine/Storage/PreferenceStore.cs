@@ -1,0 +1,232 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Holdout.Engine;
+
+/// <summary>
+/// Texts and integers under text keys, kept in one JSON file. Writes are atomic (temporary file,
+/// flush to disk, rename), so a crash leaves the old or the new file, never a torn one. A file
+/// that cannot be read is moved aside with a timestamp and the store starts empty; a store that
+/// cannot be written says so once and keeps working in memory.
+/// </summary>
+public sealed class PreferenceStore
+{
+    private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
+    private bool saveFailureReported;
+    private bool readOnlyBecauseUnreadable;
+
+    /// <summary>An in-memory store that is never written.</summary>
+    public PreferenceStore()
+    {
+    }
+
+    public PreferenceStore(string filePath)
+    {
+        FilePath = filePath;
+        Load();
+    }
+
+    public string? FilePath { get; }
+
+    public bool IsDirty { get; private set; }
+
+    public int Count => values.Count;
+
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    public string GetString(string key, string defaultValue = "") =>
+        values.TryGetValue(key, out object? value) && value is string text ? text : defaultValue;
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        values.TryGetValue(key, out object? value) && value is int number ? number : defaultValue;
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        values[key] = value;
+        IsDirty = true;
+    }
+
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        values[key] = value;
+        IsDirty = true;
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (values.Remove(key))
+        {
+            IsDirty = true;
+        }
+    }
+
+    public void DeleteAll()
+    {
+        values.Clear();
+        IsDirty = true;
+    }
+
+    /// <summary>Writes the store if it changed since the last write. Returns false when it could not.</summary>
+    public bool Save()
+    {
+        if (!IsDirty || FilePath == null)
+        {
+            return true;
+        }
+        if (readOnlyBecauseUnreadable)
+        {
+            return false;
+        }
+        string temporary = FilePath + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            byte[] bytes = Serialize();
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, FilePath, overwrite: true);
+            IsDirty = false;
+            saveFailureReported = false;
+            return true;
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temporary);
+            if (!saveFailureReported)
+            {
+                saveFailureReported = true;
+                Log.Error($"The game state cannot be saved to {FilePath}: {failure.Message}. It is kept in memory; what was stored before is left as it was.");
+            }
+            return false;
+        }
+    }
+
+    private byte[] Serialize()
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            foreach (var (key, value) in values)
+            {
+                if (value is int number)
+                {
+                    json.WriteNumber(key, number);
+                }
+                else
+                {
+                    json.WriteString(key, (string)value);
+                }
+            }
+            json.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+
+    private void Load()
+    {
+        if (FilePath == null || !File.Exists(FilePath))
+        {
+            return;
+        }
+        string problem;
+        try
+        {
+            byte[] bytes = File.ReadAllBytes(FilePath);
+            problem = Parse(bytes);
+            if (problem.Length == 0)
+            {
+                return;
+            }
+        }
+        catch (JsonException failure)
+        {
+            problem = $"line {(failure.LineNumber ?? 0) + 1}: {failure.Message}";
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The preference store {FilePath} cannot be read: {failure.Message}. The game runs with empty preferences and will not overwrite it.");
+            saveFailureReported = true;
+            readOnlyBecauseUnreadable = true;
+            return;
+        }
+        values.Clear();
+        MoveAside(problem);
+    }
+
+    // Returns an empty text when the file was read, else what was wrong with it.
+    private string Parse(byte[] bytes)
+    {
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip });
+        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+        {
+            return "the file does not hold a JSON object";
+        }
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
+        {
+            string key = reader.GetString()!;
+            if (values.ContainsKey(key))
+            {
+                return $"the key \"{key}\" appears twice";
+            }
+            reader.Read();
+            switch (reader.TokenType)
+            {
+                case JsonTokenType.String:
+                    values[key] = reader.GetString()!;
+                    break;
+                case JsonTokenType.Number when reader.TryGetInt32(out int number):
+                    values[key] = number;
+                    break;
+                case JsonTokenType.Number:
+                    return $"the value of \"{key}\" is not a 32-bit integer";
+                default:
+                    return $"the value of \"{key}\" is a {reader.TokenType}, not a text or an integer";
+            }
+        }
+        if (reader.TokenType != JsonTokenType.EndObject)
+        {
+            return "the file ends before its object is closed";
+        }
+        return "";
+    }
+
+    private void MoveAside(string problem)
+    {
+        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string aside = $"{FilePath}.unreadable-{stamp}";
+        try
+        {
+            File.Move(FilePath!, aside, overwrite: false);
+            Log.Error($"The preference store {FilePath} could not be read ({problem}); it was moved to {aside} and the game starts with empty preferences.");
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            // Never overwrite a file we could not read: stay in memory only.
+            saveFailureReported = true;
+            Log.Error($"The preference store {FilePath} could not be read ({problem}) nor moved aside ({failure.Message}); preferences stay in memory this run.");
+            readOnlyBecauseUnreadable = true;
+        }
+    }
+
+    /// <summary>True when an unreadable file could not be moved aside, so the store never writes over it.</summary>
+    public bool IsWriteProtected => readOnlyBecauseUnreadable;
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            // A stray temporary file is harmless; the next save replaces it.
+        }
+    }
+}
