@@ -65,6 +65,9 @@ public sealed class EngineHost
     /// <summary>Facts about the running machine; the desktop host fills them, tests substitute them.</summary>
     public DeviceFacts Device { get; set; } = new();
 
+    /// <summary>Sound output; null runs silent (tests, no audio device).</summary>
+    public ISoundOutput? SoundOutput { get; set; }
+
     internal List<Camera> Cameras { get; } = new();
 
     /// <summary>Number of components that joined the engine and are not destroyed.</summary>
