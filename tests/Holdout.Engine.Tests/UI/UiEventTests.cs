@@ -174,4 +174,48 @@ public class UiEventTests
 
         Assert.Equal(["down 1180,620 Primary", "up Primary"], ui.Events);
     }
+
+    [Fact]
+    public void DispatchingAndDrawingTheUiAllocateNothingInSteadyUse()
+    {
+        UiTestScene ui = UiTestScene.Build();
+        int count = 0;
+        ui.Fire.PointerDown = _ => count++;
+        ui.Fire.PointerUp = _ => count++;
+        ui.Fire.OnClick.RemoveAllListeners();
+        ui.Fire.OnClick.AddListener(() => count++);
+        ui.LookArea.EndDrag = _ => count++;
+        ui.LookArea.BeginDrag = _ => count++;
+        ui.LookArea.Drag = _ => count++;
+        ui.Keys.Bind(Key.Space, ui.Fire, BindingAction.Hold);
+        UiSystem system = ui.System;
+        InputState input = ui.Host.Input;
+        var frame = new RenderFrame();
+        void Step(int i)
+        {
+            input.BeginFrame();
+            int phase = i % 40;
+            input.PointerPosition = phase < 20 ? Fire : new Vector2(100f + phase * 7f, 300f);
+            input.SetPointerButton(PointerButton.Primary, phase is not 19 and not 39);
+            input.SetKey(Key.Space, phase < 10);
+            system.BeforeFrame();
+            frame.Clear();
+            ui.Canvas.Collect(frame);
+        }
+        for (int i = 0; i < 80; i++)
+        {
+            Step(i);
+        }
+        int warmed = count;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 400; i++)
+        {
+            Step(i);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(count > warmed);
+        Assert.Equal(0, allocated);
+    }
 }
