@@ -4,13 +4,13 @@ namespace Holdout.Engine.Tests;
 
 public class SoundSourceTests
 {
-    private sealed class RecordingOutput : ISoundOutput
+    private sealed class RecordingOutput(bool available = true) : ISoundOutput
     {
         public List<SoundClip> Loaded { get; } = new();
 
         public List<(SoundClip Clip, float Volume)> Played { get; } = new();
 
-        public bool IsAvailable => true;
+        public bool IsAvailable => available;
 
         public void Load(SoundClip clip) => Loaded.Add(clip);
 
@@ -43,10 +43,13 @@ public class SoundSourceTests
         Assert.All(output.Played, p => Assert.Equal((clip, 0.6f), p));
     }
 
-    [Fact]
-    public void WithoutAnOutputPlayingIsSilentAndHarmless()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WithoutAnOutputOrDevicePlayingIsSilentAndHarmless(bool outputWithoutDevice)
     {
-        var (host, source) = Make(null);
+        var output = new RecordingOutput(available: false);
+        var (host, source) = Make(outputWithoutDevice ? output : null);
         source.clip = new SoundClip("Reload", new short[22050], 44100);
 
         source.Play();
@@ -55,6 +58,8 @@ public class SoundSourceTests
         Assert.True(source.IsPlaying);
         host.RunFrames(31);
         Assert.False(source.IsPlaying);
+        Assert.Empty(output.Loaded);
+        Assert.Empty(output.Played);
     }
 
     [Fact]

@@ -218,4 +218,23 @@ public class UiEventTests
         Assert.True(count > warmed);
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void ALockedPointerLeavesTheUiAloneAndItsButtonToTheBindings()
+    {
+        UiTestScene ui = UiTestScene.Build();
+        ui.Keys.BindPointer(PointerButton.Primary, ui.Fire, BindingAction.Hold);
+
+        EffectsTestHost.Step(ui.Host, i =>
+        {
+            i.IsPointerLocked = true;
+            i.PointerPosition = new Vector2(640f, 360f);
+            i.SetPointerButton(PointerButton.Primary, true);
+        });
+        Assert.False(ui.System.PointerOverUi);
+        EffectsTestHost.Step(ui.Host, i => i.PointerPosition = new Vector2(640f, 300f));
+        EffectsTestHost.Step(ui.Host, i => i.SetPointerButton(PointerButton.Primary, false));
+
+        Assert.Equal(["down 640,360 Primary", "up Primary"], ui.Events);
+    }
 }
