@@ -32,7 +32,11 @@ public struct LineDraw
     public Rgba Color;
 }
 
-/// <summary>Text standing in the world, facing along its rotation's forward.</summary>
+/// <summary>
+/// Text standing in the world, facing along its rotation's forward: it reads correctly to a viewer
+/// looking along that forward (its face points back along -forward), its right along the
+/// rotation's right and its up along the rotation's up; centred on <see cref="Position"/>.
+/// </summary>
 public struct TextDraw3D
 {
     public string Text;
