@@ -104,6 +104,8 @@ public enum TextAlign
 public struct UiTextDraw
 {
     public string Text;
+
+    /// <summary>The line's left end for <see cref="TextAlign.Left"/>, its middle for Centre, its right end for Right.</summary>
     public float X;
     public float Y;
     public float Size;
