@@ -114,6 +114,21 @@ public sealed class LifecycleTests
         Assert.Null(host.FindFirst<RecordingComponent>());
     }
 
+    [Fact]
+    public void AComponentBelongsToOneObjectOnly()
+    {
+        var first = new SceneObject("First");
+        var second = new SceneObject("Second");
+        var component = new RecordingComponent();
+        first.AddComponent(component);
+
+        var failure = Assert.Throws<InvalidOperationException>(() => second.AddComponent(component));
+
+        Assert.Contains("'First'", failure.Message);
+        Assert.Same(first, component.SceneObject);
+        Assert.Empty(second.Components);
+    }
+
     private static RecordingComponent Add(SceneObject target, string label, List<string> journal)
     {
         RecordingComponent component = target.AddComponent<RecordingComponent>();
