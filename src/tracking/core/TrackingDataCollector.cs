@@ -116,5 +116,14 @@ public static class TrackingDataCollector
         return (pieces[0], DataUtil.GetLastElement(pieces)!);
     }
 
+    internal static void ResetForTests()
+    {
+        trackValueResolvers.Clear();
+        genericTrackingData.Clear();
+        dataStorages.Clear();
+        trackingDataBatch.Clear();
+        summableVariableName = null;
+    }
+
     private readonly record struct SplitEntry(string TrackingKey, int StoringKeyHash);
 }
