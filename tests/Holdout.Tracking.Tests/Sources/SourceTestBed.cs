@@ -60,7 +60,11 @@ internal sealed class SourceTestBed : IDisposable
     public SourceTestBed()
     {
         TrackingRegistries.Reset();
+        Log.AddSink(Lines);
     }
+
+    /// <summary>Every log line written while the bed lives.</summary>
+    public CapturedLog Lines { get; } = new();
 
     public ManualWallClock Clock { get; } = new(FirstOfJanuary2024);
 
@@ -84,6 +88,7 @@ internal sealed class SourceTestBed : IDisposable
 
     public void Dispose()
     {
+        Log.RemoveSink(Lines);
         TrackingRegistries.Reset();
         Directory.Delete(directory, recursive: true);
     }
@@ -98,4 +103,21 @@ internal sealed class SourceTestBed : IDisposable
         SummableIndex = -1,
         TrackingProviders = [TrackingServiceName.All],
     };
+}
+
+internal sealed class CapturedLog : ILogSink
+{
+    private readonly List<(LogLevel Level, string Text)> lines = [];
+
+    public IReadOnlyList<(LogLevel Level, string Text)> All => lines;
+
+    public IEnumerable<string> Information => lines.Where(l => l.Level == LogLevel.Information).Select(l => l.Text);
+
+    public IEnumerable<string> Errors => lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
+
+    public void Write(LogLevel level, string text) => lines.Add((level, text));
+
+    public void Flush()
+    {
+    }
 }
