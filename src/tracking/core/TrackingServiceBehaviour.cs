@@ -11,7 +11,12 @@ public abstract class TrackingServiceBehaviour : Component, ITrackingServiceProv
 {
     private static readonly Func<bool> TrackingSystemIsReady = static () => TrackingSystem.IsReady;
 
+    private int heldEventCount;
+
     public abstract bool IsReady { get; }
+
+    /// <summary>Events handed over before the provider was ready and not sent yet.</summary>
+    public int HeldEventCount => heldEventCount;
 
     /// <summary>The name under which the provider registers with the distributer.</summary>
     protected abstract string ServiceName { get; }
@@ -57,7 +62,16 @@ public abstract class TrackingServiceBehaviour : Component, ITrackingServiceProv
         }
         // The sender refills its batch for the next event, so a held event keeps its own copy.
         record.dataBatch = dataBatch.Copy();
+        heldEventCount++;
         StartRoutine(WaitAndTrack(record));
+    }
+
+    protected override void Quitting()
+    {
+        if (heldEventCount > 0)
+        {
+            Log.Info($"{ServiceName}: {heldEventCount} events were still held at quit and are not sent.");
+        }
     }
 
     private IEnumerator InitOnTrackingSystemReady()
@@ -85,6 +99,7 @@ public abstract class TrackingServiceBehaviour : Component, ITrackingServiceProv
     private IEnumerator WaitAndTrack(TrackingRecord trackingRecord)
     {
         yield return new WaitUntil(() => IsReady);
+        heldEventCount--;
         SendTracking(trackingRecord);
     }
 }
