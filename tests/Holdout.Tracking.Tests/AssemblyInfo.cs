@@ -1,2 +1,2 @@
-// The tracking framework keeps its registries in static classes; tests must not run side by side.
+// The tracking framework keeps process-wide registries and the log is static: one test at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

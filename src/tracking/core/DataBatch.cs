@@ -1,9 +1,11 @@
+using System.Collections;
+
 /// <summary>
 /// A map from the name under which a provider receives a value to the value, enumerated in the
 /// order of adding. Adding a name twice fails, as with any map. Reused: its owner empties and
 /// refills it for every event, so a receiver that keeps values must copy them (<see cref="CopyTo"/>).
 /// </summary>
-public sealed class DataBatch
+public sealed class DataBatch : IReadOnlyList<KeyValuePair<string, TrackingValue>>
 {
     private readonly List<KeyValuePair<string, TrackingValue>> entries;
     private readonly Dictionary<string, int> positions;
@@ -71,4 +73,8 @@ public sealed class DataBatch
 
     /// <summary>Enumerates entries in the order of adding, without allocating.</summary>
     public List<KeyValuePair<string, TrackingValue>>.Enumerator GetEnumerator() => entries.GetEnumerator();
+
+    IEnumerator<KeyValuePair<string, TrackingValue>> IEnumerable<KeyValuePair<string, TrackingValue>>.GetEnumerator() => entries.GetEnumerator();
+
+    IEnumerator IEnumerable.GetEnumerator() => entries.GetEnumerator();
 }
