@@ -1,4 +1,5 @@
 using Holdout.Engine;
+using Holdout.Tracking.Tests.Support;
 
 namespace Holdout.Tracking.Tests.Sources;
 
@@ -7,7 +8,7 @@ public sealed class GameSessionTrackingTriggerTests : IDisposable
     private const string Stored = "SessionStatistics";
 
     private readonly SourceTestBed bed = new();
-    private readonly RecordingProvider recorder = new();
+    private readonly RecordingProvider recorder = new("Recorder");
     private SceneObject trackingObject = null!;
     private GameSessionDataProvider statistics = null!;
 
@@ -33,7 +34,7 @@ public sealed class GameSessionTrackingTriggerTests : IDisposable
         });
     }
 
-    private int SessionStartsSent() => recorder.Events.Count(e => e.Name == "SessionStart");
+    private int SessionStartsSent() => recorder.Received.Count(e => e.Name == "SessionStart");
 
     [Fact]
     public void TheSessionStartsInTheFirstFrameWhenTheTrackingSystemIsReadyAndStoresTwice()
@@ -51,11 +52,11 @@ public sealed class GameSessionTrackingTriggerTests : IDisposable
         host.Frame(1f / 60f);
 
         Assert.Equal(1, SessionStartsSent());
-        Assert.Equal("SessionCount:Int32:1; PlayDay:Int32:1; Probe:Text:probe", RecordingProvider.Describe(recorder.Events[0].Values));
+        Assert.Equal("SessionCount:Int32:1; PlayDay:Int32:1; Probe:Text:probe", SourceTestBed.Describe(recorder.Received[0].Batch));
         Assert.True(takenAway);
         Assert.True(host.Preferences.HasKey(Stored)); // stored again in the same frame
         Assert.Equal(1, GameSessionStatisticsJson.Read(host.Preferences.GetString(Stored)).SessionCount);
-        Assert.Contains("Trigger OnSessionStart", bed.Lines.Information);
+        Assert.Contains("Trigger OnSessionStart", bed.Lines.Infos);
 
         host.RunFrames(120);
         Assert.Equal(1, SessionStartsSent());

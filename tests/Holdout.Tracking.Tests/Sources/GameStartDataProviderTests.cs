@@ -1,4 +1,5 @@
 using Holdout.Engine;
+using Holdout.Tracking.Tests.Support;
 using Kestrune.Tracking;
 
 namespace Holdout.Tracking.Tests.Sources;
@@ -6,7 +7,7 @@ namespace Holdout.Tracking.Tests.Sources;
 public sealed class GameStartDataProviderTests : IDisposable
 {
     private readonly SourceTestBed bed = new();
-    private readonly RecordingProvider recorder = new();
+    private readonly RecordingProvider recorder = new("Recorder");
 
     public GameStartDataProviderTests()
     {
@@ -29,7 +30,7 @@ public sealed class GameStartDataProviderTests : IDisposable
             SourceTestBed.Row("SessionStart", "OnSessionStart", "FirstLaunch", "SessionCount"));
     });
 
-    private string Sent(string eventName) => RecordingProvider.Describe(recorder.Events.Single(e => e.Name == eventName).Values);
+    private string Sent(string eventName) => SourceTestBed.Describe(recorder.Received.Single(e => e.Name == eventName).Batch);
 
     [Fact]
     public void OnlyTheGameStartOfTheFirstLaunchCarriesTheFirstLaunchFlag()
@@ -37,13 +38,13 @@ public sealed class GameStartDataProviderTests : IDisposable
         EngineHost first = Launch();
         first.RunFrames(2);
 
-        Assert.Equal(["GameStart", "SessionStart"], recorder.Events.Select(e => e.Name));
+        Assert.Equal(["GameStart", "SessionStart"], recorder.Received.Select(e => e.Name));
         Assert.Equal("FirstLaunch:Bool:True", Sent("GameStart"));
         Assert.Equal("FirstLaunch:Bool:False; SessionCount:Int32:1", Sent("SessionStart"));
         Assert.Equal(0, first.Preferences.GetInt("IsFirstLaunch", -1));
 
         SourceTestBed.Quit(first);
-        recorder.Events.Clear();
+        recorder.Received.Clear();
         TrackingDistributer.AddServiceProviders("Recorder", recorder);
 
         EngineHost second = Launch();
@@ -65,8 +66,8 @@ public sealed class GameStartDataProviderTests : IDisposable
 
         host.RunFrames(2);
 
-        Assert.Empty(recorder.Events);
-        Assert.DoesNotContain("Trigger OnGameStart", bed.Lines.Information);
+        Assert.Empty(recorder.Received);
+        Assert.DoesNotContain("Trigger OnGameStart", bed.Lines.Infos);
         Assert.True(host.Preferences.HasKey("IsFirstLaunch"));
     }
 

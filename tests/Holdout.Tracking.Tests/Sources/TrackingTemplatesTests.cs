@@ -1,11 +1,12 @@
 using Holdout.Engine;
+using Holdout.Tracking.Tests.Support;
 
 namespace Holdout.Tracking.Tests.Sources;
 
 public sealed class TrackingTemplatesTests : IDisposable
 {
     private readonly SourceTestBed bed = new();
-    private readonly RecordingProvider all = new();
+    private readonly RecordingProvider all = new("All");
 
     public TrackingTemplatesTests()
     {
@@ -42,11 +43,11 @@ public sealed class TrackingTemplatesTests : IDisposable
     {
         send();
 
-        var sent = Assert.Single(all.Events);
+        var sent = Assert.Single(all.Received);
         Assert.Equal(eventName, sent.Name);
-        Assert.Equal(parameters, RecordingProvider.Describe(sent.Values));
+        Assert.Equal(parameters, SourceTestBed.Describe(sent.Batch));
         Assert.Equal("", sent.Summable);
-        Assert.Contains(bed.Lines.Information, line => line.StartsWith("<color=green>[Tracking]</color>" + eventName + " {", StringComparison.Ordinal));
+        Assert.Contains(bed.Lines.Infos, line => line.StartsWith("<color=green>[Tracking]</color>" + eventName + " {", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -67,8 +68,8 @@ public sealed class TrackingTemplatesTests : IDisposable
         TrackingTemplates.TrackAverageFpsInMission(59.5f, 2);
         TrackingTemplates.TrackTutorialComplete(3);
 
-        Assert.Equal("Fps:Single:59.5; MissionId:Int32:2; GraphicDevice:Text:OpenGLES3; Performance:Enumeration:High", RecordingProvider.Describe(all.Events[0].Values));
-        Assert.Equal("NumberOfTry:Int32:3; PlayTime:Single:102", RecordingProvider.Describe(all.Events[1].Values));
+        Assert.Equal("Fps:Single:59.5; MissionId:Int32:2; GraphicDevice:Text:OpenGLES3; Performance:Enumeration:High", SourceTestBed.Describe(all.Received[0].Batch));
+        Assert.Equal("NumberOfTry:Int32:3; PlayTime:Single:102", SourceTestBed.Describe(all.Received[1].Batch));
     }
 
     [Fact]
@@ -82,26 +83,25 @@ public sealed class TrackingTemplatesTests : IDisposable
         TrackingTemplates.TrackLevelUp(4);
 
         Assert.Same(first, spy.Last);
-        Assert.Equal(1, spy.Last!.Count);
-        Assert.Equal(TrackingValue.FromObject(4), spy.Last["NewLevel"]);
+        Assert.Equal("NewLevel:Int32:4", SourceTestBed.Describe(spy.Last!));
     }
 
     [Fact]
     public void TheLongFormReachesOnlyTheNamedProvidersThatAreRegistered()
     {
         TrackingTemplates.TrackLevelUp(5, [TrackingServiceName.Firebase]);
-        Assert.Empty(all.Events);
-        Assert.Contains(bed.Lines.Information, line => line.EndsWith("LevelUp {NewLevel:5; }", StringComparison.Ordinal));
+        Assert.Empty(all.Received);
+        Assert.Contains(bed.Lines.Infos, line => line.EndsWith("LevelUp {NewLevel:5; }", StringComparison.Ordinal));
 
-        var firebase = new RecordingProvider();
+        var firebase = new RecordingProvider("Recorder");
         TrackingDistributer.AddServiceProviders(TrackingServiceName.Firebase, firebase);
 
         TrackingTemplates.TrackLevelUp(6, [TrackingServiceName.Firebase]);
 
-        Assert.Empty(all.Events);
-        var sent = Assert.Single(firebase.Events);
+        Assert.Empty(all.Received);
+        var sent = Assert.Single(firebase.Received);
         Assert.Equal("LevelUp", sent.Name);
-        Assert.Equal("NewLevel:Int32:6", RecordingProvider.Describe(sent.Values));
+        Assert.Equal("NewLevel:Int32:6", SourceTestBed.Describe(sent.Batch));
     }
 
     private sealed class BatchSpy(Action<DataBatch> onTrack) : ITrackingServiceProvider
