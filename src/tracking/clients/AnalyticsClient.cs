@@ -29,6 +29,9 @@ public static class AnalyticsClient
 
     public static string? OutboxPath => outbox?.FilePath;
 
+    /// <summary>When set, the dependency check finishes only after this task (tests fix the order with it).</summary>
+    internal static Task? DependencyCheckGate { get; set; }
+
     /// <summary>Opens the outbox in a data directory unless one is open already (the providers call this).</summary>
     public static void EnsureOutbox(string? dataDirectory)
     {
@@ -56,8 +59,13 @@ public static class AnalyticsClient
     public static Task<DependencyStatus> CheckAndFixDependenciesAsync()
     {
         DependencyStatus? forced = ForcedDependencyStatus ?? ReadForcedStatus();
-        return Task.Run(() =>
+        Task? gate = DependencyCheckGate;
+        return Task.Run(async () =>
         {
+            if (gate != null)
+            {
+                await gate.ConfigureAwait(false);
+            }
             DependencyStatus status = forced ?? DependencyStatus.Available;
             Write(new AnalyticsCall("dependencyCheck", clock.GetUtcNow(), Name: status.ToString()));
             return status;
@@ -117,6 +125,7 @@ public static class AnalyticsClient
             defaultApp = null;
         }
         ForcedDependencyStatus = null;
+        DependencyCheckGate = null;
     }
 
     private static DependencyStatus? ReadForcedStatus()
