@@ -109,6 +109,19 @@ public sealed class GameSessionTrackingTriggerTests : IDisposable
     }
 
     [Fact]
+    public void FramesBetweenTwoSavesAllocateNothing()
+    {
+        EngineHost host = Launch(trackingSystemActive: true);
+        host.RunFrames(60, 0.1f); // the session has started and the progress routine waits
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(300, 0.1f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void QuittingStoresTheProgressEvenWithoutASession()
     {
         EngineHost host = Launch(trackingSystemActive: false);
