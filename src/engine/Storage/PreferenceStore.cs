@@ -232,6 +232,11 @@ public sealed class PreferenceStore
         {
             return "the file ends before its object is closed";
         }
+        // A file with something after its object was not written by us: do not trust its first half.
+        if (reader.Read())
+        {
+            return "the file goes on after its object";
+        }
         return "";
     }
 
