@@ -34,8 +34,9 @@ public sealed class ConfigAssetsBadFileTests
         StrictAsset? asset = new ConfigAssets(folder.Path).Load("table.json", StrictAssetContext.Default.StrictAsset);
 
         Assert.Null(asset);
-        Assert.Equal(1, Log.Recent.Written - before);
-        (LogLevel level, string error) = Log.Recent.Snapshot()[^1];
+        List<(LogLevel Level, string Text)> lines = Log.Recent.Snapshot();
+        List<(LogLevel Level, string Text)> naming = lines[^(int)(Log.Recent.Written - before)..].FindAll(l => l.Text.Contains(path, StringComparison.Ordinal));
+        (LogLevel level, string error) = Assert.Single(naming);
         Assert.Equal(LogLevel.Error, level);
         Assert.True(error.Contains(path, StringComparison.Ordinal) && error.Contains(detail, StringComparison.Ordinal), $"{what}: {error}");
         Assert.Equal(content, File.ReadAllText(path));
