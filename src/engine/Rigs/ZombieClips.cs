@@ -69,11 +69,11 @@ public static class ZombieClips
         clip.Rotate(B.Spine, 0f, 12f, -4f, 3f).Rotate(B.Spine, half, 12f, 4f, -3f).Rotate(B.Spine, length, 12f, -4f, 3f);
         clip.Rotate(B.Chest, 0f, 6f, -5f, 0f).Rotate(B.Chest, half, 6f, 5f, 0f).Rotate(B.Chest, length, 6f, -5f, 0f);
         clip.Rotate(B.Head, 0f, 6f, 0f, 14f).Rotate(B.Head, half, 10f, 0f, 10f).Rotate(B.Head, length, 6f, 0f, 14f);
-        // The hips drop when both feet are apart and rise as the legs pass.
+        // The hips sit lowest when both feet are apart and rise as the legs pass.
         for (int step = 0; step <= 4; step++)
         {
             float time = step * length / 4f;
-            float drop = step % 2 == 0 ? 0.055f : 0.015f;
+            float drop = step % 2 == 0 ? 0.012f : -0.025f;
             clip.Move(B.Pelvis, time, PelvisRest - new Vector3(0f, drop, 0f));
             clip.Rotate(B.Pelvis, time, 0f, 0f, step % 4 == 1 ? 4f : step % 4 == 3 ? -4f : 0f);
         }
@@ -190,7 +190,7 @@ public static class ZombieClips
             .Move(B.Pelvis, 1.2f, new Vector3(0.16f, 0.14f, 0.5f))
             .Move(B.Pelvis, length, new Vector3(0.17f, 0.13f, 0.52f));
         // Kneels, then topples onto its front turning to its right.
-        clip.Rotate(B.Pelvis, 0f, 0f, 0f, 0f).Rotate(B.Pelvis, 0.45f, 12f, 10f, 0f).Rotate(B.Pelvis, 0.75f, 35f, 25f, -8f).Rotate(B.Pelvis, 1.2f, 90f, 38f, -10f).Rotate(B.Pelvis, length, 90f, 40f, -10f);
+        clip.Rotate(B.Pelvis, 0f, 0f, 0f, 0f).Rotate(B.Pelvis, 0.45f, 12f, 10f, 0f).Rotate(B.Pelvis, 0.75f, 35f, 25f, -8f).Rotate(B.Pelvis, 1.2f, 90f, 38f, -4f).Rotate(B.Pelvis, length, 90f, 40f, 0f);
         clip.Rotate(B.Spine, 0f, 8f, 0f, 0f).Rotate(B.Spine, 0.45f, 20f, 10f, 0f).Rotate(B.Spine, 1.2f, 0f, 12f, 0f).Rotate(B.Spine, length, 0f, 12f, 0f);
         clip.Rotate(B.Chest, 0f, 4f, 0f, 0f).Rotate(B.Chest, 0.45f, 10f, 8f, 0f).Rotate(B.Chest, length, 0f, 8f, 0f);
         clip.Rotate(B.Head, 0f, 8f, 0f, 0f).Rotate(B.Head, 0.45f, 25f, 0f, 0f).Rotate(B.Head, 1.2f, -30f, 50f, 0f).Rotate(B.Head, length, -30f, 60f, 0f);
@@ -201,7 +201,7 @@ public static class ZombieClips
             clip.Rotate(side + "Shin", 0f, 5f, 0f, 0f).Rotate(side + "Shin", 0.45f, 95f, 0f, 0f).Rotate(side + "Shin", 0.75f, 90f, 0f, 0f).Rotate(side + "Shin", 1.2f, 20f, 0f, 0f).Rotate(side + "Shin", length, 12f, 0f, 0f);
             clip.Rotate(side + "Foot", 0f, 0f, 0f, 0f).Rotate(side + "Foot", length, 35f, 0f, 0f);
             // Arms reach out to catch the fall and end stretched along the ground.
-            clip.Rotate(side + "UpperArm", 0f, -60f, 0f, 5f * sign).Rotate(side + "UpperArm", 0.75f, -110f, 0f, 15f * sign).Rotate(side + "UpperArm", length, -165f, 0f, 30f * sign);
+            clip.Rotate(side + "UpperArm", 0f, -60f, 0f, 5f * sign).Rotate(side + "UpperArm", 0.75f, -110f, 0f, 15f * sign).Rotate(side + "UpperArm", length, -190f, 0f, 30f * sign);
             clip.Rotate(side + "Forearm", 0f, -15f, 0f, 0f).Rotate(side + "Forearm", length, -10f, 0f, 0f);
         }
         return clip.Build();
