@@ -195,11 +195,45 @@ public sealed class WorldRenderer : IDisposable
                 {
                     continue;
                 }
-                Raylib.DrawBillboard(camera, particle, billboard.Position, billboard.Size, RaylibMatrix.ToColor(billboard.Color));
+                if (billboard.Stretch == Vector3.Zero)
+                {
+                    Raylib.DrawBillboard(camera, particle, billboard.Position, billboard.Size, RaylibMatrix.ToColor(billboard.Color));
+                }
+                else
+                {
+                    DrawStretched(in billboard, camera.Position);
+                }
             }
             Raylib.EndBlendMode();
         }
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>A soft band from the tail to the head, turned about its length toward the eye (sparks, trails).</summary>
+    private void DrawStretched(in BillboardDraw billboard, Vector3 eye)
+    {
+        Vector3 head = billboard.Position;
+        Vector3 tail = head - billboard.Stretch;
+        Vector3 side = Vector3.Cross(billboard.Stretch, eye - (head + tail) * 0.5f);
+        if (side.LengthSquared() < 1e-12f)
+        {
+            return;
+        }
+        side = Vector3.Normalize(side) * (billboard.Size * 0.5f);
+        Color color = RaylibMatrix.ToColor(billboard.Color);
+        Rlgl.SetTexture(particle.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.Vertex3f(tail.X - side.X, tail.Y - side.Y, tail.Z - side.Z);
+        Rlgl.TexCoord2f(0f, 1f);
+        Rlgl.Vertex3f(tail.X + side.X, tail.Y + side.Y, tail.Z + side.Z);
+        Rlgl.TexCoord2f(1f, 1f);
+        Rlgl.Vertex3f(head.X + side.X, head.Y + side.Y, head.Z + side.Z);
+        Rlgl.TexCoord2f(1f, 0f);
+        Rlgl.Vertex3f(head.X - side.X, head.Y - side.Y, head.Z - side.Z);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     private static void DrawDebugLines(RenderFrame frame)
