@@ -67,7 +67,7 @@ public static class DesktopGame
             using var font = new UiFont();
             using var renderer = new WorldRenderer(font);
             var input = new RaylibInput();
-            host.Input.ScreenDpi = RaylibInput.MonitorDpi();
+            input.Read(host.Input);
             Log.Info($"Holdout on {host.Device.Model}, {host.Device.OperatingSystem}, {host.Device.GraphicsInterface} tier {host.Device.GraphicsTier}; data in {dataDirectory}");
             host.Scenes.Load(sceneIndex);
             RunLoop(host, options, input, renderer, startTimestamp);
