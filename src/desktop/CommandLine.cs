@@ -14,16 +14,25 @@ public static class CommandLine
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen." };
         var scene = new Option<string?>("--scene") { HelpName = "NAME", Description = "Start in the named scene of the build list." };
         var debug = new Option<bool>("--debug") { Description = "Show development lines and a frame-rate overlay." };
+        var benchFrames = new Option<int>("--bench-frames") { Description = "Time N uncapped frames, print median, 95th and 99th percentile frame times, then quit." };
+        var bare = new Option<bool>("--bare") { Description = "With --bench-frames: also time a bare raylib loop drawing the same meshes and lights." };
 
         var root = new RootCommand("Holdout: hold the yard against the zombies.")
         {
-            frames, screenshot, seed, dataDirectory, fullscreen, scene, debug,
+            frames, screenshot, seed, dataDirectory, fullscreen, scene, debug, benchFrames, bare,
         };
         frames.Validators.Add(result =>
         {
             if (result.GetValueOrDefault<int>() < 0)
             {
                 result.AddError("--frames must be 0 or more.");
+            }
+        });
+        benchFrames.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<int>() < 0)
+            {
+                result.AddError("--bench-frames must be 0 or more.");
             }
         });
         root.SetAction(parse => run(new ProgramOptions
@@ -35,6 +44,8 @@ public static class CommandLine
             Fullscreen = parse.GetValue(fullscreen),
             SceneName = parse.GetValue(scene),
             Debug = parse.GetValue(debug),
+            BenchFrames = parse.GetValue(benchFrames),
+            Bare = parse.GetValue(bare),
         }));
         return root;
     }

@@ -74,7 +74,14 @@ public static class DesktopGame
             input.Read(host.Input);
             Log.Info($"Holdout on {host.Device.Model}, {host.Device.OperatingSystem}, {host.Device.GraphicsInterface} tier {host.Device.GraphicsTier}; data in {dataDirectory}");
             host.Scenes.Load(sceneIndex);
-            RunLoop(host, options, input, renderer, startTimestamp);
+            if (options.BenchFrames > 0)
+            {
+                BenchLoop.Run(host, options, input, renderer);
+            }
+            else
+            {
+                RunLoop(host, options, input, renderer, startTimestamp);
+            }
             host.Shutdown();
             host.SoundOutput = null;
         }
@@ -88,7 +95,8 @@ public static class DesktopGame
     private static bool OpenWindow(ProgramOptions options)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
+        bool benchmark = options.BenchFrames > 0;
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (benchmark ? 0 : ConfigFlags.VSyncHint);
         if (options.Fullscreen)
         {
             flags |= ConfigFlags.FullscreenMode;
@@ -106,7 +114,7 @@ public static class DesktopGame
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         // Vsync is only a hint (ignored under Xvfb), so the frame rate is capped here too.
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(benchmark ? 0 : 60);
         return true;
     }
 

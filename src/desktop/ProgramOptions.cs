@@ -28,4 +28,10 @@ public sealed record ProgramOptions
 
     /// <summary>Development lines and an overlay with the frame rate.</summary>
     public bool Debug { get; init; }
+
+    /// <summary>Time this many uncapped frames and print the frame-time figures, then quit; 0 plays normally.</summary>
+    public int BenchFrames { get; init; }
+
+    /// <summary>With <see cref="BenchFrames"/>: also time a bare raylib loop drawing the same meshes and lights.</summary>
+    public bool Bare { get; init; }
 }

@@ -98,7 +98,7 @@ public sealed class WorldRenderer : IDisposable
     }
 
     /// <summary>Our own perspective (raylib's has fixed clip planes) mirrored in X.</summary>
-    private static void SetMirroredProjection(in RenderView view, int screenWidth, int screenHeight)
+    internal static void SetMirroredProjection(in RenderView view, int screenWidth, int screenHeight)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
