@@ -79,9 +79,13 @@ public class PauseZombieAnimTests
         scene.Host.Run(1);
         scene.Switch.stopAllNow = true;
 
-        scene.Host.Run(5);
+        scene.Host.Run(1);
+        scene.Switch.resume = false;
+        scene.Host.Run(1);
+        scene.Switch.resume = true;
+        scene.Host.Run(1);
 
-        Assert.False(scene.Out.anim!.IsEnabled);
+        Assert.True(Frozen(scene.Out));
     }
 
     [Fact]
