@@ -25,7 +25,6 @@ public class ScoringTests
             }
         });
         host.Run(1);
-        foreach (var line in Holdout.Engine.Log.Recent.Snapshot()) { Console.WriteLine(line); }
         Assert.Same(scoring, Scoring.Instance);
         Assert.Equal("0", scoring!.killText!.text);
 
@@ -39,13 +38,5 @@ public class ScoringTests
 
         Assert.Equal(5, scoring.KillScore);
         Assert.Equal("5", scoring.killText.text);
-    }
-}
-public class DebugLogTests
-{
-    [Fact]
-    public void Dump()
-    {
-        new ScoringTests().EveryZombieDeathAddsOneToTheShownKillScore();
     }
 }

@@ -37,6 +37,11 @@ internal static class ZombieFixture
         {
             scene.CreateObject($"Skin {i}", root).AddComponent<MeshRenderer>();
         }
+        // Filled now so the test can set up the parts; the scene's build end fills them again.
+        foreach (Component component in root.Components)
+        {
+            component.SettingsEdited();
+        }
         return root.Find<Zombie>()!;
     }
 

@@ -31,17 +31,19 @@ public class ZombieHealthTests
         NavigationAgent agent = zombie.navAgent!;
         Assert.True(agent.IsEnabled);
 
+        // 3/32 s frames do not divide the pause, so it ends strictly below 0 on a whole frame.
+        const float Frame = 3f / 32f;
         zombie.zombieHealth!.TakeDamage(1);
         Assert.True(zombie.anim!.IsTriggerSet("Behit"));
         Assert.False(agent.IsEnabled);
         Assert.True(zombie.navObstacle!.IsEnabled);
-        host.Run(5);
-        // 0.3125 s later a second hit starts the pause again.
+        host.RunFrames(3, Frame);
+        // 0.28 s later a second hit starts the pause again.
         zombie.zombieHealth.TakeDamage(1);
-        host.Run(8);
+        host.RunFrames(5, Frame);
         Assert.False(agent.IsEnabled);
 
-        host.Run(1);
+        host.RunFrames(1, Frame);
         Assert.True(agent.IsEnabled);
         Assert.False(zombie.navObstacle.IsEnabled);
         Assert.Equal(zombie.zombieMovement!.speed, agent.speed);
