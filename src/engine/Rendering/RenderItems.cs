@@ -53,6 +53,13 @@ public struct BillboardDraw
 
     /// <summary>Adds light instead of covering (fire, sparks).</summary>
     public bool Additive;
+
+    /// <summary>
+    /// World offset from the tail to <see cref="Position"/>; when not zero the quad is a band
+    /// <see cref="Size"/> wide from Position - Stretch to Position, turned toward the camera about
+    /// that axis (trails, sparks). Zero draws an ordinary square.
+    /// </summary>
+    public Vector3 Stretch;
 }
 
 /// <summary>A development line, drawn only while the debug view is on.</summary>

@@ -1,12 +1,46 @@
+using System.Numerics;
+
 namespace Holdout.Engine;
 
 /// <summary>The renderables that are active now, kept in layer order, and the frame collection.</summary>
 public sealed class RenderRegistry
 {
     private readonly List<IRenderable> renderables = new(256);
+    private readonly FrameList<DebugLineDraw> pendingDebugLines = new(64);
+    private bool debugView;
 
     /// <summary>Development lines are collected only while this is on.</summary>
-    public bool DebugView { get; set; }
+    public bool DebugView
+    {
+        get => debugView;
+        set
+        {
+            debugView = value;
+            if (value)
+            {
+                DebugLines.Target = this;
+            }
+            else
+            {
+                pendingDebugLines.Clear();
+            }
+        }
+    }
+
+    /// <summary>Development lines waiting for the next drawn frame.</summary>
+    public int PendingDebugLineCount => pendingDebugLines.Count;
+
+    /// <summary>
+    /// Adds a development line to the next drawn frame. Ignored while the debug view is off, and
+    /// beyond <see cref="DebugLines.MaxPerFrame"/> lines, so a run that never draws keeps nothing.
+    /// </summary>
+    public void DrawDebugLine(Vector3 from, Vector3 to, Rgba color)
+    {
+        if (debugView && pendingDebugLines.Count < DebugLines.MaxPerFrame)
+        {
+            pendingDebugLines.Add(new DebugLineDraw { From = from, To = to, Color = color });
+        }
+    }
 
     public int Count => renderables.Count;
 
@@ -37,6 +71,14 @@ public sealed class RenderRegistry
             camera.FillView(ref frame.View);
             frame.HasCamera = true;
         }
+        if (debugView)
+        {
+            for (int i = 0; i < pendingDebugLines.Count; i++)
+            {
+                frame.DebugLines.Add(pendingDebugLines[i]);
+            }
+        }
+        pendingDebugLines.Clear();
         for (int i = 0; i < renderables.Count; i++)
         {
             try

@@ -13,4 +13,21 @@ public sealed class SoundClip(string name, short[] samples, int sampleRate)
 
     /// <summary>Set by the backend to its handle of the loaded sound.</summary>
     public int BackendId { get; set; } = -1;
+
+    /// <summary>The output the clip was loaded into, so each clip is loaded once.</summary>
+    internal ISoundOutput? LoadedInto { get; set; }
+
+    /// <summary>Largest absolute sample value.</summary>
+    public int Peak
+    {
+        get
+        {
+            int peak = 0;
+            foreach (short sample in Samples)
+            {
+                peak = Math.Max(peak, Math.Abs((int)sample));
+            }
+            return peak;
+        }
+    }
 }

@@ -1,0 +1,41 @@
+using System.CommandLine;
+
+namespace Holdout.Desktop;
+
+/// <summary>The command line: options parsed into <see cref="ProgramOptions"/> and handed to a runner.</summary>
+public static class CommandLine
+{
+    public static RootCommand Create(Func<ProgramOptions, int> run)
+    {
+        var frames = new Option<int>("--frames") { Description = "Run N frames, then quit." };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG at PATH." };
+        var seed = new Option<int>("--seed") { Description = "Seed of the game's random numbers.", DefaultValueFactory = _ => 1 };
+        var dataDirectory = new Option<string?>("--data-dir") { Description = "Where preferences, the log and outboxes live." };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen." };
+        var scene = new Option<string?>("--scene") { Description = "Start in the named scene of the build list." };
+        var debug = new Option<bool>("--debug") { Description = "Show development lines and a frame-rate overlay." };
+
+        var root = new RootCommand("Holdout: hold the yard against the zombies.")
+        {
+            frames, screenshot, seed, dataDirectory, fullscreen, scene, debug,
+        };
+        frames.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<int>() < 0)
+            {
+                result.AddError("--frames must be 0 or more.");
+            }
+        });
+        root.SetAction(parse => run(new ProgramOptions
+        {
+            Frames = parse.GetValue(frames),
+            ScreenshotPath = parse.GetValue(screenshot),
+            Seed = parse.GetValue(seed),
+            DataDirectory = parse.GetValue(dataDirectory),
+            Fullscreen = parse.GetValue(fullscreen),
+            SceneName = parse.GetValue(scene),
+            Debug = parse.GetValue(debug),
+        }));
+        return root;
+    }
+}

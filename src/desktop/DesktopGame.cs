@@ -1,0 +1,163 @@
+using System.Diagnostics;
+using System.Globalization;
+using Holdout.Engine;
+using Holdout.Scenes;
+using Raylib_cs;
+
+namespace Holdout.Desktop;
+
+/// <summary>
+/// The composition of the program: log sinks, data directory, engine, window, renderer, sound and
+/// the main loop. A new option reaches the game here, in one place.
+/// </summary>
+public static class DesktopGame
+{
+    public const int WindowWidth = 1280;
+    public const int WindowHeight = 720;
+    public const string Title = "Holdout";
+
+    public static int Run(ProgramOptions options, long startTimestamp)
+    {
+        string dataDirectory = DataDirectory.Resolve(options.DataDirectory);
+        Directory.CreateDirectory(dataDirectory);
+        var console = new ConsoleLogSink();
+        using var file = new FileLogSink(Path.Combine(dataDirectory, "holdout.log"));
+        Log.AddSink(console);
+        Log.AddSink(file);
+        try
+        {
+            return RunWithLog(options, dataDirectory, startTimestamp);
+        }
+        catch (Exception failure)
+        {
+            Log.Error("The game stopped on an unexpected failure.", failure);
+            return 1;
+        }
+        finally
+        {
+            Log.Flush();
+            Log.RemoveSink(file);
+            Log.RemoveSink(console);
+        }
+    }
+
+    private static int RunWithLog(ProgramOptions options, string dataDirectory, long startTimestamp)
+    {
+        var host = new EngineHost(new EngineOptions
+        {
+            Seed = options.Seed,
+            DataDirectory = dataDirectory,
+            PreferenceFile = Path.Combine(dataDirectory, "preferences.json"),
+        });
+        host.Scenes.SetBuildList(BuildList.Create());
+        int sceneIndex = options.SceneName == null ? 0 : host.Scenes.IndexOf(options.SceneName);
+        if (sceneIndex < 0)
+        {
+            Log.Error($"There is no scene named '{options.SceneName}' in the build list.");
+            return 2;
+        }
+        host.Rendering.DebugView = options.Debug;
+
+        OpenWindow(options);
+        try
+        {
+            host.Device = DeviceFactsReader.Read();
+            using RaylibSoundOutput sound = RaylibSoundOutput.Open();
+            host.SoundOutput = sound;
+            using var font = new UiFont();
+            using var renderer = new WorldRenderer(font);
+            var input = new RaylibInput();
+            host.Input.ScreenDpi = RaylibInput.MonitorDpi();
+            Log.Info($"Holdout on {host.Device.Model}, {host.Device.OperatingSystem}, {host.Device.GraphicsInterface} tier {host.Device.GraphicsTier}; data in {dataDirectory}");
+            host.Scenes.Load(sceneIndex);
+            RunLoop(host, options, input, renderer, startTimestamp);
+            host.Shutdown();
+            host.SoundOutput = null;
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+        return 0;
+    }
+
+    private static void OpenWindow(ProgramOptions options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
+        if (options.Fullscreen)
+        {
+            flags |= ConfigFlags.FullscreenMode;
+        }
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(WindowWidth, WindowHeight, Title);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        // Vsync is only a hint (ignored under Xvfb), so the frame rate is capped here too.
+        Raylib.SetTargetFPS(60);
+    }
+
+    private static void RunLoop(EngineHost host, ProgramOptions options, RaylibInput input, WorldRenderer renderer, long startTimestamp)
+    {
+        var frame = new RenderFrame();
+        var overlay = new DebugOverlay();
+        int framesRun = 0;
+        while (!Raylib.WindowShouldClose() && !host.QuitRequested)
+        {
+            input.Read(host.Input);
+            host.Frame(Raylib.GetFrameTime());
+            framesRun++;
+            bool last = host.QuitRequested || (options.Frames > 0 && framesRun >= options.Frames);
+
+            host.CollectRenderFrame(frame);
+            if (options.Debug)
+            {
+                overlay.Add(frame, renderer.MeshDrawCalls);
+            }
+            Raylib.BeginDrawing();
+            renderer.Draw(frame, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (last && options.ScreenshotPath != null)
+            {
+                SaveScreenshot(options.ScreenshotPath);
+            }
+            Raylib.EndDrawing();
+            if (framesRun == 1)
+            {
+                LogStartupTime(startTimestamp);
+            }
+            if (last)
+            {
+                break;
+            }
+        }
+    }
+
+    /// <summary>Saves what was drawn so far this frame; call before EndDrawing.</summary>
+    public static void SaveScreenshot(string path)
+    {
+        string fullPath = Path.GetFullPath(path);
+        string? folder = Path.GetDirectoryName(fullPath);
+        if (folder != null)
+        {
+            Directory.CreateDirectory(folder);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Image image = Raylib.LoadImageFromScreen();
+        bool saved = Raylib.ExportImage(image, fullPath);
+        Raylib.UnloadImage(image);
+        if (saved)
+        {
+            Log.Info($"Screenshot saved to {fullPath}");
+        }
+        else
+        {
+            Log.Error($"The screenshot could not be saved to {fullPath}.");
+        }
+    }
+
+    private static void LogStartupTime(long startTimestamp)
+    {
+        double sinceMain = Stopwatch.GetElapsedTime(startTimestamp).TotalMilliseconds;
+        double sinceProcess = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame drawn {sinceProcess:F0} ms after the process started ({sinceMain:F0} ms after Main)."));
+    }
+}

@@ -1,0 +1,107 @@
+using Holdout.Engine;
+using Raylib_cs;
+
+namespace Holdout.Desktop;
+
+/// <summary>Reads raylib's keyboard, mouse and window into the engine's <see cref="InputState"/> once per frame.</summary>
+public sealed class RaylibInput
+{
+    private static readonly KeyboardKey[] KeyMap = BuildKeyMap();
+    private bool wasFocused = true;
+    private bool skipNextDelta = true;
+
+    public void Read(InputState input)
+    {
+        input.BeginFrame();
+        for (int i = 1; i < (int)Key.Count; i++)
+        {
+            KeyboardKey key = KeyMap[i];
+            if (key == KeyboardKey.Null)
+            {
+                continue;
+            }
+            input.SetKey((Key)i, Raylib.IsKeyDown(key));
+            // A press and release inside one frame would otherwise be lost.
+            if (Raylib.IsKeyPressed(key))
+            {
+                input.Tap((Key)i);
+            }
+        }
+        input.SetPointerButton(PointerButton.Primary, Raylib.IsMouseButtonDown(MouseButton.Left));
+        input.SetPointerButton(PointerButton.Secondary, Raylib.IsMouseButtonDown(MouseButton.Right));
+        input.SetPointerButton(PointerButton.Middle, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        input.PointerPosition = Raylib.GetMousePosition();
+        // The first delta (and the one after locking or freeing) jumps from the window's centre.
+        input.PointerDelta = skipNextDelta ? default : Raylib.GetMouseDelta();
+        skipNextDelta = false;
+        input.WheelDelta = Raylib.GetMouseWheelMove();
+        input.ScreenWidth = Raylib.GetScreenWidth();
+        input.ScreenHeight = Raylib.GetScreenHeight();
+        bool focused = Raylib.IsWindowFocused();
+        input.FocusLost = wasFocused && !focused;
+        wasFocused = focused;
+        ApplyPointerLock(input);
+    }
+
+    /// <summary>Dots per inch of the window's monitor; 96 where the monitor does not say.</summary>
+    public static float MonitorDpi()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int millimetres = Raylib.GetMonitorPhysicalWidth(monitor);
+        if (millimetres > 0)
+        {
+            return Raylib.GetMonitorWidth(monitor) / (millimetres / 25.4f);
+        }
+        float scale = Raylib.GetWindowScaleDPI().X;
+        return scale > 0f ? InputState.FallbackDpi * scale : InputState.FallbackDpi;
+    }
+
+    private void ApplyPointerLock(InputState input)
+    {
+        if (input.WantsPointerLock == input.IsPointerLocked)
+        {
+            return;
+        }
+        if (input.WantsPointerLock)
+        {
+            Raylib.DisableCursor();
+        }
+        else
+        {
+            Raylib.EnableCursor();
+        }
+        input.IsPointerLocked = input.WantsPointerLock;
+        skipNextDelta = true;
+    }
+
+    private static KeyboardKey[] BuildKeyMap()
+    {
+        var map = new KeyboardKey[(int)Key.Count];
+        for (int i = 0; i < 26; i++)
+        {
+            map[(int)Key.A + i] = KeyboardKey.A + i;
+        }
+        for (int i = 0; i < 10; i++)
+        {
+            map[(int)Key.Digit0 + i] = KeyboardKey.Zero + i;
+        }
+        for (int i = 0; i < 12; i++)
+        {
+            map[(int)Key.F1 + i] = KeyboardKey.F1 + i;
+        }
+        map[(int)Key.Space] = KeyboardKey.Space;
+        map[(int)Key.Enter] = KeyboardKey.Enter;
+        map[(int)Key.Escape] = KeyboardKey.Escape;
+        map[(int)Key.Tab] = KeyboardKey.Tab;
+        map[(int)Key.Backspace] = KeyboardKey.Backspace;
+        map[(int)Key.LeftShift] = KeyboardKey.LeftShift;
+        map[(int)Key.RightShift] = KeyboardKey.RightShift;
+        map[(int)Key.LeftControl] = KeyboardKey.LeftControl;
+        map[(int)Key.RightControl] = KeyboardKey.RightControl;
+        map[(int)Key.Left] = KeyboardKey.Left;
+        map[(int)Key.Right] = KeyboardKey.Right;
+        map[(int)Key.Up] = KeyboardKey.Up;
+        map[(int)Key.Down] = KeyboardKey.Down;
+        return map;
+    }
+}

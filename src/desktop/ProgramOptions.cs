@@ -1,0 +1,28 @@
+using System.CommandLine;
+
+namespace Holdout.Desktop;
+
+/// <summary>
+/// Everything the command line can say, in one place. A new option is one field here, one
+/// <see cref="Option{T}"/> in <see cref="CommandLine"/> and one line in its read-back.
+/// </summary>
+public sealed record ProgramOptions
+{
+    /// <summary>Run this many frames and quit; 0 runs until the window closes.</summary>
+    public int Frames { get; init; }
+
+    /// <summary>Save the last drawn frame here as PNG.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public int Seed { get; init; } = 1;
+
+    public string? DataDirectory { get; init; }
+
+    public bool Fullscreen { get; init; }
+
+    /// <summary>A scene of the build list by name; null loads the first.</summary>
+    public string? SceneName { get; init; }
+
+    /// <summary>Development lines and an overlay with the frame rate.</summary>
+    public bool Debug { get; init; }
+}

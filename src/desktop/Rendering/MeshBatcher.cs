@@ -1,0 +1,115 @@
+using System.Numerics;
+using Holdout.Engine;
+using Raylib_cs;
+
+namespace Holdout.Desktop;
+
+/// <summary>
+/// Draws the frame's opaque meshes grouped by shape, lighting and colour, one instanced draw per
+/// group: a draw call costs about as much as a hundred instances, so repeated props are nearly free.
+/// </summary>
+public sealed class MeshBatcher
+{
+    private long[] keys = new long[512];
+    private int[] order = new int[512];
+    private Matrix4x4[] instances = new Matrix4x4[256];
+    private int[] transparent = new int[64];
+    private float[] transparentDistance = new float[64];
+
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Draws every opaque mesh; transparent ones are left for <see cref="DrawTransparent"/>.</summary>
+    public void DrawOpaque(RenderFrame frame, MeshLibrary meshes, LitShader instancedShader)
+    {
+        DrawCalls = 0;
+        FrameList<MeshDraw> list = frame.Meshes;
+        EnsureCapacity(ref keys, list.Count);
+        EnsureCapacity(ref order, list.Count);
+        int count = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            ref MeshDraw draw = ref list[i];
+            if (draw.Color.A < 1f)
+            {
+                continue;
+            }
+            keys[count] = GroupKey(in draw);
+            order[count] = i;
+            count++;
+        }
+        Array.Sort(keys, order, 0, count);
+        int start = 0;
+        while (start < count)
+        {
+            int end = start + 1;
+            while (end < count && keys[end] == keys[start])
+            {
+                end++;
+            }
+            EnsureCapacity(ref instances, end - start);
+            for (int i = start; i < end; i++)
+            {
+                instances[i - start] = RaylibMatrix.FromWorld(list[order[i]].World);
+            }
+            ref MeshDraw first = ref list[order[start]];
+            instancedShader.SetUnlit(first.Unlit);
+            instancedShader.SetColor(first.Color);
+            Raylib.DrawMeshInstanced(meshes[first.Shape], instancedShader.Material, instances, end - start);
+            DrawCalls++;
+            start = end;
+        }
+    }
+
+    /// <summary>Draws the see-through meshes from the farthest to the nearest, blended over what is there.</summary>
+    public void DrawTransparent(RenderFrame frame, MeshLibrary meshes, LitShader shader)
+    {
+        FrameList<MeshDraw> list = frame.Meshes;
+        int count = 0;
+        Vector3 eye = frame.View.CameraPosition;
+        for (int i = 0; i < list.Count; i++)
+        {
+            ref MeshDraw draw = ref list[i];
+            if (draw.Color.A >= 1f || draw.Color.A <= 0f)
+            {
+                continue;
+            }
+            EnsureCapacity(ref transparent, count + 1);
+            EnsureCapacity(ref transparentDistance, count + 1);
+            transparent[count] = i;
+            // Negative distance sorts the farthest first.
+            transparentDistance[count] = -Vector3.DistanceSquared(eye, draw.World.Translation);
+            count++;
+        }
+        if (count == 0)
+        {
+            return;
+        }
+        Array.Sort(transparentDistance, transparent, 0, count);
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < count; i++)
+        {
+            ref MeshDraw draw = ref list[transparent[i]];
+            shader.SetUnlit(draw.Unlit);
+            shader.SetColor(draw.Color);
+            Raylib.DrawMesh(meshes[draw.Shape], shader.Material, RaylibMatrix.FromWorld(draw.World));
+            DrawCalls++;
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Shape, lighting and the colour's bytes packed so equal keys share one draw.</summary>
+    public static long GroupKey(in MeshDraw draw)
+    {
+        Color c = RaylibMatrix.ToColor(draw.Color);
+        long colour = ((long)c.R << 24) | ((long)c.G << 16) | ((long)c.B << 8) | c.A;
+        return ((long)draw.Shape << 34) | ((draw.Unlit ? 1L : 0L) << 33) | colour;
+    }
+
+    private static void EnsureCapacity<T>(ref T[] array, int needed)
+    {
+        if (array.Length < needed)
+        {
+            Array.Resize(ref array, Math.Max(needed, array.Length * 2));
+        }
+    }
+}

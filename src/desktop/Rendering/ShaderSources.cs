@@ -1,0 +1,69 @@
+namespace Holdout.Desktop;
+
+/// <summary>
+/// The lit shader: one directional sun, up to eight point lights, ambient light and distance fog.
+/// The instanced variant takes its model matrix from a per-instance attribute; both share the
+/// fragment stage. A light with intensity 0 or less is skipped.
+/// </summary>
+public static class ShaderSources
+{
+    public const int MaxPointLights = 8;
+
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition; in vec2 vertexTexCoord; in vec3 vertexNormal;
+        uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal;
+        out vec3 fragPosition; out vec2 fragTexCoord; out vec3 fragNormal;
+        void main() {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string VertexInstanced = """
+        #version 330
+        in vec3 vertexPosition; in vec2 vertexTexCoord; in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPosition; out vec2 fragTexCoord; out vec3 fragNormal;
+        void main() {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            // Scaled boxes need the inverse transpose, or their normals lean.
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string Fragment = """
+        #version 330
+        in vec3 fragPosition; in vec2 fragTexCoord; in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 viewPos; uniform vec3 ambient; uniform vec3 sunDir; uniform vec3 sunColor;
+        uniform vec3 fogColor; uniform float fogDensity; uniform int unlit;
+        uniform int lightCount; uniform vec3 lightPos[8]; uniform vec3 lightColor[8]; uniform float lightRange[8];
+        out vec4 finalColor;
+        void main() {
+            vec4 base = colDiffuse;
+            vec3 lit = base.rgb;
+            if (unlit == 0) {
+                vec3 n = normalize(fragNormal);
+                // Light the side facing the viewer: thin planes are seen from both sides.
+                if (dot(n, viewPos - fragPosition) < 0.0) n = -n;
+                vec3 light = ambient * (0.75 + 0.25 * n.y) + sunColor * max(dot(n, -sunDir), 0.0);
+                for (int i = 0; i < 8; i++) {
+                    if (i >= lightCount) break;
+                    vec3 d = lightPos[i] - fragPosition; float r = length(d);
+                    float a = clamp(1.0 - r / lightRange[i], 0.0, 1.0);
+                    light += lightColor[i] * max(dot(n, d / max(r, 1e-4)), 0.0) * a * a;
+                }
+                lit = base.rgb * light;
+            }
+            float f = fogDensity * length(viewPos - fragPosition);
+            finalColor = vec4(mix(lit, fogColor, clamp(1.0 - exp(-f * f), 0.0, 1.0)), base.a);
+        }
+        """;
+}

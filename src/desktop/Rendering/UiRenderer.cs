@@ -1,0 +1,74 @@
+using System.Numerics;
+using Holdout.Engine;
+using Raylib_cs;
+
+namespace Holdout.Desktop;
+
+/// <summary>Draws the frame's UI list in order over the world: rectangles, then texts above them as listed.</summary>
+public sealed class UiRenderer(UiFont font)
+{
+    private const int CornerSegments = 8;
+
+    public void Draw(RenderFrame frame)
+    {
+        FrameList<UiDraw> list = frame.Ui;
+        for (int i = 0; i < list.Count; i++)
+        {
+            ref UiDraw item = ref list[i];
+            if (item.IsText)
+            {
+                DrawText(in item.Text);
+            }
+            else
+            {
+                DrawRect(in item.Rect);
+            }
+        }
+    }
+
+    private static void DrawRect(in UiRectDraw rect)
+    {
+        float width = rect.Width * Math.Clamp(rect.Fill, 0f, 1f);
+        if (width <= 0f || rect.Height <= 0f)
+        {
+            return;
+        }
+        var area = new Rectangle(rect.X, rect.Y, width, rect.Height);
+        Color color = RaylibMatrix.ToColor(rect.Color);
+        float roundness = Math.Clamp(rect.Roundness, 0f, 1f);
+        if (rect.Outline > 0f)
+        {
+            if (roundness > 0f)
+            {
+                Raylib.DrawRectangleRoundedLinesEx(area, roundness, CornerSegments, rect.Outline, color);
+            }
+            else
+            {
+                Raylib.DrawRectangleLinesEx(area, rect.Outline, color);
+            }
+        }
+        else if (roundness > 0f)
+        {
+            Raylib.DrawRectangleRounded(area, roundness, CornerSegments, color);
+        }
+        else
+        {
+            Raylib.DrawRectangleRec(area, color);
+        }
+    }
+
+    private void DrawText(in UiTextDraw text)
+    {
+        if (string.IsNullOrEmpty(text.Text) || text.Size <= 0f)
+        {
+            return;
+        }
+        float x = text.X;
+        if (text.Align != TextAlign.Left)
+        {
+            float width = font.Measure(text.Text, text.Size).X;
+            x -= text.Align == TextAlign.Centre ? width / 2f : width;
+        }
+        Raylib.DrawTextEx(font.Font, text.Text, new Vector2(x, text.Y), text.Size, UiFont.Spacing(text.Size), RaylibMatrix.ToColor(text.Color));
+    }
+}

@@ -1,0 +1,220 @@
+using System.Numerics;
+using Holdout.Engine;
+using Raylib_cs;
+
+namespace Holdout.Desktop;
+
+/// <summary>
+/// Draws a collected <see cref="RenderFrame"/>: the world in engine coordinates, then the UI.
+/// </summary>
+/// <remarks>
+/// The engine is left-handed (+X right, +Y up, +Z forward) and raylib right-handed. We draw the
+/// engine's numbers unchanged and mirror the projection in X, so +X lands on the right of the
+/// screen; mirroring reverses the winding, so the front faces are culled where the back ones
+/// would be, and texts flip their textures back.
+/// </remarks>
+public sealed class WorldRenderer : IDisposable
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private readonly MeshLibrary meshes = new();
+    private readonly LitShader lit = new(instanced: false);
+    private readonly LitShader litInstanced = new(instanced: true);
+    private readonly MeshBatcher batcher = new();
+    private readonly UiRenderer ui;
+    private readonly TextTextureCache texts;
+    private readonly Texture2D particle;
+    private int[] billboardOrder = new int[256];
+    private float[] billboardDistance = new float[256];
+
+    public WorldRenderer(UiFont font)
+    {
+        ui = new UiRenderer(font);
+        texts = new TextTextureCache(font.Font);
+        Image dot = Raylib.GenImageGradientRadial(64, 64, 0f, Color.White, new Color(255, 255, 255, 0));
+        particle = Raylib.LoadTextureFromImage(dot);
+        Raylib.UnloadImage(dot);
+        Raylib.SetTextureFilter(particle, TextureFilter.Bilinear);
+    }
+
+    /// <summary>Draw calls of the last frame's meshes.</summary>
+    public int MeshDrawCalls => batcher.DrawCalls;
+
+    /// <summary>Draws the whole frame between BeginDrawing and EndDrawing.</summary>
+    public void Draw(RenderFrame frame, int screenWidth, int screenHeight)
+    {
+        Raylib.ClearBackground(RaylibMatrix.ToColor(frame.View.SkyColor));
+        if (frame.HasCamera)
+        {
+            DrawWorld(frame, screenWidth, screenHeight);
+        }
+        ui.Draw(frame);
+    }
+
+    /// <summary>The raylib camera that looks like the frame's camera (before the mirror).</summary>
+    public static Camera3D ToCamera(in RenderView view)
+    {
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, view.CameraRotation);
+        Vector3 up = Vector3.Transform(Vector3.UnitY, view.CameraRotation);
+        return new Camera3D(view.CameraPosition, view.CameraPosition + forward, up, view.FieldOfView, CameraProjection.Perspective);
+    }
+
+    private void DrawWorld(RenderFrame frame, int screenWidth, int screenHeight)
+    {
+        ref readonly RenderView view = ref frame.View;
+        Camera3D camera = ToCamera(in view);
+        Raylib.BeginMode3D(camera);
+        SetMirroredProjection(in view, screenWidth, screenHeight);
+        Rlgl.SetCullFace(CullFront);
+
+        lit.SetFrame(frame);
+        litInstanced.SetFrame(frame);
+        batcher.DrawOpaque(frame, meshes, litInstanced);
+
+        // Everything after this point is see-through or two-sided.
+        Rlgl.DisableBackfaceCulling();
+        batcher.DrawTransparent(frame, meshes, lit);
+        DrawLines(frame, camera.Position);
+        DrawTexts(frame, camera);
+        DrawBillboards(frame, camera);
+        if (frame.DebugView)
+        {
+            DrawDebugLines(frame);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullBack);
+        Raylib.EndMode3D();
+    }
+
+    /// <summary>Our own perspective (raylib's has fixed clip planes) mirrored in X.</summary>
+    private static void SetMirroredProjection(in RenderView view, int screenWidth, int screenHeight)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        double near = Math.Max(0.01, view.NearPlane);
+        double far = Math.Max(near + 1, view.FarPlane);
+        double top = near * Math.Tan(view.FieldOfView * 0.5 * Math.PI / 180.0);
+        double right = top * screenWidth / Math.Max(1, screenHeight);
+        Rlgl.Frustum(-right, right, -top, top, near, far);
+        Rlgl.Scalef(-1f, 1f, 1f);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+    }
+
+    private static void DrawLines(RenderFrame frame, Vector3 eye)
+    {
+        FrameList<LineDraw> lines = frame.Lines;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            ref LineDraw line = ref lines[i];
+            Color color = RaylibMatrix.ToColor(line.Color);
+            int segments = line.PointCount - 1;
+            if (segments < 1)
+            {
+                continue;
+            }
+            for (int s = 0; s < segments; s++)
+            {
+                Vector3 a = frame.LinePoints[line.FirstPoint + s];
+                Vector3 b = frame.LinePoints[line.FirstPoint + s + 1];
+                float widthA = float.Lerp(line.StartWidth, line.EndWidth, s / (float)segments);
+                float widthB = float.Lerp(line.StartWidth, line.EndWidth, (s + 1) / (float)segments);
+                if (widthA <= 0.002f && widthB <= 0.002f)
+                {
+                    Raylib.DrawLine3D(a, b, color);
+                    continue;
+                }
+                // A ribbon that turns its face to the eye, so it has width from every side.
+                Vector3 along = b - a;
+                Vector3 side = Vector3.Cross(along, eye - (a + b) * 0.5f);
+                if (side.LengthSquared() < 1e-12f)
+                {
+                    continue;
+                }
+                side = Vector3.Normalize(side);
+                Vector3 a0 = a - side * (widthA * 0.5f), a1 = a + side * (widthA * 0.5f);
+                Vector3 b0 = b - side * (widthB * 0.5f), b1 = b + side * (widthB * 0.5f);
+                Raylib.DrawTriangle3D(a0, a1, b1, color);
+                Raylib.DrawTriangle3D(a0, b1, b0, color);
+            }
+        }
+    }
+
+    private void DrawTexts(RenderFrame frame, Camera3D camera)
+    {
+        FrameList<TextDraw3D> list = frame.Texts;
+        for (int i = 0; i < list.Count; i++)
+        {
+            ref TextDraw3D text = ref list[i];
+            if (string.IsNullOrEmpty(text.Text) || text.Size <= 0f)
+            {
+                continue;
+            }
+            Texture2D texture = texts.Get(text.Text);
+            float height = text.Size;
+            float width = height * texture.Width / Math.Max(1, texture.Height);
+            // A negative source width flips u, undoing the mirrored projection.
+            var source = new Rectangle(0, 0, -texture.Width, texture.Height);
+            Raylib.DrawBillboardRec(camera, texture, source, text.Position, new Vector2(width, height), RaylibMatrix.ToColor(text.Color));
+        }
+    }
+
+    private void DrawBillboards(RenderFrame frame, Camera3D camera)
+    {
+        FrameList<BillboardDraw> list = frame.Billboards;
+        int count = list.Count;
+        if (count == 0)
+        {
+            return;
+        }
+        if (billboardOrder.Length < count)
+        {
+            billboardOrder = new int[count * 2];
+            billboardDistance = new float[count * 2];
+        }
+        for (int i = 0; i < count; i++)
+        {
+            billboardOrder[i] = i;
+            billboardDistance[i] = -Vector3.DistanceSquared(camera.Position, list[i].Position);
+        }
+        Array.Sort(billboardDistance, billboardOrder, 0, count);
+        Rlgl.DisableDepthMask();
+        for (int pass = 0; pass < 2; pass++)
+        {
+            bool additive = pass == 1;
+            Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+            for (int i = 0; i < count; i++)
+            {
+                ref BillboardDraw billboard = ref list[billboardOrder[i]];
+                if (billboard.Additive != additive || billboard.Size <= 0f)
+                {
+                    continue;
+                }
+                Raylib.DrawBillboard(camera, particle, billboard.Position, billboard.Size, RaylibMatrix.ToColor(billboard.Color));
+            }
+            Raylib.EndBlendMode();
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void DrawDebugLines(RenderFrame frame)
+    {
+        FrameList<DebugLineDraw> lines = frame.DebugLines;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            ref DebugLineDraw line = ref lines[i];
+            Raylib.DrawLine3D(line.From, line.To, RaylibMatrix.ToColor(line.Color));
+        }
+    }
+
+    public void Dispose()
+    {
+        texts.Dispose();
+        Raylib.UnloadTexture(particle);
+        lit.Dispose();
+        litInstanced.Dispose();
+        meshes.Dispose();
+    }
+}

@@ -1,0 +1,111 @@
+using Holdout.Engine;
+using Raylib_cs;
+
+namespace Holdout.Desktop;
+
+/// <summary>
+/// Sound through raylib's audio device. Each clip keeps a few aliases of one loaded sound and
+/// plays them in turn, so quick repeats (shots at 800 a minute) overlap instead of restarting.
+/// Without a device every call is a no-op.
+/// </summary>
+public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
+{
+    public const int VoicesPerClip = 4;
+
+    private readonly List<Voices> loaded = new();
+
+    private RaylibSoundOutput(bool available) => IsAvailable = available;
+
+    public bool IsAvailable { get; }
+
+    /// <summary>Opens the audio device; logs once and stays silent when there is none.</summary>
+    public static RaylibSoundOutput Open()
+    {
+        AlsaSilencer.Install();
+        Raylib.InitAudioDevice();
+        bool ready = Raylib.IsAudioDeviceReady();
+        if (!ready)
+        {
+            Log.Info("No audio device: the game runs silent.");
+        }
+        return new RaylibSoundOutput(ready);
+    }
+
+    public unsafe void Load(SoundClip clip)
+    {
+        if (!IsAvailable || clip.BackendId >= 0 || clip.Samples.Length == 0)
+        {
+            return;
+        }
+        int bytes = clip.Samples.Length * sizeof(short);
+        short* pcm = (short*)Raylib.MemAlloc((uint)bytes);
+        clip.Samples.AsSpan().CopyTo(new Span<short>(pcm, clip.Samples.Length));
+        var wave = new Wave
+        {
+            // Raylib counts frames here; our clips are mono, so frames and samples agree.
+            SampleCount = (uint)clip.Samples.Length,
+            SampleRate = (uint)clip.SampleRate,
+            SampleSize = 16,
+            Channels = 1,
+            Data = pcm,
+        };
+        Sound sound = Raylib.LoadSoundFromWave(wave);
+        Raylib.UnloadWave(wave);
+        if (!Raylib.IsSoundValid(sound))
+        {
+            Log.Error($"The sound {clip.Name} could not be loaded.");
+            return;
+        }
+        var voices = new Voices(sound);
+        for (int i = 1; i < VoicesPerClip; i++)
+        {
+            voices.Aliases[i] = Raylib.LoadSoundAlias(sound);
+        }
+        clip.BackendId = loaded.Count;
+        loaded.Add(voices);
+    }
+
+    public void Play(SoundClip clip, float volume)
+    {
+        if (!IsAvailable)
+        {
+            return;
+        }
+        if (clip.BackendId < 0)
+        {
+            Load(clip);
+        }
+        if (clip.BackendId < 0 || clip.BackendId >= loaded.Count)
+        {
+            return;
+        }
+        Voices voices = loaded[clip.BackendId];
+        Sound voice = voices.Aliases[voices.Next];
+        voices.Next = (voices.Next + 1) % VoicesPerClip;
+        Raylib.SetSoundVolume(voice, Math.Clamp(volume, 0f, 1f));
+        Raylib.PlaySound(voice);
+    }
+
+    public void Dispose()
+    {
+        foreach (Voices voices in loaded)
+        {
+            for (int i = 1; i < VoicesPerClip; i++)
+            {
+                Raylib.UnloadSoundAlias(voices.Aliases[i]);
+            }
+            Raylib.UnloadSound(voices.Aliases[0]);
+        }
+        loaded.Clear();
+        Raylib.CloseAudioDevice();
+    }
+
+    private sealed class Voices
+    {
+        public Voices(Sound sound) => Aliases[0] = sound;
+
+        public Sound[] Aliases { get; } = new Sound[VoicesPerClip];
+
+        public int Next { get; set; }
+    }
+}

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Holdout.Engine;
+
+namespace Holdout.Scenes;
+
+/// <summary>
+/// The battle arena: a walled 30 x 30 m yard with props, the player at the origin looking +Z and
+/// a wall at the player's back. Each part of the scene has its own builder so later pieces
+/// (zombies, weapon, HUD) add themselves with one line in <see cref="Build"/>.
+/// </summary>
+public static class BattleScene
+{
+    public const float ArenaSize = 30f;
+    public const float WallHeight = 4f;
+    public const float WallThickness = 0.6f;
+    public const float EyeHeight = 1.6f;
+
+    /// <summary>The player stands this far in front of the back wall's inner face.</summary>
+    public const float BackWallDistance = 2.5f;
+
+    public static void Build(Scene scene)
+    {
+        BuildLighting(scene);
+        BuildArena(scene);
+        BuildProps(scene);
+        BuildLamps(scene);
+        BuildPlayer(scene);
+    }
+
+    public static void BuildLighting(Scene scene)
+    {
+        SceneLighting lighting = scene.CreateObject("Lighting").AddComponent<SceneLighting>();
+        lighting.sunDirection = Vector3.Normalize(new Vector3(0.45f, -1f, 0.35f));
+        lighting.sunColor = new Rgba(1f, 0.9f, 0.76f);
+        lighting.ambient = new Rgba(0.34f, 0.36f, 0.44f);
+        lighting.fogColor = new Rgba(0.62f, 0.6f, 0.62f);
+        lighting.skyColor = new Rgba(0.58f, 0.62f, 0.7f);
+        lighting.fogDensity = 0.022f;
+    }
+
+    /// <summary>The floor, the four walls and the trim along their tops.</summary>
+    public static void BuildArena(Scene scene)
+    {
+        SceneObject arena = scene.CreateObject("Arena");
+        float half = ArenaSize / 2f;
+        // The player stands near the south wall, so the arena's centre lies ahead of them.
+        float southZ = -BackWallDistance - WallThickness / 2f;
+        float centreZ = southZ + half;
+
+        SceneObject floor = SceneBuild.Solid(scene, "Floor", arena, new Vector3(0f, -0.25f, centreZ), new Vector3(ArenaSize, 0.5f, ArenaSize), ScenePalette.Floor);
+        floor.AddComponent<WalkableSurface>();
+        // Slabs of a darker tone in a checker pattern break the floor up without costing much.
+        for (int x = -2; x <= 2; x++)
+        {
+            for (int z = 0; z < 5; z++)
+            {
+                if (((x + z) & 1) == 0)
+                {
+                    continue;
+                }
+                SceneBuild.Visual(scene, "Floor Slab", arena, new Vector3(x * 6f, 0.005f, southZ + 3f + z * 6f), new Vector3(5.8f, 0.01f, 5.8f), ScenePalette.FloorTile);
+            }
+        }
+
+        BuildWall(scene, arena, "Wall South", new Vector3(0f, WallHeight / 2f, southZ), new Vector3(ArenaSize + WallThickness, WallHeight, WallThickness));
+        BuildWall(scene, arena, "Wall North", new Vector3(0f, WallHeight / 2f, southZ + ArenaSize), new Vector3(ArenaSize + WallThickness, WallHeight, WallThickness));
+        BuildWall(scene, arena, "Wall West", new Vector3(-half, WallHeight / 2f, centreZ), new Vector3(WallThickness, WallHeight, ArenaSize));
+        BuildWall(scene, arena, "Wall East", new Vector3(half, WallHeight / 2f, centreZ), new Vector3(WallThickness, WallHeight, ArenaSize));
+    }
+
+    private static void BuildWall(Scene scene, SceneObject parent, string name, Vector3 centre, Vector3 size)
+    {
+        SceneObject wall = SceneBuild.Solid(scene, name, parent, centre, size, ScenePalette.Wall);
+        wall.AddComponent<NavigationBlocker>();
+        Vector3 trimSize = new(size.X + 0.1f, 0.3f, size.Z + 0.1f);
+        SceneBuild.Visual(scene, name + " Trim", wall, new Vector3(0f, size.Y / 2f + 0.15f, 0f), trimSize, ScenePalette.WallTrim);
+        SceneBuild.Visual(scene, name + " Skirting", wall, new Vector3(0f, -size.Y / 2f + 0.2f, 0f), new Vector3(size.X + 0.06f, 0.4f, size.Z + 0.06f), ScenePalette.WallTrim);
+    }
+
+    /// <summary>Crates, pillars and barrels that give cover and something to read depth by.</summary>
+    public static void BuildProps(Scene scene)
+    {
+        SceneObject props = scene.CreateObject("Props");
+        SceneBuild.Crate(scene, props, new Vector3(-4.5f, 0f, 7f), 1.2f, 15f);
+        SceneBuild.Crate(scene, props, new Vector3(-3.3f, 0f, 7.4f), 1f, -10f);
+        SceneBuild.Crate(scene, props, new Vector3(-4f, 1.2f, 7.1f), 0.9f, 35f);
+        SceneBuild.Crate(scene, props, new Vector3(5.5f, 0f, 13f), 1.4f, 5f);
+        SceneBuild.Crate(scene, props, new Vector3(9f, 0f, 4f), 1f, 40f);
+        SceneBuild.Crate(scene, props, new Vector3(-10f, 0f, 18f), 1.3f, -25f);
+
+        SceneBuild.Pillar(scene, props, new Vector3(-7f, 0f, 12f));
+        SceneBuild.Pillar(scene, props, new Vector3(7f, 0f, 12f));
+        SceneBuild.Pillar(scene, props, new Vector3(-7f, 0f, 22f));
+        SceneBuild.Pillar(scene, props, new Vector3(7f, 0f, 22f));
+
+        SceneBuild.Barrel(scene, props, new Vector3(3f, 0f, 6f));
+        SceneBuild.Barrel(scene, props, new Vector3(3.8f, 0f, 6.6f));
+        SceneBuild.Barrel(scene, props, new Vector3(-8.5f, 0f, 4f));
+        SceneBuild.Barrel(scene, props, new Vector3(10.5f, 0f, 19f));
+    }
+
+    /// <summary>Warm lamps on the walls so the arena is not lit by the sun alone.</summary>
+    public static void BuildLamps(Scene scene)
+    {
+        SceneObject lamps = scene.CreateObject("Lamps");
+        SceneBuild.Lamp(scene, lamps, new Vector3(-14.4f, 3f, 10f));
+        SceneBuild.Lamp(scene, lamps, new Vector3(14.4f, 3f, 10f));
+        SceneBuild.Lamp(scene, lamps, new Vector3(0f, 3f, 26.4f));
+    }
+
+    /// <summary>The player at the origin and the camera at eye height, looking +Z.</summary>
+    public static SceneObject BuildPlayer(Scene scene)
+    {
+        SceneObject player = scene.CreateObject("Player");
+        player.Tag = Tags.Player;
+        player.LocalPosition = Vector3.Zero;
+        SceneObject eye = scene.CreateObject("Main Camera", player);
+        eye.Tag = Tags.MainCamera;
+        eye.LocalPosition = new Vector3(0f, EyeHeight, 0f);
+        eye.LocalRotation = Quaternion.Identity;
+        Camera camera = eye.AddComponent<Camera>();
+        camera.fieldOfView = 60f;
+        return player;
+    }
+}

@@ -1,0 +1,12 @@
+using Holdout.Engine;
+
+namespace Holdout.Scenes;
+
+/// <summary>The scenes of the game in build order; the program loads the first unless told otherwise.</summary>
+public static class BuildList
+{
+    public static SceneDefinition[] Create() =>
+    [
+        new SceneDefinition("Battle", BattleScene.Build),
+    ];
+}
