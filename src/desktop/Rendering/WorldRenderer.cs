@@ -45,6 +45,9 @@ public sealed class WorldRenderer : IDisposable
     public void Draw(RenderFrame frame, int screenWidth, int screenHeight)
     {
         Raylib.ClearBackground(RaylibMatrix.ToColor(frame.View.SkyColor));
+        // The sky fades into the fog colour at the horizon, so distant walls melt into it.
+        Raylib.DrawRectangleGradientV(0, 0, screenWidth, screenHeight / 2 + 1, RaylibMatrix.ToColor(frame.View.SkyColor), RaylibMatrix.ToColor(frame.View.FogColor));
+        Raylib.DrawRectangle(0, screenHeight / 2, screenWidth, screenHeight - screenHeight / 2, RaylibMatrix.ToColor(frame.View.FogColor));
         if (frame.HasCamera)
         {
             DrawWorld(frame, screenWidth, screenHeight);

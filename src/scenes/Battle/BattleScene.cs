@@ -31,11 +31,12 @@ public static class BattleScene
     {
         SceneLighting lighting = scene.CreateObject("Lighting").AddComponent<SceneLighting>();
         lighting.sunDirection = Vector3.Normalize(new Vector3(0.45f, -1f, 0.35f));
-        lighting.sunColor = new Rgba(1f, 0.9f, 0.76f);
-        lighting.ambient = new Rgba(0.34f, 0.36f, 0.44f);
-        lighting.fogColor = new Rgba(0.62f, 0.6f, 0.62f);
-        lighting.skyColor = new Rgba(0.58f, 0.62f, 0.7f);
-        lighting.fogDensity = 0.022f;
+        // A low evening sun from behind the player's left, warm against a cool ambient.
+        lighting.sunColor = new Rgba(1.05f, 0.88f, 0.7f);
+        lighting.ambient = new Rgba(0.3f, 0.33f, 0.42f);
+        lighting.fogColor = new Rgba(0.66f, 0.62f, 0.6f);
+        lighting.skyColor = new Rgba(0.42f, 0.52f, 0.68f);
+        lighting.fogDensity = 0.018f;
     }
 
     /// <summary>The floor, the four walls and the trim along their tops.</summary>
@@ -75,6 +76,15 @@ public static class BattleScene
         Vector3 trimSize = new(size.X + 0.1f, 0.3f, size.Z + 0.1f);
         SceneBuild.Visual(scene, name + " Trim", wall, new Vector3(0f, size.Y / 2f + 0.15f, 0f), trimSize, ScenePalette.WallTrim);
         SceneBuild.Visual(scene, name + " Skirting", wall, new Vector3(0f, -size.Y / 2f + 0.2f, 0f), new Vector3(size.X + 0.06f, 0.4f, size.Z + 0.06f), ScenePalette.WallTrim);
+        // Piers every few metres give the long walls a rhythm to judge distance by.
+        bool alongX = size.X > size.Z;
+        float length = alongX ? size.X : size.Z;
+        for (float at = -length / 2f + 2.5f; at < length / 2f - 1f; at += 5f)
+        {
+            Vector3 offset = alongX ? new Vector3(at, 0f, 0f) : new Vector3(0f, 0f, at);
+            Vector3 pierSize = alongX ? new Vector3(0.7f, size.Y, size.Z + 0.3f) : new Vector3(size.X + 0.3f, size.Y, 0.7f);
+            SceneBuild.Visual(scene, name + " Pier", wall, offset, pierSize, ScenePalette.WallPier);
+        }
     }
 
     /// <summary>Crates, pillars and barrels that give cover and something to read depth by.</summary>

@@ -1,0 +1,266 @@
+using System.Numerics;
+using Holdout.Engine;
+
+namespace Holdout.Engine.Tests;
+
+public class ParticleEffectTests
+{
+    private static (EngineHost Host, ParticleEffect Effect) Make(Action<ParticleEffect> configure)
+    {
+        ParticleEffect? effect = null;
+        EngineHost host = EffectsTestHost.Start(scene =>
+        {
+            effect = scene.CreateObject("Effect").AddComponent<ParticleEffect>();
+            configure(effect);
+        });
+        return (host, effect!);
+    }
+
+    [Fact]
+    public void EmittingIntoAFullPoolTakesOverTheOldestParticles()
+    {
+        var (_, effect) = Make(e => e.capacity = 4);
+        var overrides = new ParticleEmitOverrides();
+        for (int i = 1; i <= 6; i++)
+        {
+            overrides.SetStartLifetime(i);
+            effect.Emit(in overrides);
+        }
+
+        Assert.Equal(4, effect.ParticleCount);
+        Assert.Equal(4, effect.PoolSize);
+        var lifetimes = new List<float>();
+        for (int i = 0; i < effect.ParticleCount; i++)
+        {
+            lifetimes.Add(effect.GetParticle(i).Lifetime);
+        }
+        lifetimes.Sort();
+        Assert.Equal([3f, 4f, 5f, 6f], lifetimes);
+    }
+
+    [Fact]
+    public void SteadyEmissionSimulationAndDrawingAllocateNothing()
+    {
+        var (host, effect) = Make(e =>
+        {
+            e.capacity = 64;
+            e.emissionRate = 900f;
+            e.looping = true;
+            e.spreadAngle = 20f;
+            e.maxSpinDegrees = 90f;
+            e.gravityScale = 1f;
+            e.alphaOverLife = ValueCurve.Linear(1f, 0f);
+            e.renderMode = ParticleRenderMode.StretchedBillboard;
+        });
+        effect.Play();
+        EffectsSystem system = host.GetSystem<EffectsSystem>();
+        var frame = new RenderFrame();
+        var overrides = new ParticleEmitOverrides();
+        overrides.SetStartLifetime(0.3f);
+        void Step()
+        {
+            effect.Emit(in overrides, 3);
+            system.AfterRoutines(EffectsTestHost.FrameSeconds);
+            frame.Clear();
+            effect.Collect(frame);
+        }
+        for (int i = 0; i < 120; i++)
+        {
+            Step();
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 600; i++)
+        {
+            Step();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(64, effect.ParticleCount);
+        Assert.Equal(0, allocated);
+    }
+
+    [Theory]
+    [InlineData(0.25f, 0.25f)]
+    [InlineData(0.5f, 0.5f)]
+    public void TheOverriddenStartLifetimeIsUsedAndTheParticleFliesAtTheStartSpeed(float overrideSeconds, float expectedLifetime)
+    {
+        var (host, effect) = Make(e =>
+        {
+            e.startSpeed = 10f;
+            e.startLifetime = 3f;
+        });
+        var overrides = new ParticleEmitOverrides();
+        overrides.SetStartLifetime(overrideSeconds);
+
+        effect.Emit(in overrides);
+
+        Assert.Equal(expectedLifetime, effect.GetParticle(0).Lifetime);
+        Assert.Equal(new Vector3(0f, 0f, 10f), effect.GetParticle(0).Velocity);
+        int frames = (int)(expectedLifetime * 60f) - 1;
+        host.RunFrames(frames);
+        Assert.Equal(1, effect.ParticleCount);
+        Assert.Equal(10f * frames / 60f, effect.GetParticle(0).Position.Z, 3);
+        host.RunFrames(2);
+        Assert.Equal(0, effect.ParticleCount);
+    }
+
+    [Fact]
+    public void AnEmissionWithoutOverridesKeepsTheEffectsLifetimeAndFollowsTheObjectsForward()
+    {
+        var (_, effect) = Make(e =>
+        {
+            e.startLifetime = 2f;
+            e.startSpeed = 4f;
+            e.SceneObject.Position = new Vector3(1f, 2f, 3f);
+            e.SceneObject.Rotation = Rotations.FromEulerDegrees(0f, 90f, 0f);
+        });
+
+        effect.Emit(default(ParticleEmitOverrides));
+
+        var particle = effect.GetParticle(0);
+        Assert.Equal(2f, particle.Lifetime);
+        Assert.Equal(new Vector3(1f, 2f, 3f), particle.Position);
+        Assert.Equal(4f, particle.Velocity.X, 4);
+        Assert.Equal(0f, particle.Velocity.Z, 4);
+    }
+
+    [Fact]
+    public void PlayBurstsEmitsAtItsRateForItsDurationAndStopEndsEmission()
+    {
+        var (host, effect) = Make(e =>
+        {
+            e.capacity = 200;
+            e.burstCount = 5;
+            e.emissionRate = 60f;
+            e.duration = 0.5f;
+            e.startLifetime = 10f;
+        });
+
+        effect.Play();
+        Assert.True(effect.IsPlaying);
+        Assert.Equal(5, effect.ParticleCount);
+        host.RunFrames(30);
+        Assert.False(effect.IsPlaying);
+        Assert.InRange(effect.ParticleCount, 5 + 29, 5 + 30);
+        int afterDuration = effect.ParticleCount;
+        host.RunFrames(30);
+        Assert.Equal(afterDuration, effect.ParticleCount);
+
+        effect.looping = true;
+        effect.Play();
+        host.RunFrames(10);
+        effect.Stop();
+        int stopped = effect.ParticleCount;
+        host.RunFrames(10);
+        Assert.False(effect.IsPlaying);
+        Assert.Equal(stopped, effect.ParticleCount);
+        Assert.True(effect.IsAlive);
+    }
+
+    [Fact]
+    public void ParticlesStandStillWhileTheTimeScaleIsZero()
+    {
+        var (host, effect) = Make(e => e.startLifetime = 1f);
+        effect.Emit(default(ParticleEmitOverrides));
+        host.Time.TimeScale = 0f;
+
+        host.RunFrames(120);
+
+        Assert.Equal(1, effect.ParticleCount);
+        Assert.Equal(0f, effect.GetParticle(0).Age);
+    }
+
+    [Theory]
+    [InlineData(ParticleRenderMode.Billboard, 1, 0)]
+    [InlineData(ParticleRenderMode.StretchedBillboard, 1, 0)]
+    [InlineData(ParticleRenderMode.Mesh, 0, 1)]
+    public void EachRenderModeDrawsItsKind(ParticleRenderMode mode, int billboards, int meshes)
+    {
+        var (host, effect) = Make(e =>
+        {
+            e.renderMode = mode;
+            e.startSpeed = 10f;
+            e.startSize = 0.2f;
+            e.endSizeFactor = 0.5f;
+        });
+        effect.Emit(default(ParticleEmitOverrides));
+
+        RenderFrame frame = EffectsTestHost.Draw(host);
+
+        Assert.Equal(billboards, frame.Billboards.Count);
+        Assert.Equal(meshes, frame.Meshes.Count);
+        if (billboards == 1)
+        {
+            BillboardDraw drawn = frame.Billboards[0];
+            Assert.Equal(0.2f, drawn.Size);
+            Assert.Equal(mode == ParticleRenderMode.StretchedBillboard ? 0.5f : 0f, drawn.Stretch.Z, 4);
+        }
+    }
+
+    [Fact]
+    public void ColourSizeAndAlphaFollowTheParticlesLife()
+    {
+        var (host, effect) = Make(e =>
+        {
+            e.startLifetime = 1f;
+            e.startSize = 1f;
+            e.sizeOverLife = new ValueCurve((0f, 1f), (1f, 3f));
+            e.startColor = new Rgba(1f, 0f, 0f);
+            e.endColor = new Rgba(0f, 0f, 1f);
+            e.alphaOverLife = ValueCurve.Linear(1f, 0f);
+        });
+        effect.Emit(default(ParticleEmitOverrides));
+
+        host.RunFrames(30);
+        BillboardDraw half = EffectsTestHost.Draw(host).Billboards[0];
+
+        Assert.Equal(2f, half.Size, 2);
+        Assert.Equal(0.5f, half.Color.R, 2);
+        Assert.Equal(0.5f, half.Color.B, 2);
+        Assert.Equal(0.5f, half.Color.A, 2);
+    }
+
+    [Fact]
+    public void SwitchingTheObjectOffClearsAndHidesTheEffect()
+    {
+        var (host, effect) = Make(e => e.looping = true);
+        effect.emissionRate = 30f;
+        effect.Play();
+        host.RunFrames(10);
+        Assert.True(effect.ParticleCount > 0);
+
+        effect.SceneObject.SetActive(false);
+        host.RunFrames(10);
+
+        Assert.Equal(0, effect.ParticleCount);
+        Assert.False(effect.IsPlaying);
+        Assert.Equal(0, EffectsTestHost.Draw(host).Billboards.Count);
+    }
+
+    [Fact]
+    public void AVisualEffectPlayerPlaysTheEffectsOnAndBelowItsObject()
+    {
+        VisualEffectPlayer? player = null;
+        ParticleEffect? own = null, child = null, inactive = null;
+        EffectsTestHost.Start(scene =>
+        {
+            SceneObject root = scene.CreateObject("Explosion");
+            player = root.AddComponent<VisualEffectPlayer>();
+            own = root.AddComponent<ParticleEffect>();
+            child = scene.CreateObject("Smoke", root).AddComponent<ParticleEffect>();
+            SceneObject off = scene.CreateObject("Off", root);
+            inactive = off.AddComponent<ParticleEffect>();
+            off.SetActive(false);
+        });
+
+        player!.Play();
+
+        Assert.True(own!.IsPlaying);
+        Assert.True(child!.IsPlaying);
+        Assert.False(inactive!.IsPlaying);
+        Assert.True(player.IsPlaying);
+        player.Stop();
+        Assert.False(own.IsPlaying);
+    }
+}
