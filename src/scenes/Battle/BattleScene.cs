@@ -20,11 +20,13 @@ public static class BattleScene
 
     public static void Build(Scene scene)
     {
+        BattleTrackingBridge.AddTo(scene);
         BuildLighting(scene);
         BuildArena(scene);
         BuildProps(scene);
         BuildLamps(scene);
         BuildPlayer(scene);
+        scene.CreateObject("Additional Scene").AddComponent<AdditionalSceneManager>();
     }
 
     public static void BuildLighting(Scene scene)

@@ -1,0 +1,45 @@
+using Holdout.Engine;
+using Kestrune.Tracking;
+
+namespace Holdout.Scenes;
+
+/// <summary>
+/// Builds the one object that carries the analytics framework for the whole run: kept across
+/// scene loads by its <see cref="Immortal"/>, it holds the tracking system with both tables, the
+/// two providers, the analytics start-up, the device values with the game-start trigger and the
+/// session statistics with the session trigger.
+/// </summary>
+/// <remarks>
+/// The <see cref="Immortal"/> is the first component, so a copy that a later load brings along
+/// (a retry adds the additional scene again) switches itself off before any source or trigger
+/// after it is created: no second registration, no second session, no second game start. The
+/// tracking system is ready before the game-start trigger fires because it starts at an earlier
+/// run order than the game-start provider.
+/// </remarks>
+public static class TrackingRoot
+{
+    public const string ObjectName = "Immortal";
+    public const string ImmortalKey = "Tracking";
+
+    public static SceneObject Build(Scene scene)
+    {
+        SceneObject root = scene.CreateObject(ObjectName);
+        root.AddComponent<Immortal>().key = ImmortalKey;
+        root.AddComponent<TrackingOutboxes>();
+
+        TrackingSystem tracking = root.AddComponent<TrackingSystem>();
+        tracking.trackingConfig = TrackingTables.LoadSettings(scene.Host.Config);
+        tracking.trackingLogs = TrackingTables.LoadEvents(scene.Host.Config);
+
+        root.AddComponent<AppsflyerTrackingService>();
+        root.AddComponent<FirebaseTrackingService>();
+        root.AddComponent<FirebaseSystem>();
+
+        DeviceDataProvider device = root.AddComponent<DeviceDataProvider>();
+        root.AddComponent<GameStartDataProvider>().dataProvider = device;
+
+        GameSessionDataProvider session = root.AddComponent<GameSessionDataProvider>();
+        root.AddComponent<GameSessionTrackingTrigger>().DataProvider = session;
+        return root;
+    }
+}
