@@ -1,4 +1,6 @@
+using System.Collections;
 using System.Diagnostics;
+using Holdout.Common;
 using Holdout.Engine;
 
 namespace Holdout.Scenes;
@@ -16,6 +18,8 @@ public sealed class BattleTrackingBridge : Component
     public int chapterId = 1;
     public int missionId = 1;
 #pragma warning restore IDE1006, CA1051
+
+    private static readonly Func<bool> TrackingIsOpen = static () => TrackingStartGate.IsOpen;
 
     private readonly FrameRateSampler frameRates = new();
     private readonly Action onPlayerDied;
@@ -48,11 +52,22 @@ public sealed class BattleTrackingBridge : Component
     protected override void Started()
     {
         LoadingTime = loadStartedAt == 0 ? 0f : (float)Stopwatch.GetElapsedTime(loadStartedAt).TotalSeconds;
-        TrackingTemplates.TrackBattleBeginLoading(LoadingTime);
-        TrackingTemplates.TrackStartMission(chapterId, missionId);
         missionStartedAt = Time.GameTime;
         player = Host.FindFirst<PlayerHealth>();
         player?.OnDie.AddListener(onPlayerDied);
+        StartRoutine(SendStartOnceTrackingIsOpen());
+    }
+
+    // In the first battle of a run the providers switch on during the first frame; what is sent
+    // before that reaches the tracking log only.
+    private IEnumerator SendStartOnceTrackingIsOpen()
+    {
+        if (!TrackingStartGate.IsOpen)
+        {
+            yield return new WaitUntil(TrackingIsOpen);
+        }
+        TrackingTemplates.TrackBattleBeginLoading(LoadingTime);
+        TrackingTemplates.TrackStartMission(chapterId, missionId);
     }
 
     protected override void Frame()

@@ -10,16 +10,17 @@ namespace Holdout.Scenes;
 /// session statistics with the session trigger.
 /// </summary>
 /// <remarks>
-/// The <see cref="Immortal"/> is the first component, so a copy that a later load brings along
+/// The game-start and session triggers sit on a child that <see cref="TrackingStartGate"/>
+/// switches on once the providers have settled, so their events reach the providers. The
+/// <see cref="Immortal"/> is the first component, so a copy that a later load brings along
 /// (a retry adds the additional scene again) switches itself off before any source or trigger
-/// after it is created: no second registration, no second session, no second game start. The
-/// tracking system is ready before the game-start trigger fires because it starts at an earlier
-/// run order than the game-start provider.
+/// after it is created: no second registration, no second session, no second game start.
 /// </remarks>
 public static class TrackingRoot
 {
     public const string ObjectName = "Immortal";
     public const string ImmortalKey = "Tracking";
+    public const string TriggersName = "Triggers";
 
     public static SceneObject Build(Scene scene)
     {
@@ -36,10 +37,13 @@ public static class TrackingRoot
         root.AddComponent<FirebaseSystem>();
 
         DeviceDataProvider device = root.AddComponent<DeviceDataProvider>();
-        root.AddComponent<GameStartDataProvider>().dataProvider = device;
-
         GameSessionDataProvider session = root.AddComponent<GameSessionDataProvider>();
-        root.AddComponent<GameSessionTrackingTrigger>().DataProvider = session;
+
+        SceneObject triggers = scene.CreateObject(TriggersName, root);
+        triggers.SetActive(false);
+        triggers.AddComponent<GameStartDataProvider>().dataProvider = device;
+        triggers.AddComponent<GameSessionTrackingTrigger>().DataProvider = session;
+        root.AddComponent<TrackingStartGate>().triggers = triggers;
         return root;
     }
 }
