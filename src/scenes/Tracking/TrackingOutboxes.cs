@@ -16,8 +16,14 @@ public sealed class TrackingOutboxes : Component
 {
     protected override void Created()
     {
-        AttributionClient.UseDataDirectory(Host.DataDirectory);
-        AnalyticsClient.UseDataDirectory(Host.DataDirectory);
+        string directory = Host.DataDirectory ?? ThrowAwayDirectory();
+        AttributionClient.UseDataDirectory(directory);
+        AnalyticsClient.UseDataDirectory(directory);
         Host.GetSystem<TrackingOutboxDrain>();
     }
+
+    // A run that keeps nothing on disk (a test without a data directory) still has clients that
+    // write; their lines go to a folder of this process under the temporary directory.
+    private static string ThrowAwayDirectory() =>
+        Path.Combine(Path.GetTempPath(), "holdout-runs", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
 }
