@@ -12,6 +12,11 @@ namespace Holdout.Scenes;
 /// frame rates (at game over, or at quit when the battle never ended). The game's own components
 /// know nothing of tracking; this bridge listens to them.
 /// </summary>
+/// <remarks>
+/// It runs before the providers so that at quit its frame rates are handed over before a
+/// provider counts the events it still holds.
+/// </remarks>
+[RunOrder(-100)]
 public sealed class BattleTrackingBridge : Component
 {
 #pragma warning disable IDE1006, CA1051 // Settings of the scene.

@@ -12,9 +12,11 @@ namespace Holdout.Scenes;
 /// <remarks>
 /// The game-start and session triggers sit on a child that <see cref="TrackingStartGate"/>
 /// switches on once the providers have settled, so their events reach the providers. The
-/// <see cref="Immortal"/> is the first component, so a copy that a later load brings along
-/// (a retry adds the additional scene again) switches itself off before any source or trigger
-/// after it is created: no second registration, no second session, no second game start.
+/// <see cref="Immortal"/> comes before every source, provider and trigger, so a copy that a later
+/// load brings along (a retry adds the additional scene again) switches itself off before any of
+/// them is created: no second registration, no second session, no second game start. (The
+/// tracking system and the analytics start-up are created earlier by their run order, but do
+/// nothing at creation.)
 /// </remarks>
 public static class TrackingRoot
 {
@@ -25,12 +27,11 @@ public static class TrackingRoot
     public static SceneObject Build(Scene scene)
     {
         SceneObject root = scene.CreateObject(ObjectName);
-        root.AddComponent<Immortal>().key = ImmortalKey;
-        root.AddComponent<TrackingOutboxes>();
-
         TrackingSystem tracking = root.AddComponent<TrackingSystem>();
         tracking.trackingConfig = TrackingTables.LoadSettings(scene.Host.Config);
         tracking.trackingLogs = TrackingTables.LoadEvents(scene.Host.Config);
+        root.AddComponent<Immortal>().key = ImmortalKey;
+        root.AddComponent<TrackingOutboxes>();
 
         root.AddComponent<AppsflyerTrackingService>();
         root.AddComponent<FirebaseTrackingService>();

@@ -62,6 +62,10 @@ public sealed class TrackingProviderMonitorTests
             Assert.Equal(0, firebaseHeld);
         }
         host.Shutdown();
+
+        // At quit the battle's frame rates join the held events, and the count is logged once.
+        bool failed = setup == Setup.DependencyCheckFails;
+        Assert.Equal(failed ? 1 : 0, run.LogLines.CountOf($"{TrackingServiceName.Firebase}: 7 events were still held at quit and are not sent."));
     }
 
     [Fact]
