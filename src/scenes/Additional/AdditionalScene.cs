@@ -48,13 +48,13 @@ public static class AdditionalScene
         }
     }
 
-    /// <summary>A loose flock high over the yard, moving steadily across it.</summary>
+    /// <summary>A loose flock beyond the far wall, high enough to clear it from the player's eye, crossing the view.</summary>
     public static void BuildBirds(Scene scene)
     {
         SceneObject flock = scene.CreateObject("Birds");
         for (int i = 0; i < 5; i++)
         {
-            SceneObject bird = SceneBuild.Visual(scene, "Bird", flock, new Vector3(-40f + i * 4f, 22f + (i % 3) * 1.5f, 20f + (i % 2) * 5f), new Vector3(1.2f, 0.12f, 0.5f), Bird);
+            SceneObject bird = SceneBuild.Visual(scene, "Bird", flock, new Vector3(-40f + i * 4f, 11f + (i % 3) * 1.5f, 42f + (i % 2) * 5f), new Vector3(1.2f, 0.12f, 0.5f), Bird);
             bird.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f + 0.2f);
             bird.AddComponent<ForwardMoving>().speed = 4f + i * 0.4f;
             bird.AddComponent<FlightLoop>().range = FlightRange;

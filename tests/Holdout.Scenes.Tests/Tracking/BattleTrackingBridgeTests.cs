@@ -70,6 +70,32 @@ public sealed class BattleTrackingBridgeTests
         Assert.InRange(loading, 0.0, 30.0);
     }
 
+    [Fact]
+    public void SteadyFramesOfTheBridgeAndTheAdditionalSceneAllocateNothing()
+    {
+        using var run = new ProgramRun();
+        EngineHost host = run.Launch(scenes:
+        [
+            new SceneDefinition("Fight", scene =>
+            {
+                BattleTrackingBridge.AddTo(scene);
+                scene.CreateObject("Player").AddComponent<PlayerHealth>();
+                scene.CreateObject("Additional Scene").AddComponent<AdditionalSceneManager>();
+            }),
+            AdditionalScene.Create(),
+        ]);
+        ProgramRun.RunUntilSettled(host);
+        host.RunFrames(120);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(600);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(host.FindFirst<BattleTrackingBridge>()!.FrameRates.SampleCount >= 12);
+        host.Shutdown();
+    }
+
     [Theory]
     // frame times (s), expected lowest, average, highest
     [InlineData(new[] { 0.5f, 0.5f }, 2f, 2f, 2f)]

@@ -42,8 +42,10 @@ public sealed class ProgramFlowTests
         host.RunFrames(10);
         host.Shutdown();
 
+        Assert.Equal(AdditionalScene.Name, BuildList.Create()[^1].Name);
         Assert.Equal(2, run.LogLines.CountOf("LoadAdditionalScene"));
         Assert.Equal(2, host.Scenes.LoadedSceneCount);
+        Assert.Equal(AdditionalScene.Name, host.Scenes.LoadedScenes[1].Name);
         Assert.Single(host.FindAll<TrackingSystem>());
         Assert.Single(host.FindAll<GameSessionTrackingTrigger>());
         Assert.Equal(1, run.LogLines.CountOf("Trigger OnSessionStart"));
