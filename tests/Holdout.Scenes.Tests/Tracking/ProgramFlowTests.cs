@@ -18,7 +18,10 @@ public sealed class ProgramFlowTests
         {
             Assert.Equal(0, preferences.RootElement.GetProperty("IsFirstLaunch").GetInt32());
             string statistics = preferences.RootElement.GetProperty("SessionStatistics").GetString()!;
-            Assert.Equal(1, JsonDocument.Parse(statistics).RootElement.GetProperty("SessionCount").GetInt32());
+            JsonElement stored = JsonDocument.Parse(statistics).RootElement;
+            Assert.Equal(1, stored.GetProperty("SessionCount").GetInt32());
+            // Saved again at quit: the play time is the whole run's, not the session start's.
+            Assert.Equal((float)first.Time.GameTime, stored.GetProperty("PlayTime").GetSingle(), 3);
         }
         AssertLaunch(run, expectedFirstLaunch: true, expectedSessionCount: 1, launches: 1);
 
