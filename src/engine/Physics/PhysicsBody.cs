@@ -45,6 +45,9 @@ internal sealed class PhysicsBody
 
     public bool ShapesChanged;
 
+    /// <summary>A kinematic body given a velocity to reach its object this step.</summary>
+    public bool IsDriven;
+
     public bool IsDynamic => Component is { IsKinematic: false };
 
     /// <summary>The body an active ragdoll joint ties this one to; the pair does not collide.</summary>

@@ -72,7 +72,7 @@ public sealed class PhysicsWorld : EngineSystem
         Vector3 unit = direction / length;
         EnsureStructure();
         // Objects moved since the last step (walking zombies) must be hit where they are drawn.
-        SyncFromObjects(refreshTree: true);
+        SyncFromObjects(stepTime: 0f);
         castIncludesTriggers = includeTriggers;
         bool found = world.DynamicTree.RayCast(origin, unit, maxDistance, rayPreFilter, rayPostFilter,
             out IDynamicTreeProxy? proxy, out JVector normal, out float lambda);
@@ -94,8 +94,7 @@ public sealed class PhysicsWorld : EngineSystem
     public override void FixedStep(float stepTime)
     {
         EnsureStructure();
-        // The step refreshes the tree itself.
-        SyncFromObjects(refreshTree: false);
+        SyncFromObjects(stepTime);
         for (int i = 0; i < bodies.Count; i++)
         {
             PhysicsBody body = bodies[i];
@@ -238,34 +237,71 @@ public sealed class PhysicsWorld : EngineSystem
 
     // ---- following objects ---------------------------------------------------------------------
 
-    private void SyncFromObjects(bool refreshTree)
+    /// <summary>
+    /// Brings the bodies to their objects. Before a step, kinematic bodies are driven by velocity
+    /// to where their objects are (cheaper for the simulation than a jump, and it pushes dynamic
+    /// bodies properly); before a ray cast they jump, so the ray sees them where they are drawn.
+    /// </summary>
+    private void SyncFromObjects(float stepTime)
     {
+        bool forRay = stepTime <= 0f;
         for (int i = 0; i < bodies.Count; i++)
         {
             PhysicsBody body = bodies[i];
             SceneObject follows = body.Follows;
             Vector3 position = follows.Position;
             Quaternion rotation = follows.Rotation;
+            Jitter2.Dynamics.RigidBody simulated = body.Simulated;
             if (position == body.SyncedPosition && rotation == body.SyncedRotation)
             {
+                if (!forRay && body.IsDriven)
+                {
+                    body.IsDriven = false;
+                    simulated.Velocity = JVector.Zero;
+                    simulated.AngularVelocity = JVector.Zero;
+                }
                 continue;
             }
             body.SyncedPosition = position;
             body.SyncedRotation = rotation;
-            Jitter2.Dynamics.RigidBody simulated = body.Simulated;
             if (body.Component == null && !body.HasMoved)
             {
                 // A collider's own body is static until its object is seen moving.
                 body.HasMoved = true;
                 simulated.MotionType = MotionType.Kinematic;
             }
-            simulated.Position = position;
-            simulated.Orientation = rotation;
-            if (refreshTree)
+            if (forRay || body.IsDynamic)
             {
-                RefreshBounds(body);
+                simulated.Position = position;
+                simulated.Orientation = rotation;
+                if (forRay)
+                {
+                    RefreshBounds(body);
+                }
+                continue;
             }
+            float inverseStep = 1f / stepTime;
+            simulated.Velocity = (position - (Vector3)simulated.Position) * inverseStep;
+            simulated.AngularVelocity = TurnRate((Quaternion)simulated.Orientation, rotation, inverseStep);
+            body.IsDriven = true;
         }
+    }
+
+    /// <summary>The world-space angular velocity that turns <paramref name="from"/> into <paramref name="to"/> in one step.</summary>
+    private static Vector3 TurnRate(Quaternion from, Quaternion to, float inverseStep)
+    {
+        Quaternion delta = Quaternion.Normalize(to * Quaternion.Conjugate(from));
+        if (delta.W < 0f)
+        {
+            delta = Quaternion.Negate(delta);
+        }
+        float halfSine = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y + delta.Z * delta.Z);
+        if (halfSine < 1e-6f)
+        {
+            return Vector3.Zero;
+        }
+        float angle = 2f * MathF.Atan2(halfSine, delta.W);
+        return new Vector3(delta.X, delta.Y, delta.Z) * (angle / halfSine * inverseStep);
     }
 
     private void WakeReleasedBodies()
