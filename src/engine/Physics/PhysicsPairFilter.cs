@@ -12,11 +12,11 @@ namespace Holdout.Engine;
 /// </summary>
 internal sealed class PhysicsPairFilter : IBroadPhaseFilter
 {
-    private readonly HashSet<RigidBodyShape> triggerShapes;
+    private readonly Dictionary<RigidBodyShape, Collider> shapeOwners;
 
-    public PhysicsPairFilter(HashSet<RigidBodyShape> triggerShapes)
+    public PhysicsPairFilter(Dictionary<RigidBodyShape, Collider> shapeOwners)
     {
-        this.triggerShapes = triggerShapes;
+        this.shapeOwners = shapeOwners;
     }
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
@@ -31,7 +31,8 @@ internal sealed class PhysicsPairFilter : IBroadPhaseFilter
         {
             return false;
         }
-        if (triggerShapes.Count > 0 && (triggerShapes.Contains(shapeA) || triggerShapes.Contains(shapeB)))
+        // The flag is read here, so switching it at run time takes effect for new contacts.
+        if (IsTrigger(shapeA) || IsTrigger(shapeB))
         {
             return false;
         }
@@ -42,4 +43,6 @@ internal sealed class PhysicsPairFilter : IBroadPhaseFilter
         }
         return true;
     }
+
+    private bool IsTrigger(RigidBodyShape shape) => shapeOwners.TryGetValue(shape, out Collider? collider) && collider.isTrigger;
 }

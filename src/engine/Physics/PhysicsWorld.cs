@@ -24,7 +24,6 @@ public sealed class PhysicsWorld : EngineSystem
     private readonly List<PhysicsBody> bodies = new();
     private readonly List<PhysicsBody> releasing = new();
     private readonly Dictionary<RigidBodyShape, Collider> shapeOwners = new(ReferenceEqualityComparer.Instance);
-    private readonly HashSet<RigidBodyShape> triggerShapes = new(ReferenceEqualityComparer.Instance);
     private readonly DynamicTree.RayCastFilterPre rayPreFilter;
     private readonly DynamicTree.RayCastFilterPost rayPostFilter;
     private bool structureDirty;
@@ -34,7 +33,7 @@ public sealed class PhysicsWorld : EngineSystem
     {
         world = new World();
         world.Gravity = new JVector(0f, -9.81f, 0f);
-        world.BroadPhaseFilter = new PhysicsPairFilter(triggerShapes);
+        world.BroadPhaseFilter = new PhysicsPairFilter(shapeOwners);
         rayPreFilter = AcceptsRayProxy;
         rayPostFilter = static _ => true;
     }
@@ -458,7 +457,6 @@ public sealed class PhysicsWorld : EngineSystem
             if (collider.Shape != null)
             {
                 shapeOwners.Remove(collider.Shape);
-                triggerShapes.Remove(collider.Shape);
             }
             collider.Shape = null;
             collider.Body = null;
@@ -499,10 +497,6 @@ public sealed class PhysicsWorld : EngineSystem
         collider.Shape = shape;
         collider.AttachedBody = owner;
         shapeOwners[shape] = collider;
-        if (collider.isTrigger)
-        {
-            triggerShapes.Add(shape);
-        }
     }
 
     private void Detach(Collider collider)
@@ -515,7 +509,6 @@ public sealed class PhysicsWorld : EngineSystem
         if (collider.Shape != null)
         {
             shapeOwners.Remove(collider.Shape);
-            triggerShapes.Remove(collider.Shape);
             if (body.Simulated.IsValid)
             {
                 body.Simulated.RemoveShape(collider.Shape, MassInertiaUpdateMode.Preserve);
