@@ -106,6 +106,10 @@ public sealed class PhysicsWorld : EngineSystem
             {
                 ApplyMass(body, component);
             }
+            if (body.Simulated.AffectedByGravity != component.useGravity)
+            {
+                body.Simulated.AffectedByGravity = component.useGravity;
+            }
             if (component.PendingForce != Vector3.Zero)
             {
                 if (!component.IsKinematic)
@@ -199,6 +203,7 @@ public sealed class PhysicsWorld : EngineSystem
             return;
         }
         Jitter2.Dynamics.RigidBody simulated = body.Simulated;
+        body.IsDriven = false;
         if (component.IsKinematic)
         {
             simulated.MotionType = MotionType.Kinematic;
@@ -209,7 +214,12 @@ public sealed class PhysicsWorld : EngineSystem
         {
             simulated.MotionType = MotionType.Dynamic;
             simulated.AffectedByGravity = component.useGravity;
-            simulated.Velocity = component.VelocityForRelease();
+            // A freed part keeps the motion it was driven with, unless a velocity was set for it.
+            Vector3 start = component.TakeVelocityForRelease();
+            if (start != Vector3.Zero)
+            {
+                simulated.Velocity = start;
+            }
             // A part held still has built up rest time, and the simulation may put it to sleep at
             // its first step as a dynamic body; it is woken again after the step (waking it
             // before that step does not hold).
