@@ -195,6 +195,8 @@ public sealed class PhysicsWorld : EngineSystem
         }
     }
 
+    internal void MarkStructureChanged() => structureDirty = true;
+
     internal void ApplyMotionType(RigidBody component)
     {
         PhysicsBody? body = component.Body;
@@ -386,10 +388,11 @@ public sealed class PhysicsWorld : EngineSystem
                 continue;
             }
             RigidBody? owner = NearestBody(collider.SceneObject);
-            if (collider.Body != null && collider.Body.Component == owner)
+            if (collider.Body != null && collider.Body.Component == owner && !collider.ShapeStale)
             {
                 continue;
             }
+            collider.ShapeStale = false;
             Detach(collider);
             Attach(collider, owner);
             bodiesChanged = true;
