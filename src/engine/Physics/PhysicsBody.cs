@@ -53,6 +53,9 @@ internal sealed class PhysicsBody
     /// <summary>The body an active ragdoll joint ties this one to; the pair does not collide.</summary>
     public PhysicsBody? JointedTo;
 
+    /// <summary>The topmost body above this one (itself when none); parts of one group do not collide.</summary>
+    public PhysicsBody? Group;
+
     private static int DepthOf(SceneObject node)
     {
         int depth = 0;

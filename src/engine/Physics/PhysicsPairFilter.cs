@@ -7,7 +7,8 @@ namespace Holdout.Engine;
 /// <summary>
 /// Decides which shape pairs the solver looks at. Pairs without a dynamic body never need
 /// contacts (kinematic ragdoll parts against the floor or each other cost nothing), triggers
-/// block nothing, and the two parts a ragdoll joint holds together do not push each other apart.
+/// block nothing, and the parts of one ragdoll (bodies below a body, or tied by a joint) do not
+/// push each other apart.
 /// Runs on the main thread: the world steps single-threaded.
 /// </summary>
 internal sealed class PhysicsPairFilter : IBroadPhaseFilter
@@ -37,7 +38,7 @@ internal sealed class PhysicsPairFilter : IBroadPhaseFilter
             return false;
         }
         if (bodyA.Tag is PhysicsBody linkA && bodyB.Tag is PhysicsBody linkB
-            && (linkA.JointedTo == linkB || linkB.JointedTo == linkA))
+            && (linkA.JointedTo == linkB || linkB.JointedTo == linkA || linkA.Group != null && linkA.Group == linkB.Group))
         {
             return false;
         }

@@ -366,6 +366,7 @@ public sealed class PhysicsWorld : EngineSystem
                     component.StoreMotion(component.Body.Simulated);
                     RemoveBody(component.Body);
                     component.Body = null;
+                    bodiesChanged = true;
                 }
                 component.IsRegistered = false;
                 rigidBodies.RemoveAt(i);
@@ -408,6 +409,7 @@ public sealed class PhysicsWorld : EngineSystem
         if (bodiesChanged)
         {
             SortBodiesParentsFirst();
+            AssignRagdollGroups();
         }
         RefreshJoints();
     }
@@ -535,6 +537,33 @@ public sealed class PhysicsWorld : EngineSystem
         if (body.Component == null)
         {
             RemoveBody(body);
+        }
+    }
+
+    /// <summary>
+    /// Bodies below another body form one ragdoll with it; its parts do not collide with each
+    /// other (their shapes overlap at the joints).
+    /// </summary>
+    private void AssignRagdollGroups()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            PhysicsBody body = bodies[i];
+            body.Group = null;
+            if (body.Component == null)
+            {
+                continue;
+            }
+            PhysicsBody top = body;
+            for (SceneObject? p = body.Follows.Parent; p != null; p = p.Parent)
+            {
+                RigidBody? above = p.Find<RigidBody>();
+                if (above is { IsRegistered: true, Body: { } aboveBody })
+                {
+                    top = aboveBody;
+                }
+            }
+            body.Group = top;
         }
     }
 
