@@ -40,10 +40,21 @@ internal sealed class PhysicsBody
     /// <summary>A collider's own body that was seen moving; it stays kinematic from then on.</summary>
     public bool HasMoved;
 
+    /// <summary>The mass last given to the simulation; a changed setting is applied at the next step.</summary>
+    public float AppliedMass = float.NaN;
+
+    public bool ShapesChanged;
+
+    /// <summary>A kinematic body given a velocity to reach its object this step.</summary>
+    public bool IsDriven;
+
     public bool IsDynamic => Component is { IsKinematic: false };
 
     /// <summary>The body an active ragdoll joint ties this one to; the pair does not collide.</summary>
     public PhysicsBody? JointedTo;
+
+    /// <summary>The topmost body above this one (itself when none); parts of one group do not collide.</summary>
+    public PhysicsBody? Group;
 
     private static int DepthOf(SceneObject node)
     {

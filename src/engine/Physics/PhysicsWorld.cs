@@ -22,8 +22,8 @@ public sealed class PhysicsWorld : EngineSystem
     private readonly List<RigidBody> rigidBodies = new();
     private readonly List<RagdollJoint> joints = new();
     private readonly List<PhysicsBody> bodies = new();
+    private readonly List<PhysicsBody> releasing = new();
     private readonly Dictionary<RigidBodyShape, Collider> shapeOwners = new(ReferenceEqualityComparer.Instance);
-    private readonly HashSet<RigidBodyShape> triggerShapes = new(ReferenceEqualityComparer.Instance);
     private readonly DynamicTree.RayCastFilterPre rayPreFilter;
     private readonly DynamicTree.RayCastFilterPost rayPostFilter;
     private bool structureDirty;
@@ -33,7 +33,7 @@ public sealed class PhysicsWorld : EngineSystem
     {
         world = new World();
         world.Gravity = new JVector(0f, -9.81f, 0f);
-        world.BroadPhaseFilter = new PhysicsPairFilter(triggerShapes);
+        world.BroadPhaseFilter = new PhysicsPairFilter(shapeOwners);
         rayPreFilter = AcceptsRayProxy;
         rayPostFilter = static _ => true;
     }
@@ -71,7 +71,7 @@ public sealed class PhysicsWorld : EngineSystem
         Vector3 unit = direction / length;
         EnsureStructure();
         // Objects moved since the last step (walking zombies) must be hit where they are drawn.
-        SyncFromObjects();
+        SyncFromObjects(stepTime: 0f);
         castIncludesTriggers = includeTriggers;
         bool found = world.DynamicTree.RayCast(origin, unit, maxDistance, rayPreFilter, rayPostFilter,
             out IDynamicTreeProxy? proxy, out JVector normal, out float lambda);
@@ -93,7 +93,7 @@ public sealed class PhysicsWorld : EngineSystem
     public override void FixedStep(float stepTime)
     {
         EnsureStructure();
-        SyncFromObjects();
+        SyncFromObjects(stepTime);
         for (int i = 0; i < bodies.Count; i++)
         {
             PhysicsBody body = bodies[i];
@@ -102,18 +102,26 @@ public sealed class PhysicsWorld : EngineSystem
             {
                 continue;
             }
+            if (component.mass != body.AppliedMass)
+            {
+                ApplyMass(body, component);
+            }
+            if (body.Simulated.AffectedByGravity != component.useGravity)
+            {
+                body.Simulated.AffectedByGravity = component.useGravity;
+            }
             if (component.PendingForce != Vector3.Zero)
             {
                 if (!component.IsKinematic)
                 {
                     JVector force = component.PendingForce;
                     body.Simulated.AddForce(force);
-                    body.Simulated.SetActivationState(true);
                 }
                 component.PendingForce = Vector3.Zero;
             }
         }
         world.Step(stepTime, multiThread: false);
+        WakeReleasedBodies();
         WriteBackDynamicBodies();
     }
 
@@ -187,6 +195,8 @@ public sealed class PhysicsWorld : EngineSystem
         }
     }
 
+    internal void MarkStructureChanged() => structureDirty = true;
+
     internal void ApplyMotionType(RigidBody component)
     {
         PhysicsBody? body = component.Body;
@@ -195,6 +205,7 @@ public sealed class PhysicsWorld : EngineSystem
             return;
         }
         Jitter2.Dynamics.RigidBody simulated = body.Simulated;
+        body.IsDriven = false;
         if (component.IsKinematic)
         {
             simulated.MotionType = MotionType.Kinematic;
@@ -205,7 +216,19 @@ public sealed class PhysicsWorld : EngineSystem
         {
             simulated.MotionType = MotionType.Dynamic;
             simulated.AffectedByGravity = component.useGravity;
-            simulated.SetActivationState(true);
+            // A freed part keeps the motion it was driven with, unless a velocity was set for it.
+            Vector3 start = component.TakeVelocityForRelease();
+            if (start != Vector3.Zero)
+            {
+                simulated.Velocity = start;
+            }
+            // A part held still has built up rest time, and the simulation may put it to sleep at
+            // its first step as a dynamic body; it is woken again after the step (waking it
+            // before that step does not hold).
+            if (!releasing.Contains(body))
+            {
+                releasing.Add(body);
+            }
         }
         body.SyncedPosition = body.Follows.Position;
         body.SyncedRotation = body.Follows.Rotation;
@@ -225,30 +248,83 @@ public sealed class PhysicsWorld : EngineSystem
 
     // ---- following objects ---------------------------------------------------------------------
 
-    private void SyncFromObjects()
+    /// <summary>
+    /// Brings the bodies to their objects. Before a step, kinematic bodies are driven by velocity
+    /// to where their objects are (cheaper for the simulation than a jump, and it pushes dynamic
+    /// bodies properly); before a ray cast they jump, so the ray sees them where they are drawn.
+    /// </summary>
+    private void SyncFromObjects(float stepTime)
     {
+        bool forRay = stepTime <= 0f;
         for (int i = 0; i < bodies.Count; i++)
         {
             PhysicsBody body = bodies[i];
             SceneObject follows = body.Follows;
             Vector3 position = follows.Position;
             Quaternion rotation = follows.Rotation;
+            Jitter2.Dynamics.RigidBody simulated = body.Simulated;
             if (position == body.SyncedPosition && rotation == body.SyncedRotation)
             {
+                if (!forRay && body.IsDriven)
+                {
+                    body.IsDriven = false;
+                    simulated.Velocity = JVector.Zero;
+                    simulated.AngularVelocity = JVector.Zero;
+                }
                 continue;
             }
             body.SyncedPosition = position;
             body.SyncedRotation = rotation;
-            Jitter2.Dynamics.RigidBody simulated = body.Simulated;
             if (body.Component == null && !body.HasMoved)
             {
                 // A collider's own body is static until its object is seen moving.
                 body.HasMoved = true;
                 simulated.MotionType = MotionType.Kinematic;
             }
-            simulated.Position = position;
-            simulated.Orientation = rotation;
-            RefreshBounds(body);
+            if (forRay || body.IsDynamic)
+            {
+                simulated.Position = position;
+                simulated.Orientation = rotation;
+                if (forRay)
+                {
+                    RefreshBounds(body);
+                }
+                continue;
+            }
+            float inverseStep = 1f / stepTime;
+            simulated.Velocity = (position - (Vector3)simulated.Position) * inverseStep;
+            simulated.AngularVelocity = TurnRate((Quaternion)simulated.Orientation, rotation, inverseStep);
+            body.IsDriven = true;
+        }
+    }
+
+    /// <summary>The world-space angular velocity that turns <paramref name="from"/> into <paramref name="to"/> in one step.</summary>
+    private static Vector3 TurnRate(Quaternion from, Quaternion to, float inverseStep)
+    {
+        Quaternion delta = Quaternion.Normalize(to * Quaternion.Conjugate(from));
+        if (delta.W < 0f)
+        {
+            delta = Quaternion.Negate(delta);
+        }
+        float halfSine = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y + delta.Z * delta.Z);
+        if (halfSine < 1e-6f)
+        {
+            return Vector3.Zero;
+        }
+        float angle = 2f * MathF.Atan2(halfSine, delta.W);
+        return new Vector3(delta.X, delta.Y, delta.Z) * (angle / halfSine * inverseStep);
+    }
+
+    private void WakeReleasedBodies()
+    {
+        for (int i = releasing.Count - 1; i >= 0; i--)
+        {
+            PhysicsBody body = releasing[i];
+            releasing.RemoveAt(i);
+            if (body.Simulated.IsValid && body.IsDynamic && !body.Simulated.IsActive)
+            {
+                body.Simulated.SetActivationState(true);
+            }
         }
     }
 
@@ -290,6 +366,7 @@ public sealed class PhysicsWorld : EngineSystem
                     component.StoreMotion(component.Body.Simulated);
                     RemoveBody(component.Body);
                     component.Body = null;
+                    bodiesChanged = true;
                 }
                 component.IsRegistered = false;
                 rigidBodies.RemoveAt(i);
@@ -312,10 +389,11 @@ public sealed class PhysicsWorld : EngineSystem
                 continue;
             }
             RigidBody? owner = NearestBody(collider.SceneObject);
-            if (collider.Body != null && collider.Body.Component == owner)
+            if (collider.Body != null && collider.Body.Component == owner && !collider.ShapeStale)
             {
                 continue;
             }
+            collider.ShapeStale = false;
             Detach(collider);
             Attach(collider, owner);
             bodiesChanged = true;
@@ -323,16 +401,27 @@ public sealed class PhysicsWorld : EngineSystem
         for (int i = 0; i < rigidBodies.Count; i++)
         {
             RigidBody component = rigidBodies[i];
-            if (component.Body is { } body && body.Simulated.Shapes.Count > 0)
+            if (component.Body is { } body && (body.ShapesChanged || body.AppliedMass != component.mass))
             {
-                body.Simulated.SetMassInertia(MathF.Max(component.mass, 1e-4f));
+                ApplyMass(body, component);
             }
         }
         if (bodiesChanged)
         {
             SortBodiesParentsFirst();
+            AssignRagdollGroups();
         }
         RefreshJoints();
+    }
+
+    private static void ApplyMass(PhysicsBody body, RigidBody component)
+    {
+        body.AppliedMass = component.mass;
+        body.ShapesChanged = false;
+        if (body.Simulated.Shapes.Count > 0)
+        {
+            body.Simulated.SetMassInertia(MathF.Max(component.mass, 1e-4f));
+        }
     }
 
     private static RigidBody? NearestBody(SceneObject node)
@@ -383,7 +472,6 @@ public sealed class PhysicsWorld : EngineSystem
             if (collider.Shape != null)
             {
                 shapeOwners.Remove(collider.Shape);
-                triggerShapes.Remove(collider.Shape);
             }
             collider.Shape = null;
             collider.Body = null;
@@ -392,6 +480,7 @@ public sealed class PhysicsWorld : EngineSystem
         body.Colliders.Clear();
         world.Remove(body.Simulated);
         bodies.Remove(body);
+        releasing.Remove(body);
     }
 
     private void Attach(Collider collider, RigidBody? owner)
@@ -417,15 +506,12 @@ public sealed class PhysicsWorld : EngineSystem
             shape = new TransformedShape(shape, offset, orientation);
         }
         body.Simulated.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        body.ShapesChanged = true;
         body.Colliders.Add(collider);
         collider.Body = body;
         collider.Shape = shape;
         collider.AttachedBody = owner;
         shapeOwners[shape] = collider;
-        if (collider.isTrigger)
-        {
-            triggerShapes.Add(shape);
-        }
     }
 
     private void Detach(Collider collider)
@@ -438,10 +524,10 @@ public sealed class PhysicsWorld : EngineSystem
         if (collider.Shape != null)
         {
             shapeOwners.Remove(collider.Shape);
-            triggerShapes.Remove(collider.Shape);
             if (body.Simulated.IsValid)
             {
                 body.Simulated.RemoveShape(collider.Shape, MassInertiaUpdateMode.Preserve);
+                body.ShapesChanged = true;
             }
         }
         body.Colliders.Remove(collider);
@@ -451,6 +537,33 @@ public sealed class PhysicsWorld : EngineSystem
         if (body.Component == null)
         {
             RemoveBody(body);
+        }
+    }
+
+    /// <summary>
+    /// Bodies below another body form one ragdoll with it; its parts do not collide with each
+    /// other (their shapes overlap at the joints).
+    /// </summary>
+    private void AssignRagdollGroups()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            PhysicsBody body = bodies[i];
+            body.Group = null;
+            if (body.Component == null)
+            {
+                continue;
+            }
+            PhysicsBody top = body;
+            for (SceneObject? p = body.Follows.Parent; p != null; p = p.Parent)
+            {
+                RigidBody? above = p.Find<RigidBody>();
+                if (above is { IsRegistered: true, Body: { } aboveBody })
+                {
+                    top = aboveBody;
+                }
+            }
+            body.Group = top;
         }
     }
 
