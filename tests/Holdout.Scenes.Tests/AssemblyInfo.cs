@@ -1,2 +1,2 @@
-// Scenes publish static instances (Scoring.Instance) and log to the static log, so tests run one at a time.
+// The engine's log, the scene lighting and the game's Scoring.Instance are static and these tests read them.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
