@@ -92,4 +92,24 @@ public class ZombieTemplatesTests
         Assert.True(zombie.zombieMovement.IsEnabled);
         Assert.True(zombie.hitCollider.IsEnabled);
     }
+
+    [Theory]
+    [MemberData(nameof(Types))]
+    public void AShotAtTheBodyHitsTheZombiesCapsuleNotALimb(string type)
+    {
+        var host = new EngineHost(new EngineOptions { Seed = 3 });
+        host.Scenes.SetBuildList([new SceneDefinition("Test", _ => { })]);
+        host.Scenes.Load(0);
+        SceneObject copy = host.Instantiate(Template(type));
+        copy.Position = new Vector3(0f, 0f, 5f);
+        host.RunFrames(2);
+        var hit = new RayHit();
+
+        foreach (float height in (float[])[0.5f, 1.1f, 1.6f])
+        {
+            Assert.True(host.GetSystem<PhysicsWorld>().CastRay(new Vector3(0f, height, -5f), Vector3.UnitZ, 200f, hit));
+            Assert.Same(copy, hit.HitObject);
+            Assert.NotNull(hit.HitObject!.Find<ZombieNavimeshAnimation>());
+        }
+    }
 }
