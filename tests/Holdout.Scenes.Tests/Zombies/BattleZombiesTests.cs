@@ -31,6 +31,7 @@ public class BattleZombiesTests
         int mostAtPoints = 0;
         double firstBlowAt = -1;
         int lastHealth = BattleTuning.PlayerHitPoints;
+        float fastestWalkBlend = 0f;
         for (int frame = 0; frame < 60 * 60; frame++)
         {
             host.Frame(Frame);
@@ -45,6 +46,10 @@ public class BattleZombiesTests
                 }
                 live++;
                 atPoints += zombie.zombieMovement!.IsTargetReached ? 1 : 0;
+                if (!zombie.zombieMovement.IsTargetReached)
+                {
+                    fastestWalkBlend = Math.Max(fastestWalkBlend, zombie.anim!.GetFloat("MovingSpeed"));
+                }
                 if (seen.Add(zombie))
                 {
                     cameOut.Add(host.Time.GameTime);
@@ -67,6 +72,8 @@ public class BattleZombiesTests
             Assert.InRange(cameOut[i], i * BattleTuning.SpawningCoolDown, i * BattleTuning.SpawningCoolDown + (i + 1) * Frame + 1e-4);
         }
         Assert.Equal(points.attackPoints.Length, mostAtPoints);
+        // The walk is driven by how fast the agent really moves them.
+        Assert.InRange(fastestWalkBlend, 1.5f, 6f);
         Assert.InRange(firstBlowAt, 5.0, 20.0);
         Assert.True(diedAt > 0 && diedAt < 60, $"the player died at {diedAt} s");
         Assert.True(player.HealthPoint <= 0);
