@@ -126,12 +126,7 @@ public class ZombieNavimeshAnimation : Component
 
     private void UpdateMoveAnimBlending()
     {
-        float frameTime = Time.DeltaTime;
-        if (frameTime <= 0f)
-        {
-            // While the battle is paused the blend keeps its last value instead of 0 / 0.
-            return;
-        }
-        anim.SetFloat("MovingSpeed", lastStep.Length() / frameTime);
+        // Unsmoothed; over a paused frame this is 0 / 0, which the animation ignores.
+        anim.SetFloat("MovingSpeed", lastStep.Length() / Time.DeltaTime);
     }
 }

@@ -105,4 +105,38 @@ public class BattleZombiesTests
             Assert.InRange(yaw, -BattleZombies.YawLimit, BattleZombies.YawLimit);
         }
     }
+
+    [Fact]
+    public void APauseFreezesTheZombiesAndTheyWalkOnAfterIt()
+    {
+        EngineHost host = LoadBattle();
+        host.RunFrames(6 * 60, Frame);
+        SpawnZombies spawner = host.FindFirst<SpawnZombies>()!;
+        var placed = new Dictionary<Zombie, Vector3>();
+        foreach (SpawnZombies.ZombieData entry in spawner.Pool)
+        {
+            if (entry.zombie.zombieState == Zombie.ZombieState.Live)
+            {
+                placed[entry.zombie] = entry.model.Position;
+            }
+        }
+        Assert.True(placed.Count >= 2);
+
+        host.Time.TimeScale = 0f;
+        host.RunFrames(30, Frame);
+        foreach (var (zombie, at) in placed)
+        {
+            Assert.Equal(at, zombie.SceneObject.Position);
+        }
+        host.Time.TimeScale = 1f;
+        host.RunFrames(60, Frame);
+
+        foreach (var (zombie, at) in placed)
+        {
+            Assert.NotEqual(at, zombie.SceneObject.Position);
+            SceneObject head = zombie.SceneObject.FindChild("Head")!;
+            Assert.True(float.IsFinite(head.Position.X) && float.IsFinite(head.Position.Y), $"head at {head.Position}");
+        }
+        Assert.DoesNotContain(Log.Recent.Snapshot(), line => line.Level == LogLevel.Error);
+    }
 }
