@@ -15,10 +15,13 @@ public class BattleZombiesTests
         return host;
     }
 
-    [Fact]
-    public void WithNobodyShootingZombiesComeOutOnTheirTimerWalkUpAndKillThePlayerWithinAMinute()
+    [Theory]
+    [InlineData(7)]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void WithNobodyShootingZombiesComeOutOnTheirTimerWalkUpAndKillThePlayerWithinAMinute(int seed)
     {
-        EngineHost host = LoadBattle();
+        EngineHost host = LoadBattle(seed);
         PlayerHealth player = host.FindFirst<PlayerHealth>()!;
         SpawnZombies spawner = host.FindFirst<SpawnZombies>()!;
         AttackPointManager points = host.FindFirst<AttackPointManager>()!;
@@ -75,7 +78,8 @@ public class BattleZombiesTests
         // The walk is driven by how fast the agent really moves them.
         Assert.InRange(fastestWalkBlend, 1.5f, 6f);
         Assert.InRange(firstBlowAt, 5.0, 20.0);
-        Assert.True(diedAt > 0 && diedAt < 60, $"the player died at {diedAt} s");
+        // The first minute is easy: even a player who never shoots lasts well past the first arrivals.
+        Assert.InRange(diedAt, 25.0, 60.0);
         Assert.True(player.HealthPoint <= 0);
         Assert.DoesNotContain(Log.Recent.Snapshot(), line => line.Level == LogLevel.Error);
     }
