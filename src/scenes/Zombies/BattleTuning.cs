@@ -7,12 +7,13 @@ namespace Holdout.Scenes;
 /// </summary>
 /// <remarks>
 /// Intent: the first minute is easy and the fifth is deadly. At the start a zombie falls to three
-/// shots, strikes for 1 every 1.6 s (2 from about 18 s on) and walks at about 2 m/s, one coming out every 3 s, so a player
-/// who keeps shooting meets each one alone and can let a few through. The curves climb over five
-/// minutes of game time to 15 hit points (24 for a brute), 10 per blow (15) and two more metres per
-/// second; by then the limit of ten zombies out is always full, every attack point is taken and
-/// 100 hit points last about ten blows. A player who does not shoot at all is overrun within the
-/// first minute: the attack points fill from about 10 s on, and the player falls after about 45 s.
+/// shots, strikes for 1 every 1.6 s (2 from about 18 s on) and walks at about 2 m/s, and one
+/// comes out every 3 s, so a player who keeps shooting meets each one alone and can let a few
+/// through. The curves climb over five minutes of game time to 15 hit points (24 for a brute),
+/// 10 per blow (15) and two more metres per second; by then the limit of ten zombies out is
+/// always full, every attack point is taken and 100 hit points last about ten blows. A player
+/// who never shoots is overrun in the first minute: the attack points fill from about 10 s on
+/// and the player falls after about 45 s.
 /// </remarks>
 public static class BattleTuning
 {
