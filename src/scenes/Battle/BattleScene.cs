@@ -26,6 +26,7 @@ public static class BattleScene
         BuildProps(scene);
         BuildLamps(scene);
         BuildPlayer(scene);
+        BattleZombies.Build(scene);
         scene.CreateObject("Additional Scene").AddComponent<AdditionalSceneManager>();
     }
 
