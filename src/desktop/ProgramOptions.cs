@@ -29,6 +29,8 @@ public sealed record ProgramOptions
     /// <summary>Development lines and an overlay with the frame rate.</summary>
     public bool Debug { get; init; }
 
+    /// <summary>Start with the analytics overlay shown (F3 toggles it either way).</summary>
+    public bool AnalyticsOverlay { get; init; }
     /// <summary>Time this many uncapped frames and print the frame-time figures, then quit; 0 plays normally.</summary>
     public int BenchFrames { get; init; }
 
