@@ -16,13 +16,12 @@ public static class CommandLine
         var debug = new Option<bool>("--debug") { Description = "Show development lines and a frame-rate overlay." };
         var overlay = new Option<string?>("--overlay") { HelpName = "NAME", Description = "Start with an overlay shown: analytics (F3 toggles it)." };
         overlay.AcceptOnlyFromAmong(AnalyticsOverlay.Name);
-
-        var benchFrames = new Option<int>("--bench-frames") { Description = "Time N uncapped frames, print median, 95th and 99th percentile frame times, then quit." };
+        var benchFrames = new Option<int>("--bench-frames") { HelpName = "N", Description = "Time N uncapped frames, print median, 95th and 99th percentile frame times, then quit." };
         var bare = new Option<bool>("--bare") { Description = "With --bench-frames: also time a bare raylib loop drawing the same meshes and lights." };
 
         var root = new RootCommand("Holdout: hold the yard against the zombies.")
         {
-            frames, screenshot, seed, dataDirectory, fullscreen, scene, debug, overlay,
+            frames, screenshot, seed, dataDirectory, fullscreen, scene, debug, overlay, benchFrames, bare,
             CreateCheckTracking(),
         };
         frames.Validators.Add(result =>
