@@ -31,6 +31,7 @@ public sealed record ProgramOptions
 
     /// <summary>Start with the analytics overlay shown (F3 toggles it either way).</summary>
     public bool AnalyticsOverlay { get; init; }
+
     /// <summary>Time this many uncapped frames and print the frame-time figures, then quit; 0 plays normally.</summary>
     public int BenchFrames { get; init; }
 
