@@ -1,0 +1,74 @@
+using System.Text.Json;
+using Holdout.Engine;
+using Holdout.Tracking.Clients;
+
+namespace Holdout.Scenes.Tests;
+
+/// <summary>
+/// Every way out of the program ends in the engine's shutdown, which must leave on disk what
+/// the game sent up to its last moment and say how many events a provider still held.
+/// </summary>
+public sealed class QuitTests
+{
+    public enum Route
+    {
+        FramesRunOut,
+        QuitRequested,
+        QuitDuringAFrameThenClosed,
+    }
+
+    [Theory]
+    [InlineData(Route.FramesRunOut)]
+    [InlineData(Route.QuitRequested)]
+    [InlineData(Route.QuitDuringAFrameThenClosed)]
+    public void QuittingDrainsBothOutboxesAndFlushesThePreferenceStore(Route route)
+    {
+        using var run = new ProgramRun();
+        EngineHost host = run.Launch();
+        ProgramRun.RunUntilSettled(host, frames: 30);
+        switch (route)
+        {
+            case Route.FramesRunOut:
+                host.RunFrames(30);
+                break;
+            case Route.QuitRequested:
+                host.Quit();
+                host.RunFrames(30);
+                Assert.True(host.QuitRequested);
+                break;
+            case Route.QuitDuringAFrameThenClosed:
+                host.RunFrames(5);
+                host.Quit();
+                break;
+        }
+
+        host.Shutdown();
+
+        // The frame-rate events are sent from the quit call itself: the last thing queued.
+        List<(string Name, JsonElement Values)> analytics = run.AnalyticsEvents();
+        Assert.Contains(analytics, e => e.Name.Contains("HighestFps", StringComparison.Ordinal));
+        Assert.Contains(run.AttributionEvents(), e => e.Name.Contains("HighestFps", StringComparison.Ordinal));
+        using JsonDocument preferences = JsonDocument.Parse(File.ReadAllText(run.PreferenceFile));
+        JsonElement statistics = JsonDocument.Parse(preferences.RootElement.GetProperty("SessionStatistics").GetString()!).RootElement;
+        Assert.Equal((float)host.Time.GameTime, statistics.GetProperty("PlayTime").GetSingle(), 3);
+        Assert.Empty(run.LogLines.Errors);
+    }
+
+    [Fact]
+    public void EventsAProviderStillHoldsAtQuitAreCountedInOneLine()
+    {
+        using var run = new ProgramRun();
+        EngineHost host = run.Launch();
+        // The analytics provider's start-up check fails, so it holds every event it is given.
+        AnalyticsClient.ForcedDependencyStatus = DependencyStatus.Failed;
+        host.RunFrames(120);
+
+        host.Shutdown();
+
+        List<string> held = run.LogLines.Containing("still held at quit");
+        string line = Assert.Single(held);
+        int count = int.Parse(line.Split(' ').First(w => w.Length > 0 && char.IsAsciiDigit(w[0])), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(count > 0, line);
+        Assert.Empty(run.AnalyticsEvents());
+    }
+}
