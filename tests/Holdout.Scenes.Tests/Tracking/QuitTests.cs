@@ -59,8 +59,9 @@ public sealed class QuitTests
     {
         using var run = new ProgramRun();
         EngineHost host = run.Launch();
-        // The analytics provider's start-up check fails, so it holds every event it is given.
-        AnalyticsClient.ForcedDependencyStatus = DependencyStatus.Failed;
+        // The analytics provider's start-up check never answers, so it holds every event it is given.
+        // (The check is left waiting: answered after the shutdown it would open an outbox of its own.)
+        AnalyticsClient.DependencyCheckGate = new TaskCompletionSource().Task;
         host.RunFrames(120);
 
         host.Shutdown();
@@ -70,5 +71,6 @@ public sealed class QuitTests
         int count = int.Parse(line.Split(' ').First(w => w.Length > 0 && char.IsAsciiDigit(w[0])), System.Globalization.CultureInfo.InvariantCulture);
         Assert.True(count > 0, line);
         Assert.Empty(run.AnalyticsEvents());
+        Assert.Empty(run.LogLines.Errors);
     }
 }

@@ -7,8 +7,19 @@ public class BattleZombiesTests
 {
     private const float Frame = 1f / 60f;
 
-    private static EngineHost LoadBattle(int seed = 7)
+    // Errors logged by earlier tests (a provider check that failed on purpose) are not this battle's.
+    private long logWrittenBeforeLoad;
+
+    private IEnumerable<(LogLevel Level, string Text)> LinesSinceLoad()
     {
+        List<(LogLevel Level, string Text)> lines = Log.Recent.Snapshot();
+        int fresh = (int)Math.Min(lines.Count, Log.Recent.Written - logWrittenBeforeLoad);
+        return lines.GetRange(lines.Count - fresh, fresh);
+    }
+
+    private EngineHost LoadBattle(int seed = 7)
+    {
+        logWrittenBeforeLoad = Log.Recent.Written;
         var host = new EngineHost(new EngineOptions { Seed = seed });
         host.Scenes.SetBuildList(BuildList.Create());
         host.Scenes.Load(0);
@@ -81,7 +92,7 @@ public class BattleZombiesTests
         // The first minute is easy: even a player who never shoots lasts well past the first arrivals.
         Assert.InRange(diedAt, 25.0, 60.0);
         Assert.True(player.HealthPoint <= 0);
-        Assert.DoesNotContain(Log.Recent.Snapshot(), line => line.Level == LogLevel.Error);
+        Assert.DoesNotContain(LinesSinceLoad(), line => line.Level == LogLevel.Error);
     }
 
     [Fact]
@@ -141,6 +152,6 @@ public class BattleZombiesTests
             SceneObject head = zombie.SceneObject.FindChild("Head")!;
             Assert.True(float.IsFinite(head.Position.X) && float.IsFinite(head.Position.Y), $"head at {head.Position}");
         }
-        Assert.DoesNotContain(Log.Recent.Snapshot(), line => line.Level == LogLevel.Error);
+        Assert.DoesNotContain(LinesSinceLoad(), line => line.Level == LogLevel.Error);
     }
 }
