@@ -1,1 +1,2 @@
+// The engine's log is static and these tests read it.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -66,7 +66,10 @@ public sealed class ParticleEffect : Component, IRenderable
 
     public ParticleRenderMode renderMode = ParticleRenderMode.Billboard;
 
-    /// <summary>Length of a stretched billboard as seconds of the particle's velocity.</summary>
+    /// <summary>
+    /// Length of a stretched billboard as seconds of the particle's velocity; a young particle is
+    /// never stretched further back than where it started.
+    /// </summary>
     public float stretchSeconds = 0.05f;
 
     /// <summary>Billboards add light instead of covering (fire, sparks).</summary>
@@ -236,7 +239,7 @@ public sealed class ParticleEffect : Component, IRenderable
                         Size = size,
                         Color = color,
                         Additive = additive,
-                        Stretch = p.Velocity * stretchSeconds,
+                        Stretch = p.Velocity * Math.Min(stretchSeconds, p.Age),
                     });
                     break;
                 default:

@@ -45,7 +45,7 @@ public sealed class SoundSource : Component
         PlayCount++;
         playingUntil = Math.Max(playingUntil, host.Time.UnscaledTime + what.Seconds);
         ISoundOutput? output = host.SoundOutput;
-        if (output == null)
+        if (output is not { IsAvailable: true })
         {
             return;
         }

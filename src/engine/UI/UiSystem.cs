@@ -13,7 +13,8 @@ namespace Holdout.Engine;
 /// that takes the pointer; an unresponsive button takes the press but raises nothing. Dragging
 /// starts once the pointer moved <see cref="DragThreshold"/> pixels from the press: the
 /// begin-drag event carries the press position, and a drag event with the current position
-/// follows in the same frame. One <see cref="PointerEvent"/> is reused for every event.
+/// follows in the same frame. While the pointer is locked (desktop mouse look) the UI leaves the
+/// pointer alone. One <see cref="PointerEvent"/> is reused for every event.
 /// </remarks>
 public sealed class UiSystem : EngineSystem
 {
@@ -111,6 +112,15 @@ public sealed class UiSystem : EngineSystem
     private void RunPointer(InputState input)
     {
         Vector2 position = input.PointerPosition;
+        if (input.IsPointerLocked)
+        {
+            // A locked pointer steers the view; its buttons are left to key bindings.
+            WidgetUnderPointer = null;
+            PointerOverUi = false;
+            PointerConsumed = false;
+            Release(position);
+            return;
+        }
         WidgetUnderPointer = HitTest(position);
         PointerOverUi = WidgetUnderPointer != null;
         PointerConsumed = false;

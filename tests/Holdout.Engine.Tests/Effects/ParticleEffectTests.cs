@@ -182,9 +182,14 @@ public class ParticleEffectTests
             e.renderMode = mode;
             e.startSpeed = 10f;
             e.startSize = 0.2f;
-            e.endSizeFactor = 0.5f;
         });
         effect.Emit(default(ParticleEmitOverrides));
+        if (mode == ParticleRenderMode.StretchedBillboard)
+        {
+            // Newly emitted, a streak has no length yet: it never reaches back past its start.
+            Assert.Equal(0f, EffectsTestHost.Draw(host).Billboards[0].Stretch.Length());
+        }
+        host.RunFrames(6);
 
         RenderFrame frame = EffectsTestHost.Draw(host);
 

@@ -1,0 +1,8 @@
+namespace Holdout.Tracking.Clients;
+
+public enum AnalyticsParameterKind : byte
+{
+    Integer,
+    Floating,
+    Text,
+}

@@ -1,0 +1,10 @@
+namespace Holdout.Tracking.Clients;
+
+/// <summary>One call of the attribution client as its outbox records it.</summary>
+internal readonly record struct AttributionCall(
+    string Call,
+    DateTimeOffset At,
+    string? Name = null,
+    string? Text = null,
+    bool HasCallbackReceiver = false,
+    OrderedDictionary<string, string>? Values = null);

@@ -1,0 +1,13 @@
+using Holdout.Engine;
+
+namespace Holdout.Tracking.Clients;
+
+/// <summary>Where the analytics clients keep their outbox files: "&lt;data dir&gt;/analytics/".</summary>
+public static class ClientOutbox
+{
+    public const string FolderName = "analytics";
+
+    /// <summary>The outbox folder for a data directory; none given resolves the usual data directory.</summary>
+    public static string FolderFor(string? dataDirectory) =>
+        Path.Combine(DataDirectory.Resolve(dataDirectory), FolderName);
+}

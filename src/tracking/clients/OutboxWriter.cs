@@ -1,0 +1,164 @@
+using System.Text.Json;
+using System.Threading.Channels;
+using Holdout.Engine;
+
+namespace Holdout.Tracking.Clients;
+
+/// <summary>
+/// Writes what an analytics client would send as one JSON line per call to an outbox file, on a
+/// background task, so that a caller on the main thread never waits for the disk. The queue is
+/// bounded: when it is full the newest line is dropped and counted, and the count is logged once
+/// the writer catches up. Write errors are logged, never thrown. The file is rotated to
+/// "&lt;name&gt;.1.jsonl" once it grows past <see cref="MaxFileBytes"/>.
+/// </summary>
+public sealed class OutboxWriter<T> : IDisposable where T : struct
+{
+    public const int DefaultCapacity = 4096;
+    public const long DefaultMaxFileBytes = 4 * 1024 * 1024;
+    private static readonly byte[] NewLine = "\n"u8.ToArray();
+
+    private readonly Channel<Item> queue;
+    private readonly Action<Utf8JsonWriter, T> writeEntry;
+    private readonly string label;
+    private readonly Task drain;
+    private int dropped;
+    private int disposed;
+
+    public OutboxWriter(string filePath, Action<Utf8JsonWriter, T> writeEntry, string label, int capacity = DefaultCapacity, long maxFileBytes = DefaultMaxFileBytes)
+    {
+        FilePath = filePath;
+        this.writeEntry = writeEntry;
+        this.label = label;
+        MaxFileBytes = maxFileBytes;
+        queue = Channel.CreateBounded<Item>(
+            new BoundedChannelOptions(capacity) { FullMode = BoundedChannelFullMode.DropWrite, SingleReader = true },
+            _ => Interlocked.Increment(ref dropped));
+        drain = Task.Run(DrainAsync);
+    }
+
+    public string FilePath { get; }
+
+    public long MaxFileBytes { get; }
+
+    /// <summary>Lines dropped because the queue was full, since the last report.</summary>
+    public int DroppedCount => Volatile.Read(ref dropped);
+
+    /// <summary>Queues one line; never blocks. False once the writer is closed.</summary>
+    public bool Enqueue(in T entry) => Volatile.Read(ref disposed) == 0 && queue.Writer.TryWrite(new Item(entry, null));
+
+    /// <summary>Waits until every line queued before this call is on disk, or the timeout passes.</summary>
+    public bool Flush(TimeSpan timeout)
+    {
+        if (Volatile.Read(ref disposed) != 0)
+        {
+            return drain.IsCompleted;
+        }
+        var written = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        using var cancel = new CancellationTokenSource(timeout);
+        try
+        {
+            // The marker waits for room rather than being dropped like a line.
+            queue.Writer.WriteAsync(new Item(default, written), cancel.Token).AsTask().Wait(cancel.Token);
+            return written.Task.Wait(timeout);
+        }
+        catch (Exception failure) when (failure is OperationCanceledException or ChannelClosedException or AggregateException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Closes the queue and gives the writer up to one second to drain; what is left is counted in the log.</summary>
+    public void Dispose() => Close(TimeSpan.FromSeconds(1));
+
+    public void Close(TimeSpan timeout)
+    {
+        if (Interlocked.Exchange(ref disposed, 1) != 0)
+        {
+            return;
+        }
+        queue.Writer.TryComplete();
+        if (!drain.Wait(timeout))
+        {
+            Log.Error($"{label} outbox: {queue.Reader.Count} lines were still queued at quit and are lost.");
+        }
+    }
+
+    private async Task DrainAsync()
+    {
+        FileStream? stream = null;
+        var writer = new Utf8JsonWriter(Stream.Null);
+        try
+        {
+            while (await queue.Reader.WaitToReadAsync().ConfigureAwait(false))
+            {
+                while (queue.Reader.TryRead(out Item item))
+                {
+                    if (item.Written != null)
+                    {
+                        stream?.Flush();
+                        item.Written.TrySetResult();
+                        continue;
+                    }
+                    stream = WriteLine(stream, writer, item.Entry);
+                }
+                stream?.Flush();
+                ReportDropped();
+            }
+        }
+        catch (Exception failure)
+        {
+            Log.Error($"{label} outbox: the writer stopped.", failure);
+        }
+        finally
+        {
+            writer.Dispose();
+            stream?.Dispose();
+        }
+    }
+
+    private FileStream? WriteLine(FileStream? stream, Utf8JsonWriter writer, in T entry)
+    {
+        try
+        {
+            stream ??= Open();
+            if (stream.Length >= MaxFileBytes)
+            {
+                stream.Dispose();
+                File.Move(FilePath, RotatedPath(FilePath), overwrite: true);
+                stream = Open();
+            }
+            writer.Reset(stream);
+            writeEntry(writer, entry);
+            writer.Flush();
+            stream.Write(NewLine);
+            return stream;
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException)
+        {
+            Log.Error($"{label} outbox: cannot write {FilePath}: {failure.Message}");
+            stream?.Dispose();
+            return null;
+        }
+    }
+
+    private FileStream Open()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        return new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
+    }
+
+    private void ReportDropped()
+    {
+        int count = Interlocked.Exchange(ref dropped, 0);
+        if (count > 0)
+        {
+            Log.Error($"{label} outbox: the queue was full and {count} lines were dropped.");
+        }
+    }
+
+    /// <summary>"dir/name.jsonl" rotates to "dir/name.1.jsonl".</summary>
+    public static string RotatedPath(string filePath) =>
+        Path.Combine(Path.GetDirectoryName(filePath) ?? string.Empty, Path.GetFileNameWithoutExtension(filePath) + ".1" + Path.GetExtension(filePath));
+
+    private readonly record struct Item(T Entry, TaskCompletionSource? Written);
+}

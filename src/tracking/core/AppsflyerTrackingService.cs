@@ -1,0 +1,42 @@
+using Holdout.Tracking.Clients;
+
+namespace Kestrune.Tracking;
+
+/// <summary>
+/// Sends tracking events to the attribution service, every value as text. Once switched on it
+/// registers, initialises the client with the developer key from the settings table and starts
+/// it, all in one call, so every event it receives goes out at once.
+/// </summary>
+public class AppsflyerTrackingService : TrackingServiceBehaviour
+{
+    private bool isInitialized;
+
+    public override bool IsReady => isInitialized;
+
+    protected override string ServiceName => TrackingServiceName.AppsFlyer;
+
+    protected override string UseServiceKey => "UseAppsFlyerTracking";
+
+    private string DevKey => trackingConfig!.GetFieldValue("AppsFlyerDevKey");
+
+    // Nothing reads the application identifier; it is offered for platforms that need one.
+    private string IosAppId => trackingConfig!.GetFieldValue("ItunesAppId");
+
+    /// <summary>Hands the game's customer user identifier to the attribution client.</summary>
+    public static void SetCustomerUserId(string customerUserID) => AttributionClient.SetCustomerUserId(customerUserID);
+
+    protected override void Init()
+    {
+        base.Init();
+        AttributionClient.EnsureOutbox(Host.DataDirectory);
+        AttributionClient.Initialise(DevKey, null, null);
+        AttributionClient.Start();
+        isInitialized = true;
+    }
+
+    protected override void SendTracking(TrackingRecord trackingRecord)
+    {
+        OrderedDictionary<string, string> values = DataUtil.ConvertObjectToStringDictionary(trackingRecord.dataBatch);
+        AttributionClient.SendInAppEvent(trackingRecord.trackingName, values);
+    }
+}

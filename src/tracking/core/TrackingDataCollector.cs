@@ -1,0 +1,129 @@
+using Holdout.Common;
+
+/// <summary>
+/// The registry from which tracking events take their values: resolvers registered by value
+/// sources, plain values stored by name, and the data storages that can all be cleared at once.
+/// Main thread only; nothing is locked and nothing is ever unregistered.
+/// </summary>
+public static class TrackingDataCollector
+{
+    private static readonly Dictionary<int, ValueResolver> trackValueResolvers = [];
+    private static readonly Dictionary<int, TrackingValue> genericTrackingData = [];
+    private static readonly List<IDataStorage> dataStorages = [];
+    private static readonly DataBatch trackingDataBatch = new();
+    private static string? summableVariableName;
+
+    // A table's entries are fixed texts, so each is split once and then found by reference;
+    // gathering an event then cuts no substrings.
+    private static readonly Dictionary<string, SplitEntry> splitEntries = new(StringComparer.Ordinal);
+
+    /// <summary>The summable name chosen last; none before the first event.</summary>
+    public static string? SummableVariableName => summableVariableName;
+
+    public static void AddDataSource(ITrackingDataProvider dataSource)
+    {
+        ArgumentNullException.ThrowIfNull(dataSource);
+        foreach (KeyValuePair<int, ValueResolver> pair in dataSource.TrackValueResolvers)
+        {
+            // The source registered last wins.
+            trackValueResolvers[pair.Key] = pair.Value;
+        }
+        if (dataSource is IDataStorage storage)
+        {
+            dataStorages.Add(storage);
+        }
+    }
+
+    public static TrackingValue GetValue(string variableName)
+    {
+        ArgumentNullException.ThrowIfNull(variableName);
+        return GetValue(KeyHash.Of(variableName));
+    }
+
+    /// <summary>The value registered under a key hash: a resolver first, then a stored value, else "N/A".</summary>
+    public static TrackingValue GetValue(int keyHash)
+    {
+        if (trackValueResolvers.TryGetValue(keyHash, out ValueResolver? resolver))
+        {
+            return resolver();
+        }
+        if (genericTrackingData.TryGetValue(keyHash, out TrackingValue stored))
+        {
+            return stored;
+        }
+        return GenericConstants.NotAvailable;
+    }
+
+    public static void SetTrackingData(string variableName, TrackingValue value)
+    {
+        ArgumentNullException.ThrowIfNull(variableName);
+        genericTrackingData[KeyHash.Of(variableName)] = value;
+    }
+
+    public static string GetSummableVariableName(int summableIndex, IReadOnlyList<string> parameterNames)
+    {
+        string result = parameterNames != null && summableIndex >= 0 && summableIndex < parameterNames.Count
+            ? parameterNames[summableIndex]
+            : GenericConstants.NotAvailable;
+        summableVariableName = result;
+        return result;
+    }
+
+    /// <summary>
+    /// Empties the collector's one batch and fills it with the event's values, resolved now, in
+    /// entry order. A tracking key named twice throws <see cref="RepeatedTrackingKeyException"/>
+    /// and leaves the entries added so far. The batch stays valid until the next call.
+    /// </summary>
+    public static DataBatch GetTrackingDataBatch(IReadOnlyList<string> parameters)
+    {
+        trackingDataBatch.Clear();
+        if (parameters == null)
+        {
+            return trackingDataBatch;
+        }
+        for (int i = 0; i < parameters.Count; i++)
+        {
+            SplitEntry entry = Split(parameters[i]);
+            trackingDataBatch.Add(entry.TrackingKey, GetValue(entry.StoringKeyHash));
+        }
+        return trackingDataBatch;
+    }
+
+    public static void DeleteAllStatistics()
+    {
+        for (int i = 0; i < dataStorages.Count; i++)
+        {
+            dataStorages[i].ClearData();
+        }
+    }
+
+    private static SplitEntry Split(string parameter)
+    {
+        if (!splitEntries.TryGetValue(parameter, out SplitEntry entry))
+        {
+            (string trackingKey, string storingKey) = SplitParameterKeys(parameter);
+            entry = new SplitEntry(trackingKey, KeyHash.Of(storingKey));
+            splitEntries.Add(parameter, entry);
+        }
+        return entry;
+    }
+
+    // The first piece names the value for the providers, the last names it for the collector;
+    // pieces between play no part. Empty pieces count.
+    private static (string trackingKey, string storingKey) SplitParameterKeys(string parameter)
+    {
+        string[] pieces = parameter.Split(':');
+        return (pieces[0], DataUtil.GetLastElement(pieces)!);
+    }
+
+    internal static void ResetForTests()
+    {
+        trackValueResolvers.Clear();
+        genericTrackingData.Clear();
+        dataStorages.Clear();
+        trackingDataBatch.Clear();
+        summableVariableName = null;
+    }
+
+    private readonly record struct SplitEntry(string TrackingKey, int StoringKeyHash);
+}

@@ -1,0 +1,15 @@
+/// <summary>One event handed to a provider, carried from <c>Track</c> to the sending.</summary>
+public class TrackingRecord
+{
+#pragma warning disable IDE1006, CA1051 // The framework's own field names.
+    public string trackingName = string.Empty;
+
+    /// <summary>
+    /// The sender's batch when the event is sent at once; a copy taken at hand-over when the
+    /// provider holds the event, so it keeps its own values while later events refill the sender's.
+    /// </summary>
+    public DataBatch dataBatch = null!;
+
+    public string summableVariableName = string.Empty;
+#pragma warning restore IDE1006, CA1051
+}

@@ -1,0 +1,204 @@
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using System.Text;
+
+/// <summary>
+/// A dynamically typed value carried by tracking events. A struct with a kind tag, so numbers,
+/// bools and enumeration values travel without boxing; texts and other objects are held by
+/// reference. <c>default</c> is the absent value.
+/// </summary>
+public readonly struct TrackingValue : IEquatable<TrackingValue>
+{
+    // Integers and bools in two's complement, floating values as their IEEE bits.
+    private readonly long bits;
+    // The text, the other object, or the enumeration's name.
+    private readonly object? reference;
+    // Only for enumeration values: their type, so two enumerations with equal numbers differ.
+    private readonly Type? enumType;
+
+    private TrackingValue(TrackingValueKind kind, long bits, object? reference = null, Type? enumType = null)
+    {
+        Kind = kind;
+        this.bits = bits;
+        this.reference = reference;
+        this.enumType = enumType;
+    }
+
+    public static TrackingValue Absent => default;
+
+    public TrackingValueKind Kind { get; }
+
+    public bool IsAbsent => Kind == TrackingValueKind.Absent;
+
+    public bool IsIntegral => Kind is >= TrackingValueKind.SByte and <= TrackingValueKind.UInt64;
+
+    public bool IsFloatingPoint => Kind is TrackingValueKind.Single or TrackingValueKind.Double;
+
+    /// <summary>The enumeration's type, for an enumeration value; otherwise none.</summary>
+    public Type? EnumType => enumType;
+
+    public static TrackingValue FromBool(bool value) => new(TrackingValueKind.Bool, value ? 1 : 0);
+
+    public static TrackingValue FromText(string? value) => value == null ? default : new(TrackingValueKind.Text, 0, value);
+
+    /// <summary>An enumeration value; its text form is its name (the number when it has none).</summary>
+    public static TrackingValue FromEnum<TEnum>(TEnum value) where TEnum : struct, Enum
+    {
+        return new(TrackingValueKind.Enumeration, ToInt64(value), Enum.GetName(value), typeof(TEnum));
+    }
+
+    /// <summary>
+    /// Any value: numbers, bools, texts and enumeration values keep their kind; anything else is
+    /// an other object shown by its own text form. Boxes; use the typed conversions on hot paths.
+    /// </summary>
+    public static TrackingValue FromObject(object? value) => value switch
+    {
+        null => default,
+        TrackingValue tracked => tracked,
+        bool b => b,
+        sbyte n => n,
+        byte n => n,
+        short n => n,
+        ushort n => n,
+        int n => n,
+        uint n => n,
+        long n => n,
+        ulong n => n,
+        float n => n,
+        double n => n,
+        string s => s,
+        Enum e => new(TrackingValueKind.Enumeration, EnumBits(e), Enum.GetName(e.GetType(), e), e.GetType()),
+        _ => new(TrackingValueKind.Object, 0, value),
+    };
+
+    public static implicit operator TrackingValue(bool value) => FromBool(value);
+    public static implicit operator TrackingValue(sbyte value) => new(TrackingValueKind.SByte, value);
+    public static implicit operator TrackingValue(byte value) => new(TrackingValueKind.Byte, value);
+    public static implicit operator TrackingValue(short value) => new(TrackingValueKind.Int16, value);
+    public static implicit operator TrackingValue(ushort value) => new(TrackingValueKind.UInt16, value);
+    public static implicit operator TrackingValue(int value) => new(TrackingValueKind.Int32, value);
+    public static implicit operator TrackingValue(uint value) => new(TrackingValueKind.UInt32, value);
+    public static implicit operator TrackingValue(long value) => new(TrackingValueKind.Int64, value);
+    public static implicit operator TrackingValue(ulong value) => new(TrackingValueKind.UInt64, unchecked((long)value));
+    public static implicit operator TrackingValue(float value) => new(TrackingValueKind.Single, BitConverter.DoubleToInt64Bits(value));
+    public static implicit operator TrackingValue(double value) => new(TrackingValueKind.Double, BitConverter.DoubleToInt64Bits(value));
+    public static implicit operator TrackingValue(string? value) => FromText(value);
+
+    public bool AsBool => bits != 0;
+
+    /// <summary>An integral value as a 64-bit signed integer (a 64-bit unsigned one wraps above the signed range).</summary>
+    public long AsInt64 => bits;
+
+    public ulong AsUInt64 => unchecked((ulong)bits);
+
+    /// <summary>True when the value is integral and fits a 64-bit signed integer.</summary>
+    public bool FitsInt64 => IsIntegral && !(Kind == TrackingValueKind.UInt64 && bits < 0);
+
+    /// <summary>A floating value widened to 64 bits (a 32-bit one widens exactly).</summary>
+    public double AsDouble => BitConverter.Int64BitsToDouble(bits);
+
+    /// <summary>The text, or the other object, as held.</summary>
+    public object? Reference => Kind is TrackingValueKind.Text or TrackingValueKind.Object ? reference : null;
+
+    /// <summary>The value as a boxed object of its own kind (tests and diagnostics; allocates).</summary>
+    public object? ToObject() => Kind switch
+    {
+        TrackingValueKind.Absent => null,
+        TrackingValueKind.Bool => AsBool,
+        TrackingValueKind.SByte => (sbyte)bits,
+        TrackingValueKind.Byte => (byte)bits,
+        TrackingValueKind.Int16 => (short)bits,
+        TrackingValueKind.UInt16 => (ushort)bits,
+        TrackingValueKind.Int32 => (int)bits,
+        TrackingValueKind.UInt32 => (uint)bits,
+        TrackingValueKind.Int64 => bits,
+        TrackingValueKind.UInt64 => AsUInt64,
+        TrackingValueKind.Single => (float)AsDouble,
+        TrackingValueKind.Double => AsDouble,
+        TrackingValueKind.Enumeration => Enum.ToObject(enumType!, bits),
+        _ => reference,
+    };
+
+    /// <summary>
+    /// The text form: a text unchanged, a bool "True"/"False", integers in decimal, an enumeration
+    /// by its name, floating values in general form with the invariant culture. Null when absent.
+    /// </summary>
+    public string? ToText() => Kind switch
+    {
+        TrackingValueKind.Absent => null,
+        TrackingValueKind.Bool => AsBool ? bool.TrueString : bool.FalseString,
+        TrackingValueKind.Text => (string)reference!,
+        TrackingValueKind.Enumeration => (string?)reference ?? bits.ToString(CultureInfo.InvariantCulture),
+        TrackingValueKind.Object => reference!.ToString() ?? string.Empty,
+        TrackingValueKind.UInt64 => AsUInt64.ToString(CultureInfo.InvariantCulture),
+        TrackingValueKind.Single => ((float)AsDouble).ToString(CultureInfo.InvariantCulture),
+        TrackingValueKind.Double => AsDouble.ToString(CultureInfo.InvariantCulture),
+        _ => bits.ToString(CultureInfo.InvariantCulture),
+    };
+
+    /// <summary>Appends the text form without building a text of its own; nothing for an absent value.</summary>
+    public void AppendTextTo(StringBuilder builder)
+    {
+        Span<char> digits = stackalloc char[32];
+        int written;
+        switch (Kind)
+        {
+            case TrackingValueKind.Absent:
+                return;
+            case TrackingValueKind.Bool:
+                builder.Append(AsBool ? bool.TrueString : bool.FalseString);
+                return;
+            case TrackingValueKind.Text:
+            case TrackingValueKind.Enumeration:
+            case TrackingValueKind.Object:
+                builder.Append(ToText());
+                return;
+            case TrackingValueKind.UInt64:
+                AsUInt64.TryFormat(digits, out written, default, CultureInfo.InvariantCulture);
+                break;
+            case TrackingValueKind.Single:
+                ((float)AsDouble).TryFormat(digits, out written, default, CultureInfo.InvariantCulture);
+                break;
+            case TrackingValueKind.Double:
+                AsDouble.TryFormat(digits, out written, default, CultureInfo.InvariantCulture);
+                break;
+            default:
+                bits.TryFormat(digits, out written, default, CultureInfo.InvariantCulture);
+                break;
+        }
+        builder.Append(digits[..written]);
+    }
+
+    public override string ToString() => ToText() ?? string.Empty;
+
+    public bool Equals(TrackingValue other) =>
+        Kind == other.Kind && bits == other.bits && enumType == other.enumType && Equals(reference, other.reference);
+
+    public override bool Equals(object? obj) => obj is TrackingValue other && Equals(other);
+
+    public override int GetHashCode() => HashCode.Combine(Kind, bits, reference);
+
+    public static bool operator ==(TrackingValue left, TrackingValue right) => left.Equals(right);
+
+    public static bool operator !=(TrackingValue left, TrackingValue right) => !left.Equals(right);
+
+    private static long ToInt64<TEnum>(TEnum value) where TEnum : struct, Enum =>
+        Unsafe.SizeOf<TEnum>() switch
+        {
+            1 => IsSigned<TEnum>() ? Unsafe.As<TEnum, sbyte>(ref value) : Unsafe.As<TEnum, byte>(ref value),
+            2 => IsSigned<TEnum>() ? Unsafe.As<TEnum, short>(ref value) : Unsafe.As<TEnum, ushort>(ref value),
+            4 => IsSigned<TEnum>() ? Unsafe.As<TEnum, int>(ref value) : Unsafe.As<TEnum, uint>(ref value),
+            _ => Unsafe.As<TEnum, long>(ref value),
+        };
+
+    private static bool IsSigned<TEnum>() where TEnum : struct, Enum
+    {
+        Type underlying = Enum.GetUnderlyingType(typeof(TEnum));
+        return underlying == typeof(sbyte) || underlying == typeof(short) || underlying == typeof(int) || underlying == typeof(long);
+    }
+
+    private static long EnumBits(Enum value) =>
+        Enum.GetUnderlyingType(value.GetType()) == typeof(ulong)
+            ? unchecked((long)Convert.ToUInt64(value, CultureInfo.InvariantCulture))
+            : Convert.ToInt64(value, CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,113 @@
+using Holdout.Tracking.Tests.Support;
+
+namespace Holdout.Tracking.Tests.Core;
+
+public sealed class TrackingDataCollectorTests : IDisposable
+{
+    private readonly TrackingScope scope = new();
+
+    public TrackingDataCollectorTests()
+    {
+        TrackingDataCollector.AddDataSource(new FixedSource().With("PlayDay", 7).With("c", "C").With("b", "B"));
+    }
+
+    public void Dispose() => scope.Dispose();
+
+    [Theory]
+    [InlineData("Fps", "Fps", "N/A")]
+    [InlineData("level:PlayDay", "level", "7")]
+    [InlineData("a:b:c", "a", "C")]
+    [InlineData(":b", "", "B")]
+    [InlineData("a:", "a", "N/A")]
+    [InlineData("a::b", "a", "B")]
+    public void EntriesSplitIntoTrackingAndStoringKeys(string entry, string trackingKey, string text)
+    {
+        DataBatch batch = TrackingDataCollector.GetTrackingDataBatch([entry]);
+
+        KeyValuePair<string, TrackingValue> only = Assert.Single(batch);
+        Assert.Equal(trackingKey, only.Key);
+        Assert.Equal(text, only.Value.ToText());
+    }
+
+    [Fact]
+    public void TrailingColonFindsWhatWasStoredUnderTheEmptyName()
+    {
+        TrackingDataCollector.SetTrackingData("", 5);
+
+        Assert.Equal(5, TrackingDataCollector.GetTrackingDataBatch(["a:"])["a"].AsInt64);
+    }
+
+    [Theory]
+    [InlineData(0, "a:b")]
+    [InlineData(1, "c")]
+    [InlineData(-1, "N/A")]
+    [InlineData(2, "N/A")]
+    public void SummableIndexPicksTheWholeEntry(int index, string expected)
+    {
+        Assert.Equal(expected, TrackingDataCollector.GetSummableVariableName(index, ["a:b", "c"]));
+        Assert.Equal(expected, TrackingDataCollector.SummableVariableName);
+    }
+
+    [Fact]
+    public void RepeatedTrackingKeyFailsAtTheSecondEntryKeepingTheFirst()
+    {
+        var failure = Assert.Throws<RepeatedTrackingKeyException>(() => TrackingDataCollector.GetTrackingDataBatch(["x:PlayDay", "x:SessionCount"]));
+
+        Assert.Equal("x", failure.TrackingKey);
+    }
+
+    [Fact]
+    public void ResolverHidesAStoredValueAndAStoredValueServesWhereNoResolverIs()
+    {
+        TrackingDataCollector.SetTrackingData("PlayDay", 99);
+        TrackingDataCollector.SetTrackingData("Level", 3);
+        TrackingDataCollector.SetTrackingData("Gone", TrackingValue.Absent);
+
+        Assert.Equal(7, TrackingDataCollector.GetValue("PlayDay").AsInt64);
+        Assert.Equal(3, TrackingDataCollector.GetValue("Level").AsInt64);
+        Assert.True(TrackingDataCollector.GetValue("Gone").IsAbsent);
+        Assert.Equal("N/A", TrackingDataCollector.GetValue("Nobody").ToText());
+    }
+
+    [Fact]
+    public void TheSourceRegisteredLastAnswersAndResolversRunAtEachRequest()
+    {
+        int calls = 0;
+        TrackingDataCollector.AddDataSource(new FixedSource().With("OS", "first"));
+        TrackingDataCollector.AddDataSource(new FixedSource().With("OS", () => "second " + ++calls));
+
+        Assert.Equal("second 1", TrackingDataCollector.GetValue(TrackingDataKeys.OS).ToText());
+        Assert.Equal("second 2", TrackingDataCollector.GetValue(TrackingDataKeys.OSHash).ToText());
+    }
+
+    [Fact]
+    public void TheBatchIsOneMapRefilledForEveryEvent()
+    {
+        DataBatch first = TrackingDataCollector.GetTrackingDataBatch(["a:b", "PlayDay"]);
+        DataBatch second = TrackingDataCollector.GetTrackingDataBatch(["c"]);
+
+        Assert.Same(first, second);
+        Assert.Equal("c", Assert.Single(second).Key);
+        Assert.Empty(TrackingDataCollector.GetTrackingDataBatch([]));
+    }
+
+    [Fact]
+    public void DeleteAllStatisticsClearsEveryRegistrationOfEveryStorage()
+    {
+        var storage = new FixedSource();
+        TrackingDataCollector.AddDataSource(storage);
+        TrackingDataCollector.AddDataSource(storage);
+
+        TrackingDataCollector.DeleteAllStatistics();
+
+        Assert.Equal(2, storage.Cleared);
+    }
+
+    [Fact]
+    public void KeysHoldTheHashOfTheirOwnText()
+    {
+        Assert.Equal(Holdout.Common.KeyHash.Of("IapPackageId"), TrackingDataKeys.IapProductIdHash);
+        Assert.Equal(Holdout.Common.KeyHash.Of("iap"), TrackingDataKeys.IapContentTypeHash);
+        Assert.Equal(Holdout.Common.KeyHash.Of("GroupingPlayDay"), TrackingDataKeys.GroupingPlayDayHash);
+    }
+}

@@ -1,0 +1,102 @@
+using Holdout.Tracking.Tests.Support;
+
+namespace Holdout.Tracking.Tests.Core;
+
+public sealed class TrackingDistributerTests : IDisposable
+{
+    private const string Prefix = "<color=green>[Tracking]</color>";
+    private readonly TrackingScope scope = new();
+    private readonly List<string> order = [];
+    private readonly RecordingProvider appsFlyer;
+    private readonly RecordingProvider firebase;
+
+    public TrackingDistributerTests()
+    {
+        appsFlyer = new RecordingProvider("AppsFlyer", order);
+        firebase = new RecordingProvider("Firebase", order);
+    }
+
+    public void Dispose() => scope.Dispose();
+
+    [Fact]
+    public void LogLineListsTheBatchInOrder()
+    {
+        var batch = new DataBatch();
+        batch.Add("FirstLaunch", true);
+        batch.Add("SessionCount", 3);
+
+        TrackingDistributer.SendTracking("SessionStart", null, batch, "N/A");
+        TrackingDistributer.SendTracking("Empty", [], new DataBatch(), "N/A");
+
+        Assert.Equal([Prefix + "SessionStart {FirstLaunch:True; SessionCount:3; }", Prefix + "Empty {}"], scope.Log.Infos);
+    }
+
+    [Fact]
+    public void AbsentValueShowsNothingBetweenColonAndSeparator()
+    {
+        var batch = new DataBatch();
+        batch.Add("Extra", TrackingValue.Absent);
+        batch.Add("Time", 0.5f);
+
+        Assert.Equal(Prefix + "E {Extra:; Time:0.5; }", TrackingDistributer.FormatTrackingLog("E", batch));
+    }
+
+    [Theory]
+    [InlineData(new[] { "All" }, new[] { "AppsFlyer", "Firebase" })]
+    [InlineData(new[] { "all" }, new string[0])]
+    [InlineData(new[] { "Firebase", "All" }, new[] { "AppsFlyer", "Firebase" })]
+    [InlineData(new[] { "Firebase", "Firebase" }, new[] { "Firebase", "Firebase" })]
+    [InlineData(new[] { "Firebase", "AppsFlyer" }, new[] { "Firebase", "AppsFlyer" })]
+    [InlineData(new[] { "Facebook" }, new string[0])]
+    [InlineData(new string[0], new string[0])]
+    public void ProviderListChoosesWhoReceivesTheEvent(string[] providers, string[] expected)
+    {
+        TrackingDistributer.AddServiceProviders(TrackingServiceName.AppsFlyer, appsFlyer);
+        TrackingDistributer.AddServiceProviders(TrackingServiceName.Firebase, firebase);
+
+        TrackingDistributer.SendTracking("E", providers, new DataBatch(), "S");
+
+        Assert.Equal(expected, order);
+        Assert.Single(scope.Log.Infos);
+        Assert.All(appsFlyer.Received.Concat(firebase.Received), r => Assert.Equal(("E", "S"), (r.Name, r.Summable)));
+    }
+
+    [Fact]
+    public void AllWithoutProvidersOnlyLogs()
+    {
+        TrackingDistributer.SendTracking("E", TrackingServiceName.AllProviders, new DataBatch(), "");
+
+        Assert.Single(scope.Log.Infos);
+        Assert.Empty(order);
+    }
+
+    [Fact]
+    public void ASecondRegistrationUnderOneNameFailsAndTheFirstStays()
+    {
+        TrackingDistributer.AddServiceProviders("Firebase", firebase);
+
+        Assert.ThrowsAny<ArgumentException>(() => TrackingDistributer.AddServiceProviders("Firebase", appsFlyer));
+        Assert.Same(firebase, TrackingDistributer.FindProvider("Firebase"));
+    }
+
+    [Fact]
+    public void EveryProviderReceivesTheSenderBatchItself()
+    {
+        var seen = new List<DataBatch>();
+        TrackingDistributer.AddServiceProviders("A", new BatchCatcher(seen));
+        TrackingDistributer.AddServiceProviders("B", new BatchCatcher(seen));
+        var batch = new DataBatch();
+
+        TrackingDistributer.SendTracking("E", ["All"], batch, "");
+
+        Assert.All(seen, b => Assert.Same(batch, b));
+        Assert.Equal(2, seen.Count);
+    }
+
+    private sealed class BatchCatcher(List<DataBatch> seen) : ITrackingServiceProvider
+    {
+        public bool IsReady => true;
+
+        public void Track(string trackingName, DataBatch dataBatch, string summableVariableName) => seen.Add(dataBatch);
+    }
+}
