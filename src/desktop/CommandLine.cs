@@ -7,12 +7,12 @@ public static class CommandLine
 {
     public static RootCommand Create(Func<ProgramOptions, int> run)
     {
-        var frames = new Option<int>("--frames") { Description = "Run N frames, then quit." };
-        var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG at PATH." };
-        var seed = new Option<int>("--seed") { Description = "Seed of the game's random numbers.", DefaultValueFactory = _ => 1 };
-        var dataDirectory = new Option<string?>("--data-dir") { Description = "Where preferences, the log and outboxes live." };
+        var frames = new Option<int>("--frames") { HelpName = "N", Description = "Run N frames, then quit." };
+        var screenshot = new Option<string?>("--screenshot") { HelpName = "PATH", Description = "Save the last frame as a PNG at PATH." };
+        var seed = new Option<int>("--seed") { HelpName = "S", Description = "Seed of the game's random numbers.", DefaultValueFactory = _ => 1 };
+        var dataDirectory = new Option<string?>("--data-dir") { HelpName = "DIR", Description = "Where preferences, the log and outboxes live." };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen." };
-        var scene = new Option<string?>("--scene") { Description = "Start in the named scene of the build list." };
+        var scene = new Option<string?>("--scene") { HelpName = "NAME", Description = "Start in the named scene of the build list." };
         var debug = new Option<bool>("--debug") { Description = "Show development lines and a frame-rate overlay." };
 
         var root = new RootCommand("Holdout: hold the yard against the zombies.")

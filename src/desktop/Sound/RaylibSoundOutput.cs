@@ -97,7 +97,10 @@ public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
             Raylib.UnloadSound(voices.Aliases[0]);
         }
         loaded.Clear();
-        Raylib.CloseAudioDevice();
+        if (IsAvailable)
+        {
+            Raylib.CloseAudioDevice();
+        }
     }
 
     private sealed class Voices
