@@ -1,2 +1,2 @@
-// The game's classes publish static instances (the kill score) and the log is static.
+// The game's components publish static instances (Scoring.Instance), so tests run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -96,9 +96,14 @@ public class SpawnZombies : Component
         }
     }
 
-    internal int ChooseRandomZombieType()
+    private int ChooseRandomZombieType() => ChooseZombieType(spawningData, Random.Value);
+
+    /// <summary>
+    /// Walks the weights in order, taking each one's share off <paramref name="r"/>; what the
+    /// weights leave below 1 goes to the first type.
+    /// </summary>
+    internal static int ChooseZombieType(ZombieSpawningData[] spawningData, float r)
     {
-        float r = Random.Value;
         for (int i = 0; i < spawningData.Length; i++)
         {
             float rate = spawningData[i].normalizedSpawningRate;
