@@ -57,7 +57,6 @@ public class ExplosionObjectsTests
         Assert.False(yard.Barrel.Find<Collider>()!.IsEnabled);
         Assert.False(yard.Model.ActiveSelf);
         Assert.True(yard.Fire.IsAlive);
-        Assert.Equal(1000f, yard.Flash.intensity);
 
         Assert.False(inside.hitCollider!.IsEnabled);
         Assert.False(inside.anim!.IsEnabled);
@@ -79,11 +78,12 @@ public class ExplosionObjectsTests
         (EngineHost host, Yard yard) = Start((new Vector3(1.5f, 0f, 0f), true), (new Vector3(-1.5f, 0f, 0f), false));
 
         yard.Barrel.Explosion();
-        WeaponTestHost.Step(host);
+        // A force reaches a body freed in this frame at the next physics step.
+        WeaponTestHost.Steps(host, 2);
 
         RigidBody pelvis = yard.Zombies[0].SceneObject.FindChild(ExplosionObjects.PelvisBoneName)!.Find<RigidBody>()!;
         Assert.True(pelvis.Velocity.X > 1f, $"pelvis thrown at {pelvis.Velocity}");
-        Assert.True(pelvis.Velocity.Y > 0f);
+        Assert.True(pelvis.Velocity.Y > 0f, $"pelvis thrown at {pelvis.Velocity}");
         RigidBody limp = yard.Zombies[1].SceneObject.FindChild("Bip001 Hips")!.Find<RigidBody>()!;
         Assert.False(limp.IsKinematic);
         Assert.True(MathF.Abs(limp.Velocity.X) < 0.01f, $"no push, only falling: {limp.Velocity}");
@@ -115,7 +115,9 @@ public class ExplosionObjectsTests
     {
         (EngineHost host, Yard yard) = Start();
         yard.Barrel.Explosion();
-        WeaponTestHost.Steps(host, 15);
+        WeaponTestHost.Step(host);
+        Assert.Equal(1000f * (0.5f - 1f / 60f) / 0.5f, yard.Flash.intensity, 1);
+        WeaponTestHost.Steps(host, 14);
         Assert.Equal(1000f * (0.5f - 15f / 60f) / 0.5f, yard.Flash.intensity, 1);
         WeaponTestHost.Steps(host, 20);
         Assert.Equal(0f, yard.Flash.DrawnIntensity);

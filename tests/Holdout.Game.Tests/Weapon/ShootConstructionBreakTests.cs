@@ -47,7 +47,8 @@ public class ShootConstructionBreakTests
         Assert.Equal(4, construction.objInRange!.Length);
 
         construction.CheckHit(HitOn(bricks[0]));
-        WeaponTestHost.Step(host);
+        // A force reaches a body freed in this frame at the next physics step.
+        WeaponTestHost.Steps(host, 2);
 
         Assert.False(bricks[0].IsKinematic);
         Assert.False(bricks[1].IsKinematic);

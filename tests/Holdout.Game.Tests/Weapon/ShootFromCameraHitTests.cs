@@ -108,7 +108,7 @@ public class ShootFromCameraHitTests
         WeaponTestHost.FireOnce(host, range.Rig.Shooter);
 
         SceneObject blood = range.Rig.Shooter.bloodEffects[0];
-        Assert.Equal(distance, Vector3.Distance(range.Rig.Shooter.hitInfo.Point, range.Rig.Camera.Position), 3);
+        Assert.True(MathF.Abs(distance - Vector3.Distance(range.Rig.Shooter.hitInfo.Point, range.Rig.Camera.Position)) < 1e-3f, $"hit {range.Rig.Shooter.hitInfo.HitObject} {range.Rig.Shooter.hitInfo.Collider} at {range.Rig.Shooter.hitInfo.Point}, eye {range.Rig.Camera.Position}");
         Assert.Equal(expectedScale, blood.LocalScale.X, 4);
         Assert.Equal(blood.LocalScale.X, blood.LocalScale.Z);
         // The splash faces the camera.

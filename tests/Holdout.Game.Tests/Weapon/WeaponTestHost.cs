@@ -79,7 +79,8 @@ internal static class WeaponTestHost
         movement.attackPointManager.attackPoints = [];
         root.AddComponent<ZombieHealth>();
         root.AddComponent<AnimationController>();
-        root.AddComponent<NavigationAgent>();
+        // The root-motion step puts the zombie where its agent is: start the agent at the foot.
+        root.AddComponent<NavigationAgent>().Warp(foot);
         CapsuleCollider capsule = root.AddComponent<CapsuleCollider>();
         capsule.center = new Vector3(0f, 0.9f, 0f);
         capsule.radius = 0.3f;
