@@ -25,6 +25,7 @@ public static class BattleScene
         BuildProps(scene);
         BuildLamps(scene);
         BuildPlayer(scene);
+        BattleZombies.Build(scene);
     }
 
     public static void BuildLighting(Scene scene)

@@ -23,6 +23,7 @@ public sealed class OutboxWriter<T> : IDisposable where T : struct
     private readonly Task drain;
     private int dropped;
     private int disposed;
+    private long lastDropReport = long.MinValue;
 
     public OutboxWriter(string filePath, Action<Utf8JsonWriter, T> writeEntry, string label, int capacity = DefaultCapacity, long maxFileBytes = DefaultMaxFileBytes)
     {
@@ -111,6 +112,7 @@ public sealed class OutboxWriter<T> : IDisposable where T : struct
         }
         finally
         {
+            ReportDropped(final: true);
             writer.Dispose();
             stream?.Dispose();
         }
@@ -147,8 +149,19 @@ public sealed class OutboxWriter<T> : IDisposable where T : struct
         return new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
     }
 
-    private void ReportDropped()
+    // At most one report a second, so an overflowing queue cannot flood the log (or contend for it).
+    private void ReportDropped(bool final = false)
     {
+        if (Volatile.Read(ref dropped) == 0)
+        {
+            return;
+        }
+        long now = Environment.TickCount64;
+        if (!final && now - lastDropReport < 1000)
+        {
+            return;
+        }
+        lastDropReport = now;
         int count = Interlocked.Exchange(ref dropped, 0);
         if (count > 0)
         {
