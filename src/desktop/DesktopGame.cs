@@ -49,6 +49,9 @@ public static class DesktopGame
             DataDirectory = dataDirectory,
             PreferenceFile = Path.Combine(dataDirectory, "preferences.json"),
         });
+        WeaponSwitches.MouseLook = options.MouseLook;
+        WeaponSwitches.HoldFire = options.HoldFire;
+        WeaponSwitches.BlastNearZombies = options.BlastNearZombies;
         host.Scenes.SetBuildList(BuildList.Create());
         int sceneIndex = options.SceneName == null ? 0 : host.Scenes.IndexOf(options.SceneName);
         if (sceneIndex < 0)

@@ -25,4 +25,13 @@ public sealed record ProgramOptions
 
     /// <summary>Development lines and an overlay with the frame rate.</summary>
     public bool Debug { get; init; }
+
+    /// <summary>Look with a locked mouse pointer instead of dragging over the look area.</summary>
+    public bool MouseLook { get; init; }
+
+    /// <summary>Development aid: hold the fire control from the start.</summary>
+    public bool HoldFire { get; init; }
+
+    /// <summary>Development aid: explosive barrels go off by themselves when a zombie comes close.</summary>
+    public bool BlastNearZombies { get; init; }
 }

@@ -26,6 +26,7 @@ public static class BattleScene
         BuildLamps(scene);
         BuildPlayer(scene);
         BattleZombies.Build(scene);
+        BattleWeapon.Build(scene);
     }
 
     public static void BuildLighting(Scene scene)
