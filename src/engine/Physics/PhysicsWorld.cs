@@ -72,7 +72,7 @@ public sealed class PhysicsWorld : EngineSystem
         Vector3 unit = direction / length;
         EnsureStructure();
         // Objects moved since the last step (walking zombies) must be hit where they are drawn.
-        SyncFromObjects();
+        SyncFromObjects(refreshTree: true);
         castIncludesTriggers = includeTriggers;
         bool found = world.DynamicTree.RayCast(origin, unit, maxDistance, rayPreFilter, rayPostFilter,
             out IDynamicTreeProxy? proxy, out JVector normal, out float lambda);
@@ -94,7 +94,8 @@ public sealed class PhysicsWorld : EngineSystem
     public override void FixedStep(float stepTime)
     {
         EnsureStructure();
-        SyncFromObjects();
+        // The step refreshes the tree itself.
+        SyncFromObjects(refreshTree: false);
         for (int i = 0; i < bodies.Count; i++)
         {
             PhysicsBody body = bodies[i];
@@ -237,7 +238,7 @@ public sealed class PhysicsWorld : EngineSystem
 
     // ---- following objects ---------------------------------------------------------------------
 
-    private void SyncFromObjects()
+    private void SyncFromObjects(bool refreshTree)
     {
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -260,7 +261,10 @@ public sealed class PhysicsWorld : EngineSystem
             }
             simulated.Position = position;
             simulated.Orientation = rotation;
-            RefreshBounds(body);
+            if (refreshTree)
+            {
+                RefreshBounds(body);
+            }
         }
     }
 
