@@ -7,17 +7,20 @@ public static class CommandLine
 {
     public static RootCommand Create(Func<ProgramOptions, int> run)
     {
-        var frames = new Option<int>("--frames") { Description = "Run N frames, then quit." };
-        var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG at PATH." };
-        var seed = new Option<int>("--seed") { Description = "Seed of the game's random numbers.", DefaultValueFactory = _ => 1 };
-        var dataDirectory = new Option<string?>("--data-dir") { Description = "Where preferences, the log and outboxes live." };
+        var frames = new Option<int>("--frames") { HelpName = "N", Description = "Run N frames, then quit." };
+        var screenshot = new Option<string?>("--screenshot") { HelpName = "PATH", Description = "Save the last frame as a PNG at PATH." };
+        var seed = new Option<int>("--seed") { HelpName = "S", Description = "Seed of the game's random numbers.", DefaultValueFactory = _ => 1 };
+        var dataDirectory = new Option<string?>("--data-dir") { HelpName = "DIR", Description = "Where preferences, the log and outboxes live." };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen." };
-        var scene = new Option<string?>("--scene") { Description = "Start in the named scene of the build list." };
+        var scene = new Option<string?>("--scene") { HelpName = "NAME", Description = "Start in the named scene of the build list." };
         var debug = new Option<bool>("--debug") { Description = "Show development lines and a frame-rate overlay." };
+        var mouseLook = new Option<bool>("--mouse-look") { Description = "Look with a locked mouse pointer instead of dragging." };
+        var fire = new Option<bool>("--fire") { Description = "Development aid: hold the fire control from the start." };
+        var blast = new Option<bool>("--blast") { Description = "Development aid: explosive barrels go off when a zombie comes close." };
 
         var root = new RootCommand("Holdout: hold the yard against the zombies.")
         {
-            frames, screenshot, seed, dataDirectory, fullscreen, scene, debug,
+            frames, screenshot, seed, dataDirectory, fullscreen, scene, debug, mouseLook, fire, blast,
         };
         frames.Validators.Add(result =>
         {
@@ -35,6 +38,9 @@ public static class CommandLine
             Fullscreen = parse.GetValue(fullscreen),
             SceneName = parse.GetValue(scene),
             Debug = parse.GetValue(debug),
+            MouseLook = parse.GetValue(mouseLook),
+            HoldFire = parse.GetValue(fire),
+            BlastNearZombies = parse.GetValue(blast),
         }));
         return root;
     }

@@ -3,8 +3,11 @@ using System.CommandLine;
 namespace Holdout.Desktop;
 
 /// <summary>
-/// Everything the command line can say, in one place. A new option is one field here, one
-/// <see cref="Option{T}"/> in <see cref="CommandLine"/> and one line in its read-back.
+/// Everything the command line can say, in one place. A new option is one property here, one
+/// <see cref="Option{T}"/> in <see cref="CommandLine"/> (declared, added to the root command and
+/// read back into this record) and its use in <see cref="DesktopGame"/>. A subcommand (a tool
+/// that checks a file and exits) is a <see cref="Command"/> added to the root in
+/// <see cref="CommandLine.Create"/> with its own action.
 /// </summary>
 public sealed record ProgramOptions
 {
@@ -25,4 +28,13 @@ public sealed record ProgramOptions
 
     /// <summary>Development lines and an overlay with the frame rate.</summary>
     public bool Debug { get; init; }
+
+    /// <summary>Look with a locked mouse pointer instead of dragging over the look area.</summary>
+    public bool MouseLook { get; init; }
+
+    /// <summary>Development aid: hold the fire control from the start.</summary>
+    public bool HoldFire { get; init; }
+
+    /// <summary>Development aid: explosive barrels go off by themselves when a zombie comes close.</summary>
+    public bool BlastNearZombies { get; init; }
 }

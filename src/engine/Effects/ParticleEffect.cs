@@ -8,8 +8,9 @@ namespace Holdout.Engine;
 /// scaled time, and are drawn as billboards, stretched billboards or small meshes.
 /// </summary>
 /// <remarks>
-/// The pool holds <see cref="capacity"/> particles and is made once when the effect joins a running
-/// scene; emitting into a full pool takes over the oldest particle, so emission never allocates.
+/// The pool holds <see cref="capacity"/> particles and is made once, before the effect's first
+/// frame or at its first emission if that comes sooner; emitting into a full pool takes over the
+/// oldest particle, so emission never allocates.
 /// </remarks>
 public sealed class ParticleEffect : Component, IRenderable
 {
@@ -61,7 +62,7 @@ public sealed class ParticleEffect : Component, IRenderable
     /// <summary>Radius of the ball around the effect's position the particles start in.</summary>
     public float emitRadius;
 
-    /// <summary>Size of the pool, fixed once the effect has joined a running scene.</summary>
+    /// <summary>Size of the pool, fixed once the pool is made (before the first frame or at the first emission).</summary>
     public int capacity = 32;
 
     public ParticleRenderMode renderMode = ParticleRenderMode.Billboard;
@@ -112,7 +113,7 @@ public sealed class ParticleEffect : Component, IRenderable
 
     public int ParticleCount => liveCount;
 
-    /// <summary>The pool size in use; 0 until the effect has joined a running scene.</summary>
+    /// <summary>The pool size in use; 0 until the pool is made.</summary>
     public int PoolSize => particles.Length;
 
     public int RenderLayer => 0;
@@ -249,7 +250,9 @@ public sealed class ParticleEffect : Component, IRenderable
         }
     }
 
-    protected internal override void Created() => EnsurePool();
+    // Made before the first frame, not at creation, so code that adds the effect to a live object
+    // can still size it; an earlier emission makes it at once.
+    protected internal override void Started() => EnsurePool();
 
     protected internal override void Enabled()
     {

@@ -1,6 +1,9 @@
 namespace Holdout.Engine;
 
-/// <summary>Text standing at its object, facing along the object's forward.</summary>
+/// <summary>
+/// Text standing at its object, facing along the object's forward: turn the object to the
+/// camera's forward and the camera reads it. Centred on the object.
+/// </summary>
 public sealed class Text3D : Component, IRenderable
 {
     public string text = "";

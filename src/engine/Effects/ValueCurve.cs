@@ -1,17 +1,36 @@
 namespace Holdout.Engine;
 
 /// <summary>A value over time 0 to 1, from keyframes, linearly interpolated and held beyond the ends.</summary>
+/// <remarks>Evaluating allocates nothing; keys are kept sorted by time as they are added.</remarks>
 public sealed class ValueCurve
 {
     private readonly List<(float Time, float Value)> keys = new();
 
     public ValueCurve(params (float Time, float Value)[] keyframes)
     {
-        keys.AddRange(keyframes);
-        keys.Sort((a, b) => a.Time.CompareTo(b.Time));
+        for (int i = 0; i < keyframes.Length; i++)
+        {
+            AddKey(keyframes[i].Time, keyframes[i].Value);
+        }
     }
 
+    public int KeyCount => keys.Count;
+
     public static ValueCurve Linear(float from, float to) => new((0f, from), (1f, to));
+
+    public static ValueCurve Constant(float value) => new((0f, value));
+
+    /// <summary>Adds a key; a key at the same time as an earlier one comes after it (a step).</summary>
+    public ValueCurve AddKey(float time, float value)
+    {
+        int index = keys.Count;
+        while (index > 0 && keys[index - 1].Time > time)
+        {
+            index--;
+        }
+        keys.Insert(index, (time, value));
+        return this;
+    }
 
     public float Evaluate(float time)
     {
@@ -19,7 +38,7 @@ public sealed class ValueCurve
         {
             return 0f;
         }
-        if (time <= keys[0].Time)
+        if (float.IsNaN(time) || time <= keys[0].Time)
         {
             return keys[0].Value;
         }

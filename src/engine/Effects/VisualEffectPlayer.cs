@@ -35,6 +35,13 @@ public sealed class VisualEffectPlayer : Component
         }
     }
 
+    /// <summary>Moves the effect's object to <paramref name="position"/> and plays there.</summary>
+    public void PlayAt(System.Numerics.Vector3 position)
+    {
+        SceneObject.Position = position;
+        Play();
+    }
+
     public void Stop()
     {
         for (int i = 0; i < effects.Count; i++)

@@ -40,6 +40,11 @@ internal sealed class PhysicsBody
     /// <summary>A collider's own body that was seen moving; it stays kinematic from then on.</summary>
     public bool HasMoved;
 
+    /// <summary>The mass last given to the simulation; a changed setting is applied at the next step.</summary>
+    public float AppliedMass = float.NaN;
+
+    public bool ShapesChanged;
+
     public bool IsDynamic => Component is { IsKinematic: false };
 
     /// <summary>The body an active ragdoll joint ties this one to; the pair does not collide.</summary>

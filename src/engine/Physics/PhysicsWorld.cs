@@ -22,6 +22,7 @@ public sealed class PhysicsWorld : EngineSystem
     private readonly List<RigidBody> rigidBodies = new();
     private readonly List<RagdollJoint> joints = new();
     private readonly List<PhysicsBody> bodies = new();
+    private readonly List<PhysicsBody> releasing = new();
     private readonly Dictionary<RigidBodyShape, Collider> shapeOwners = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<RigidBodyShape> triggerShapes = new(ReferenceEqualityComparer.Instance);
     private readonly DynamicTree.RayCastFilterPre rayPreFilter;
@@ -71,7 +72,7 @@ public sealed class PhysicsWorld : EngineSystem
         Vector3 unit = direction / length;
         EnsureStructure();
         // Objects moved since the last step (walking zombies) must be hit where they are drawn.
-        SyncFromObjects();
+        SyncFromObjects(refreshTree: true);
         castIncludesTriggers = includeTriggers;
         bool found = world.DynamicTree.RayCast(origin, unit, maxDistance, rayPreFilter, rayPostFilter,
             out IDynamicTreeProxy? proxy, out JVector normal, out float lambda);
@@ -93,7 +94,8 @@ public sealed class PhysicsWorld : EngineSystem
     public override void FixedStep(float stepTime)
     {
         EnsureStructure();
-        SyncFromObjects();
+        // The step refreshes the tree itself.
+        SyncFromObjects(refreshTree: false);
         for (int i = 0; i < bodies.Count; i++)
         {
             PhysicsBody body = bodies[i];
@@ -102,18 +104,22 @@ public sealed class PhysicsWorld : EngineSystem
             {
                 continue;
             }
+            if (component.mass != body.AppliedMass)
+            {
+                ApplyMass(body, component);
+            }
             if (component.PendingForce != Vector3.Zero)
             {
                 if (!component.IsKinematic)
                 {
                     JVector force = component.PendingForce;
                     body.Simulated.AddForce(force);
-                    body.Simulated.SetActivationState(true);
                 }
                 component.PendingForce = Vector3.Zero;
             }
         }
         world.Step(stepTime, multiThread: false);
+        WakeReleasedBodies();
         WriteBackDynamicBodies();
     }
 
@@ -205,7 +211,14 @@ public sealed class PhysicsWorld : EngineSystem
         {
             simulated.MotionType = MotionType.Dynamic;
             simulated.AffectedByGravity = component.useGravity;
-            simulated.SetActivationState(true);
+            simulated.Velocity = component.VelocityForRelease();
+            // A part held still has built up rest time, and the simulation may put it to sleep at
+            // its first step as a dynamic body; it is woken again after the step (waking it
+            // before that step does not hold).
+            if (!releasing.Contains(body))
+            {
+                releasing.Add(body);
+            }
         }
         body.SyncedPosition = body.Follows.Position;
         body.SyncedRotation = body.Follows.Rotation;
@@ -225,7 +238,7 @@ public sealed class PhysicsWorld : EngineSystem
 
     // ---- following objects ---------------------------------------------------------------------
 
-    private void SyncFromObjects()
+    private void SyncFromObjects(bool refreshTree)
     {
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -248,7 +261,23 @@ public sealed class PhysicsWorld : EngineSystem
             }
             simulated.Position = position;
             simulated.Orientation = rotation;
-            RefreshBounds(body);
+            if (refreshTree)
+            {
+                RefreshBounds(body);
+            }
+        }
+    }
+
+    private void WakeReleasedBodies()
+    {
+        for (int i = releasing.Count - 1; i >= 0; i--)
+        {
+            PhysicsBody body = releasing[i];
+            releasing.RemoveAt(i);
+            if (body.Simulated.IsValid && body.IsDynamic && !body.Simulated.IsActive)
+            {
+                body.Simulated.SetActivationState(true);
+            }
         }
     }
 
@@ -323,9 +352,9 @@ public sealed class PhysicsWorld : EngineSystem
         for (int i = 0; i < rigidBodies.Count; i++)
         {
             RigidBody component = rigidBodies[i];
-            if (component.Body is { } body && body.Simulated.Shapes.Count > 0)
+            if (component.Body is { } body && (body.ShapesChanged || body.AppliedMass != component.mass))
             {
-                body.Simulated.SetMassInertia(MathF.Max(component.mass, 1e-4f));
+                ApplyMass(body, component);
             }
         }
         if (bodiesChanged)
@@ -333,6 +362,16 @@ public sealed class PhysicsWorld : EngineSystem
             SortBodiesParentsFirst();
         }
         RefreshJoints();
+    }
+
+    private static void ApplyMass(PhysicsBody body, RigidBody component)
+    {
+        body.AppliedMass = component.mass;
+        body.ShapesChanged = false;
+        if (body.Simulated.Shapes.Count > 0)
+        {
+            body.Simulated.SetMassInertia(MathF.Max(component.mass, 1e-4f));
+        }
     }
 
     private static RigidBody? NearestBody(SceneObject node)
@@ -392,6 +431,7 @@ public sealed class PhysicsWorld : EngineSystem
         body.Colliders.Clear();
         world.Remove(body.Simulated);
         bodies.Remove(body);
+        releasing.Remove(body);
     }
 
     private void Attach(Collider collider, RigidBody? owner)
@@ -417,6 +457,7 @@ public sealed class PhysicsWorld : EngineSystem
             shape = new TransformedShape(shape, offset, orientation);
         }
         body.Simulated.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        body.ShapesChanged = true;
         body.Colliders.Add(collider);
         collider.Body = body;
         collider.Shape = shape;
@@ -442,6 +483,7 @@ public sealed class PhysicsWorld : EngineSystem
             if (body.Simulated.IsValid)
             {
                 body.Simulated.RemoveShape(collider.Shape, MassInertiaUpdateMode.Preserve);
+                body.ShapesChanged = true;
             }
         }
         body.Colliders.Remove(collider);

@@ -152,6 +152,9 @@ public sealed class RigidBody : Component
         }
     }
 
+    /// <summary>A velocity set while kinematic is where a freed body starts.</summary>
+    internal Vector3 VelocityForRelease() => velocity;
+
     /// <summary>Keeps the velocity for the next time the body joins the world.</summary>
     internal void StoreMotion(Jitter2.Dynamics.RigidBody simulated)
     {

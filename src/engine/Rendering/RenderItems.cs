@@ -32,7 +32,11 @@ public struct LineDraw
     public Rgba Color;
 }
 
-/// <summary>Text standing in the world, facing along its rotation's forward.</summary>
+/// <summary>
+/// Text standing in the world, facing along its rotation's forward: it reads correctly to a viewer
+/// looking along that forward (its face points back along -forward), its right along the
+/// rotation's right and its up along the rotation's up; centred on <see cref="Position"/>.
+/// </summary>
 public struct TextDraw3D
 {
     public string Text;
@@ -100,6 +104,8 @@ public enum TextAlign
 public struct UiTextDraw
 {
     public string Text;
+
+    /// <summary>The line's left end for <see cref="TextAlign.Left"/>, its middle for Centre, its right end for Right.</summary>
     public float X;
     public float Y;
     public float Size;

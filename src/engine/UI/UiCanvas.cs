@@ -63,7 +63,8 @@ public sealed class UiCanvas : Component, IRenderable
 
     private void Visit(SceneObject node, in UiScreenRect parent, bool isCanvas)
     {
-        if (!node.ActiveSelf)
+        // A canvas below this one lays out and draws its own objects.
+        if (!node.ActiveSelf || (!isCanvas && node.Find<UiCanvas>() != null))
         {
             return;
         }

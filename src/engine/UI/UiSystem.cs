@@ -118,7 +118,7 @@ public sealed class UiSystem : EngineSystem
             WidgetUnderPointer = null;
             PointerOverUi = false;
             PointerConsumed = false;
-            Release(position);
+            Release(position, allowClick: false);
             return;
         }
         WidgetUnderPointer = HitTest(position);
@@ -135,14 +135,14 @@ public sealed class UiSystem : EngineSystem
         }
         if (input.PointerWentUp(PointerButton.Primary))
         {
-            Release(position);
+            Release(position, allowClick: true);
         }
     }
 
     private void Press(Vector2 position)
     {
         // A press that arrives while the last one was never released ends that one first.
-        Release(position);
+        Release(position, allowClick: false);
         UiWidget? target = WidgetUnderPointer;
         PointerConsumed = target != null;
         pressPosition = position;
@@ -187,14 +187,14 @@ public sealed class UiSystem : EngineSystem
         }
     }
 
-    private void Release(Vector2 position)
+    private void Release(Vector2 position, bool allowClick)
     {
         UiButton? button = pressedButton;
         pressedButton = null;
         if (button != null && button.EndHold() && button.IsActiveAndEnabled)
         {
             Raise(button.PointerUp, button, position, Vector2.Zero, PointerButton.Primary);
-            if (button.IsResponsive && HitTest(position) == button)
+            if (allowClick && button.IsResponsive && HitTest(position) == button)
             {
                 pendingClick = button;
                 Host.RunGuarded(runPendingClick, button);

@@ -16,6 +16,7 @@ public sealed class OutboxWriter<T> : IDisposable where T : struct
     public const int DefaultCapacity = 4096;
     public const long DefaultMaxFileBytes = 4 * 1024 * 1024;
     private static readonly byte[] NewLine = "\n"u8.ToArray();
+    private static readonly TimeSpan GatherPause = TimeSpan.FromMilliseconds(5);
 
     private readonly Channel<Item> queue;
     private readonly Action<Utf8JsonWriter, T> writeEntry;
@@ -23,6 +24,7 @@ public sealed class OutboxWriter<T> : IDisposable where T : struct
     private readonly Task drain;
     private int dropped;
     private int disposed;
+    private long lastDropReport = long.MinValue;
 
     public OutboxWriter(string filePath, Action<Utf8JsonWriter, T> writeEntry, string label, int capacity = DefaultCapacity, long maxFileBytes = DefaultMaxFileBytes)
     {
@@ -103,6 +105,9 @@ public sealed class OutboxWriter<T> : IDisposable where T : struct
                 }
                 stream?.Flush();
                 ReportDropped();
+                // Lines gather for a moment before the next pass, so a caller seldom has to wake
+                // this task: queuing a line then costs the main thread no hand-off to the pool.
+                await Task.Delay(GatherPause).ConfigureAwait(false);
             }
         }
         catch (Exception failure)
@@ -111,6 +116,7 @@ public sealed class OutboxWriter<T> : IDisposable where T : struct
         }
         finally
         {
+            ReportDropped(final: true);
             writer.Dispose();
             stream?.Dispose();
         }
@@ -147,8 +153,19 @@ public sealed class OutboxWriter<T> : IDisposable where T : struct
         return new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
     }
 
-    private void ReportDropped()
+    // At most one report a second, so an overflowing queue cannot flood the log (or contend for it).
+    private void ReportDropped(bool final = false)
     {
+        if (Volatile.Read(ref dropped) == 0)
+        {
+            return;
+        }
+        long now = Environment.TickCount64;
+        if (!final && now - lastDropReport < 1000)
+        {
+            return;
+        }
+        lastDropReport = now;
         int count = Interlocked.Exchange(ref dropped, 0);
         if (count > 0)
         {

@@ -254,15 +254,17 @@ public class ParticleEffectTests
             player = root.AddComponent<VisualEffectPlayer>();
             own = root.AddComponent<ParticleEffect>();
             child = scene.CreateObject("Smoke", root).AddComponent<ParticleEffect>();
+            child.burstCount = 3;
             SceneObject off = scene.CreateObject("Off", root);
             inactive = off.AddComponent<ParticleEffect>();
             off.SetActive(false);
         });
 
-        player!.Play();
+        player!.PlayAt(new Vector3(4f, 0f, 2f));
 
+        Assert.Equal(new Vector3(4f, 0f, 2f), child!.GetParticle(0).Position);
         Assert.True(own!.IsPlaying);
-        Assert.True(child!.IsPlaying);
+        Assert.True(child.IsPlaying);
         Assert.False(inactive!.IsPlaying);
         Assert.True(player.IsPlaying);
         player.Stop();

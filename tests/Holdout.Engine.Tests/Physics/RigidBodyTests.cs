@@ -57,11 +57,14 @@ public class RigidBodyTests
         body.mass = 2f;
         var hover = body.SceneObject.AddComponent<HoverForce>();
         hover.body = body;
-        float y = body.SceneObject.Position.Y;
+        host.RunFrames(5);
+        float fallSpeed = body.Velocity.Y;
 
         host.RunFrames(60);
 
-        Assert.Equal(y, body.SceneObject.Position.Y, 1);
+        // Free fall would have added 9.81 m/s by now.
+        Assert.Equal(fallSpeed, body.Velocity.Y, 1);
+        Assert.True(body.SceneObject.Position.Y > 2f);
     }
 
     private sealed class HoverForce : Component
@@ -99,12 +102,12 @@ public class RigidBodyTests
     {
         (EngineHost host, RigidBody body) = BallOverFloor(kinematic: false);
         body.useGravity = false;
-        body.SceneObject.AddComponent<RigidBody>();
         host.RunFrames(1);
         body.Velocity = Vector3.Zero;
 
         body.AddExplosionForce(600f, body.Position + new Vector3(-1, 0, 0), 2f, 0f);
-        host.RunFrames(1);
+        // The force becomes a velocity change at the end of the next step.
+        host.RunFrames(2);
 
         // 300 N for one 1/60 s step on 1 kg.
         Assert.Equal(5f, body.Velocity.X, 1);

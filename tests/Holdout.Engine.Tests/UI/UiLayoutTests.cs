@@ -71,6 +71,21 @@ public class UiLayoutTests
     }
 
     [Fact]
+    public void ACanvasBelowAnotherDrawsItsOwnWidgetsOnceAndAbove()
+    {
+        UiTestScene ui = UiTestScene.Build();
+        SceneObject overlay = ui.Host.CreateObject("Overlay", ui.Canvas.SceneObject);
+        overlay.AddComponent<UiCanvas>().sortOrder = 5;
+        SceneObject note = ui.Host.CreateObject("Note", overlay);
+        note.AddComponent<UiLabel>().text = "NOTE";
+
+        UiDraw[] drawn = EffectsTestHost.Draw(ui.Host).Ui.AsSpan().ToArray();
+
+        Assert.Single(drawn, d => d.IsText && d.Text.Text == "NOTE");
+        Assert.True(Array.FindIndex(drawn, d => d.IsText && d.Text.Text == "NOTE") > Array.FindIndex(drawn, d => d.IsText && d.Text.Text == "FIRE"));
+    }
+
+    [Fact]
     public void AnUnresponsiveButtonIsDrawnDimmed()
     {
         UiTestScene ui = UiTestScene.Build();

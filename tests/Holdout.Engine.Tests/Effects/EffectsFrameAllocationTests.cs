@@ -1,0 +1,56 @@
+using System.Numerics;
+using Holdout.Engine;
+
+namespace Holdout.Engine.Tests;
+
+public class EffectsFrameAllocationTests
+{
+    [Fact]
+    public void WholeFramesWithEffectsLightsAndTheHudAllocateNothing()
+    {
+        UiTestScene ui = UiTestScene.Build();
+        EngineHost host = ui.Host;
+        SceneObject sparksObject = host.CreateObject("Sparks");
+        ParticleEffect sparks = sparksObject.AddComponent<ParticleEffect>();
+        sparks.capacity = 40;
+        sparks.emissionRate = 300f;
+        sparks.looping = true;
+        sparks.renderMode = ParticleRenderMode.Mesh;
+        sparks.maxSpinDegrees = 180f;
+        sparks.Play();
+        PointLight light = host.CreateObject("Light").AddComponent<PointLight>();
+        int handled = 0;
+        ui.Fire.PointerDown = _ => handled++;
+        ui.Fire.PointerUp = _ => handled++;
+        ui.Fire.OnClick.RemoveAllListeners();
+        ui.LookArea.BeginDrag = _ => handled++;
+        ui.LookArea.Drag = _ => handled++;
+        ui.LookArea.EndDrag = _ => handled++;
+        var frame = new RenderFrame();
+        void Step(int i)
+        {
+            host.Input.BeginFrame();
+            host.Input.PointerPosition = i % 20 < 10 ? UiTestScene.FireCentre : new Vector2(100f + i % 20, 100f);
+            host.Input.SetPointerButton(PointerButton.Primary, i % 10 != 9);
+            light.intensity = 1f - i % 30 / 15f;
+            host.Frame(EffectsTestHost.FrameSeconds);
+            host.CollectRenderFrame(frame);
+        }
+        // The first windows may still see the runtime compiling hot paths; an allocation in the
+        // frame itself would show in every window.
+        long allocated = long.MaxValue;
+        for (int window = 0; window < 5 && allocated != 0; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 300; i++)
+            {
+                Step(i);
+            }
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.True(handled > 0);
+        Assert.Equal(40, sparks.ParticleCount);
+        Assert.Equal(0, allocated);
+    }
+}

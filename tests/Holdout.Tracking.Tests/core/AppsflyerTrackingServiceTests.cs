@@ -1,0 +1,93 @@
+using System.Text.Json;
+using Holdout.Engine;
+using Holdout.Tracking.Clients;
+using Holdout.Tracking.Tests.Support;
+using Kestrune.Tracking;
+
+namespace Holdout.Tracking.Tests.Core;
+
+public sealed class AppsflyerTrackingServiceTests : IDisposable
+{
+    private const string DevKey = "SECRETKEY-abcdef-7890";
+    private readonly TrackingScope scope = new();
+
+    public void Dispose() => scope.Dispose();
+
+    private (EngineHost Host, AppsflyerTrackingService Provider) Start(string useSwitch, bool withKey = true)
+    {
+        AppsflyerTrackingService? provider = null;
+        EngineHost host = scope.LoadScene(s =>
+        {
+            var system = s.CreateObject("Tracking").AddComponent<TrackingSystem>();
+            system.trackingConfig = withKey
+                ? Tables.Settings(("UseAppsFlyerTracking", useSwitch), ("AppsFlyerDevKey", DevKey))
+                : Tables.Settings(("UseAppsFlyerTracking", useSwitch));
+            system.trackingLogs = Tables.Events();
+            provider = s.CreateObject("AppsFlyer").AddComponent<AppsflyerTrackingService>();
+        });
+        host.RunFrames(2);
+        return (host, provider!);
+    }
+
+    [Fact]
+    public void SwitchedOnItStartsTheClientAndSendsEveryValueAsText()
+    {
+        (_, AppsflyerTrackingService provider) = Start("True");
+        var batch = new DataBatch();
+        batch.Add("Level", 5);
+        batch.Add("Name", "x");
+        batch.Add("Extra", TrackingValue.Absent);
+
+        TrackingDistributer.SendTracking("LevelUp", ["AppsFlyer"], batch, "");
+        TrackingDistributer.SendTracking("Empty", ["AppsFlyer"], new DataBatch(), "");
+
+        Assert.True(provider.IsReady);
+        List<string> lines = scope.AttributionLines();
+        List<JsonElement> calls = lines.ConvertAll(l => JsonDocument.Parse(l).RootElement);
+        Assert.Equal(["initialise", "start", "inAppEvent", "inAppEvent"], calls.ConvertAll(c => c.GetProperty("call").GetString()!));
+        Assert.Equal("****7890", calls[0].GetProperty("devKey").GetString());
+        Assert.Equal(JsonValueKind.Null, calls[0].GetProperty("appId").ValueKind);
+        Assert.False(calls[0].GetProperty("callbackReceiver").GetBoolean());
+        Assert.Equal("LevelUp", calls[2].GetProperty("name").GetString());
+        Assert.Equal("""{"Level":"5","Name":"x","Extra":"null"}""", calls[2].GetProperty("values").GetRawText());
+        Assert.Equal("{}", calls[3].GetProperty("values").GetRawText());
+        Assert.DoesNotContain(lines, l => l.Contains("SECRETKEY"));
+        Assert.DoesNotContain(scope.Log.All, l => l.Contains("SECRETKEY"));
+    }
+
+    [Fact]
+    public void SwitchedOffTheClientIsNeverInitialised()
+    {
+        (_, AppsflyerTrackingService provider) = Start("False");
+
+        TrackingDistributer.SendTracking("E", ["AppsFlyer"], new DataBatch(), "");
+
+        Assert.True(provider.IsDestroyed);
+        Assert.False(AttributionClient.IsInitialised);
+        Assert.Empty(scope.AttributionLines());
+    }
+
+    [Fact]
+    public void WithoutADeveloperKeyItRegistersButHoldsEveryEvent()
+    {
+        (EngineHost host, AppsflyerTrackingService provider) = Start("True", withKey: false);
+
+        TrackingDistributer.SendTracking("E", ["AppsFlyer"], new DataBatch(), "");
+        host.RunFrames(2);
+
+        Assert.Same(provider, TrackingDistributer.FindProvider("AppsFlyer"));
+        Assert.False(provider.IsReady);
+        Assert.Equal(1, provider.HeldEventCount);
+        Assert.False(AttributionClient.IsInitialised);
+    }
+
+    [Fact]
+    public void CustomerUserIdGoesToTheClientWhateverTheProviderState()
+    {
+        AppsflyerTrackingService.SetCustomerUserId("player-42");
+
+        Assert.Equal("player-42", AttributionClient.CustomerUserId);
+        string line = Assert.Single(scope.AttributionLines());
+        Assert.Equal("player-42", JsonDocument.Parse(line).RootElement.GetProperty("customerUserId").GetString());
+    }
+}
