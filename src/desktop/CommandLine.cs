@@ -17,10 +17,13 @@ public static class CommandLine
         var mouseLook = new Option<bool>("--mouse-look") { Description = "Look with a locked mouse pointer instead of dragging." };
         var fire = new Option<bool>("--fire") { Description = "Development aid: hold the fire control from the start." };
         var blast = new Option<bool>("--blast") { Description = "Development aid: explosive barrels go off when a zombie comes close." };
+        var overlay = new Option<string?>("--overlay") { HelpName = "NAME", Description = "Start with an overlay shown: analytics (F3 toggles it)." };
+        overlay.AcceptOnlyFromAmong(AnalyticsOverlay.Name);
 
         var root = new RootCommand("Holdout: hold the yard against the zombies.")
         {
-            frames, screenshot, seed, dataDirectory, fullscreen, scene, debug, mouseLook, fire, blast,
+            frames, screenshot, seed, dataDirectory, fullscreen, scene, debug, mouseLook, fire, blast, overlay,
+            CreateCheckTracking(),
         };
         frames.Validators.Add(result =>
         {
@@ -41,7 +44,25 @@ public static class CommandLine
             MouseLook = parse.GetValue(mouseLook),
             HoldFire = parse.GetValue(fire),
             BlastNearZombies = parse.GetValue(blast),
+            AnalyticsOverlay = parse.GetValue(overlay) == AnalyticsOverlay.Name,
         }));
         return root;
+    }
+
+    /// <summary>"check-tracking [FILE] [--settings FILE]": checks the tracking tables before they ship.</summary>
+    private static Command CreateCheckTracking()
+    {
+        var events = new Argument<string?>("FILE")
+        {
+            Arity = ArgumentArity.ZeroOrOne,
+            Description = "An events table (JSON); the shipped one when left out.",
+        };
+        var settings = new Option<string?>("--settings") { HelpName = "FILE", Description = "A settings table (JSON); the shipped one when left out." };
+        var command = new Command("check-tracking", "Check an events table and a settings table; exit status 1 when a problem is found.")
+        {
+            events, settings,
+        };
+        command.SetAction(parse => TrackingCheck.Run(parse.GetValue(events), parse.GetValue(settings), Console.Out));
+        return command;
     }
 }

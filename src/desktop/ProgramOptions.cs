@@ -37,4 +37,6 @@ public sealed record ProgramOptions
 
     /// <summary>Development aid: explosive barrels go off by themselves when a zombie comes close.</summary>
     public bool BlastNearZombies { get; init; }
+    /// <summary>Start with the analytics overlay shown (F3 toggles it either way).</summary>
+    public bool AnalyticsOverlay { get; init; }
 }

@@ -9,5 +9,7 @@ public static class BuildList
     [
         new SceneDefinition("Battle", BattleScene.Build),
         new SceneDefinition(ShowcaseScene.Name, ShowcaseScene.Build),
+        // The battle adds the last scene of the list to itself: it must stay last.
+        AdditionalScene.Create(),
     ];
 }

@@ -20,6 +20,7 @@ public static class BattleScene
 
     public static void Build(Scene scene)
     {
+        BattleTrackingBridge.AddTo(scene);
         BuildLighting(scene);
         BuildArena(scene);
         BuildProps(scene);
@@ -27,6 +28,7 @@ public static class BattleScene
         BuildPlayer(scene);
         BattleZombies.Build(scene);
         BattleWeapon.Build(scene);
+        scene.CreateObject("Additional Scene").AddComponent<AdditionalSceneManager>();
     }
 
     public static void BuildLighting(Scene scene)
