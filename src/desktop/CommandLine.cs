@@ -14,6 +14,7 @@ public static class CommandLine
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen." };
         var scene = new Option<string?>("--scene") { HelpName = "NAME", Description = "Start in the named scene of the build list." };
         var debug = new Option<bool>("--debug") { Description = "Show development lines and a frame-rate overlay." };
+        var autoplay = new Option<bool>("--autoplay") { Description = "A bot turns the view toward the nearest zombie and holds fire." };
         var mouseLook = new Option<bool>("--mouse-look") { Description = "Look with a locked mouse pointer instead of dragging." };
         var fire = new Option<bool>("--fire") { Description = "Development aid: hold the fire control from the start." };
         var blast = new Option<bool>("--blast") { Description = "Development aid: explosive barrels go off when a zombie comes close." };
@@ -22,7 +23,7 @@ public static class CommandLine
 
         var root = new RootCommand("Holdout: hold the yard against the zombies.")
         {
-            frames, screenshot, seed, dataDirectory, fullscreen, scene, debug, mouseLook, fire, blast, overlay,
+            frames, screenshot, seed, dataDirectory, fullscreen, scene, debug, autoplay, mouseLook, fire, blast, overlay,
             CreateCheckTracking(),
         };
         frames.Validators.Add(result =>
@@ -41,6 +42,7 @@ public static class CommandLine
             Fullscreen = parse.GetValue(fullscreen),
             SceneName = parse.GetValue(scene),
             Debug = parse.GetValue(debug),
+            Autoplay = parse.GetValue(autoplay),
             MouseLook = parse.GetValue(mouseLook),
             HoldFire = parse.GetValue(fire),
             BlastNearZombies = parse.GetValue(blast),

@@ -49,6 +49,8 @@ public static class DesktopGame
             DataDirectory = dataDirectory,
             PreferenceFile = Path.Combine(dataDirectory, "preferences.json"),
         });
+        LaunchSettings.Autoplay = options.Autoplay;
+        LaunchSettings.Debug = options.Debug;
         WeaponSwitches.MouseLook = options.MouseLook;
         WeaponSwitches.HoldFire = options.HoldFire;
         WeaponSwitches.BlastNearZombies = options.BlastNearZombies;

@@ -29,6 +29,9 @@ public sealed record ProgramOptions
     /// <summary>Development lines and an overlay with the frame rate.</summary>
     public bool Debug { get; init; }
 
+    /// <summary>A bot looks and fires, for demos, screenshots and benchmarks.</summary>
+    public bool Autoplay { get; init; }
+
     /// <summary>Look with a locked mouse pointer instead of dragging over the look area.</summary>
     public bool MouseLook { get; init; }
 
