@@ -8,5 +8,6 @@ public static class BuildList
     public static SceneDefinition[] Create() =>
     [
         new SceneDefinition("Battle", BattleScene.Build),
+        new SceneDefinition(PlatformDemoScene.Name, PlatformDemoScene.Build),
     ];
 }
