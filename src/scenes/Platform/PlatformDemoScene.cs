@@ -13,13 +13,25 @@ public static class PlatformDemoScene
     public const string Name = "Platform";
 
     /// <summary>How far in front of the camera the zombies stand.</summary>
-    public const float StageDistance = 4.2f;
+    public const float StageDistance = 4.5f;
+
+    /// <summary>The stage is raised, so the zombies' feet show above the gun.</summary>
+    public const float StageHeight = 0.5f;
+
+    /// <summary>Where the stage's front face stands.</summary>
+    public const float StageFront = 3.2f;
+
+    /// <summary>How far the camera looks down: the stage fills the view and the sky stays out of it.</summary>
+    public const float CameraPitch = 12f;
+
+    private const float CaptionHeight = StageHeight + 2.15f;
 
     public static readonly Rgba LightColor = new(0.35f, 0.75f, 1f);
 
     private static readonly Rgba StageColor = Rgba.FromBytes(92, 88, 84);
     private static readonly Rgba StageEdge = Rgba.FromBytes(60, 56, 54);
     private static readonly Rgba Backdrop = Rgba.FromBytes(70, 76, 92);
+    private static readonly Rgba StageLip = Rgba.FromBytes(150, 120, 70);
     private static readonly Rgba CaptionColor = Rgba.FromBytes(255, 236, 180);
 
     public static void Build(Scene scene)
@@ -36,14 +48,17 @@ public static class PlatformDemoScene
     private static void BuildStage(Scene scene)
     {
         SceneObject stage = scene.CreateObject("Stage");
-        SceneObject floor = SceneBuild.Solid(scene, "Stage Floor", stage, new Vector3(0f, -0.25f, StageDistance + 1.5f), new Vector3(14f, 0.5f, 9f), StageColor);
+        SceneObject floor = SceneBuild.Solid(scene, "Floor", stage, new Vector3(0f, -0.25f, 5f), new Vector3(26f, 0.5f, 14f), StageEdge);
         floor.AddComponent<WalkableSurface>();
-        SceneBuild.Visual(scene, "Stage Edge", stage, new Vector3(0f, 0.01f, StageDistance - 1.6f), new Vector3(9f, 0.02f, 0.12f), StageEdge);
-        SceneBuild.Visual(scene, "Backdrop", stage, new Vector3(0f, 2.5f, StageDistance + 4.5f), new Vector3(14f, 5f, 0.3f), Backdrop);
-        SceneBuild.Crate(scene, stage, new Vector3(-3.6f, 0f, StageDistance + 2.2f), 0.9f, 20f);
-        SceneBuild.Barrel(scene, stage, new Vector3(3.7f, 0f, StageDistance + 2.4f));
-        SceneBuild.Lamp(scene, stage, new Vector3(-4.5f, 3.2f, StageDistance + 4.2f));
-        SceneBuild.Lamp(scene, stage, new Vector3(4.5f, 3.2f, StageDistance + 4.2f));
+        const float depth = 8f;
+        SceneObject platform = SceneBuild.Solid(scene, "Stage", stage, new Vector3(0f, StageHeight / 2f, StageFront + depth / 2f), new Vector3(26f, StageHeight, depth), StageColor);
+        platform.AddComponent<WalkableSurface>();
+        SceneBuild.Visual(scene, "Stage Lip", stage, new Vector3(0f, StageHeight - 0.03f, StageFront - 0.02f), new Vector3(26f, 0.06f, 0.08f), StageLip);
+        SceneBuild.Visual(scene, "Backdrop", stage, new Vector3(0f, 2.5f, StageFront + depth), new Vector3(26f, 5f, 0.3f), Backdrop);
+        SceneBuild.Crate(scene, stage, new Vector3(-4.6f, StageHeight, 6.5f), 0.9f, 20f);
+        SceneBuild.Barrel(scene, stage, new Vector3(4f, StageHeight, 6.8f));
+        SceneBuild.Lamp(scene, stage, new Vector3(-4.5f, 3.6f, StageFront + depth - 0.3f));
+        SceneBuild.Lamp(scene, stage, new Vector3(4.5f, 3.6f, StageFront + depth - 0.3f));
     }
 
     private static SceneObject BuildCamera(Scene scene)
@@ -54,7 +69,7 @@ public static class PlatformDemoScene
         eye.Tag = Tags.MainCamera;
         eye.LocalPosition = new Vector3(0f, BattleScene.EyeHeight, 0f);
         // Looking a little down so the zombies' feet and the arms share the view.
-        eye.LocalRotation = Rotations.FromEulerDegrees(8f, 0f, 0f);
+        eye.LocalRotation = Rotations.FromEulerDegrees(CameraPitch, 0f, 0f);
         eye.AddComponent<Camera>().fieldOfView = 60f;
         return eye;
     }
@@ -62,17 +77,19 @@ public static class PlatformDemoScene
     private static void BuildZombies(Scene scene)
     {
         Quaternion facingCamera = Rotations.FromEulerDegrees(0f, 180f, 0f);
-        SceneObject walker = Zombie(scene, "Walking Zombie", 0, new Vector3(-1.9f, 0f, StageDistance), facingCamera);
-        walker.AddComponent<CircleWalker>();
-        Caption(scene, "walk", new Vector3(-1.9f, 2.25f, StageDistance));
-
-        SceneObject attacker = Zombie(scene, "Attacking Zombie", 1, new Vector3(0f, 0f, StageDistance + 0.3f), facingCamera);
-        attacker.AddComponent<AttackLooper>();
-        Caption(scene, "attack", new Vector3(0f, 2.25f, StageDistance + 0.3f));
-
-        SceneObject faller = Zombie(scene, "Falling Zombie", 2, new Vector3(1.9f, 0f, StageDistance), Rotations.FromEulerDegrees(0f, 215f, 0f));
+        // Left to right: the faller, the attacker, the walker; the gun covers the lower right.
+        SceneObject faller = Zombie(scene, "Falling Zombie", 2, new Vector3(-2.3f, StageHeight, StageDistance), Rotations.FromEulerDegrees(0f, 160f, 0f));
         faller.AddComponent<FallLooper>();
-        Caption(scene, "fall", new Vector3(1.9f, 2.25f, StageDistance));
+        Caption(scene, "fall", new Vector3(-2.3f, CaptionHeight, StageDistance));
+
+        SceneObject attacker = Zombie(scene, "Attacking Zombie", 1, new Vector3(-0.4f, StageHeight, StageDistance + 0.3f), facingCamera);
+        attacker.AddComponent<AttackLooper>();
+        Caption(scene, "attack", new Vector3(-0.4f, CaptionHeight, StageDistance + 0.3f));
+
+        // The walker circles round a point to the left of where it starts.
+        CircleWalker walker = Zombie(scene, "Walking Zombie", 0, new Vector3(2.2f, StageHeight, StageDistance), facingCamera).AddComponent<CircleWalker>();
+        walker.radius = 0.6f;
+        Caption(scene, "walk", new Vector3(2.2f - walker.radius, CaptionHeight, StageDistance));
     }
 
     private static SceneObject Zombie(Scene scene, string name, int look, Vector3 position, Quaternion rotation)
@@ -87,16 +104,16 @@ public static class PlatformDemoScene
 
     private static void BuildArms(Scene scene, SceneObject camera)
     {
-        // As in the game: the arms ride on the camera and the reload caption sits beside them.
+        // As in the game: the arms ride on the camera; the reload caption sits to the left of the gun.
         SceneObject arms = scene.Host.Instantiate(FirstPersonWeaponRig.Build(WeaponKind.Rifle), camera);
         arms.LocalPosition = Vector3.Zero;
         arms.LocalRotation = Quaternion.Identity;
         arms.AddComponent<WeaponDemoDriver>();
         SceneObject caption = scene.CreateObject("Caption reload", camera);
-        caption.LocalPosition = new Vector3(0.32f, -0.06f, 0.75f);
+        caption.LocalPosition = new Vector3(-0.2f, -0.23f, 0.8f);
         Text3D text = caption.AddComponent<Text3D>();
         text.text = "reload";
-        text.size = 0.045f;
+        text.size = 0.05f;
         text.color = CaptionColor;
     }
 
@@ -105,7 +122,7 @@ public static class PlatformDemoScene
         SceneObject caption = scene.CreateObject("Caption " + words);
         caption.LocalPosition = position;
         // Turned like the camera, so the camera reads it the right way round.
-        caption.LocalRotation = Rotations.FromEulerDegrees(8f, 0f, 0f);
+        caption.LocalRotation = Rotations.FromEulerDegrees(CameraPitch, 0f, 0f);
         Text3D text = caption.AddComponent<Text3D>();
         text.text = words;
         text.size = 0.28f;
@@ -118,7 +135,7 @@ public static class PlatformDemoScene
 
         // A smoke column rising off the stage on the left.
         SceneObject smoke = scene.CreateObject("Smoke Fountain", effects);
-        smoke.LocalPosition = new Vector3(-3.6f, 0.9f, StageDistance + 2.2f);
+        smoke.LocalPosition = new Vector3(-4.6f, StageHeight + 0.9f, 6.5f);
         smoke.LocalRotation = Rotations.FromEulerDegrees(-90f, 0f, 0f);
         ParticleEffect smokeEffect = smoke.AddComponent<ParticleEffect>();
         smokeEffect.looping = true;
@@ -139,7 +156,7 @@ public static class PlatformDemoScene
 
         // A burst of sparks over the barrel every second and a half.
         SceneObject sparks = scene.CreateObject("Spark Burst", effects);
-        sparks.LocalPosition = new Vector3(3.7f, 1.3f, StageDistance + 2.4f);
+        sparks.LocalPosition = new Vector3(4f, StageHeight + 1.3f, 6.8f);
         sparks.LocalRotation = Rotations.FromEulerDegrees(-90f, 0f, 0f);
         ParticleEffect sparkEffect = sparks.AddComponent<ParticleEffect>();
         sparkEffect.burstCount = 40;
@@ -162,7 +179,7 @@ public static class PlatformDemoScene
 
         // A coloured light over the middle of the stage that pulses through dark and bright.
         SceneObject pulse = scene.CreateObject("Pulsing Light", effects);
-        pulse.LocalPosition = new Vector3(0f, 2.9f, StageDistance + 1.2f);
+        pulse.LocalPosition = new Vector3(0.6f, StageHeight + 2.1f, StageDistance + 1.1f);
         MeshRenderer bulb = pulse.AddComponent<MeshRenderer>();
         bulb.shape = PrimitiveShape.Sphere;
         bulb.size = new Vector3(0.22f);
@@ -175,12 +192,13 @@ public static class PlatformDemoScene
 
         // A wave running along the front of the stage.
         SceneObject wave = scene.CreateObject("Wave Line", effects);
-        wave.LocalPosition = new Vector3(0f, 0.15f, StageDistance - 1.2f);
+        // On the stage's front face.
+        wave.LocalPosition = new Vector3(0f, StageHeight / 2f, StageFront - 0.05f);
         LineStrip line = wave.AddComponent<LineStrip>();
         line.color = new Rgba(1f, 0.45f, 0.2f);
         line.startWidth = 0.04f;
         line.endWidth = 0.04f;
-        wave.AddComponent<WaveLine>();
+        wave.AddComponent<WaveLine>().length = 4.4f;
     }
 
     private static void BuildHud(Scene scene)
@@ -189,7 +207,8 @@ public static class PlatformDemoScene
         hud.AddComponent<UiCanvas>();
 
         SceneObject panel = scene.CreateObject("Info Panel", hud);
-        panel.AddComponent<UiRect>().Place(new Vector2(0f, 0f), new Vector2(20f, 20f), new Vector2(340f, 120f));
+        // Bottom left, where it hides neither the exhibits nor their captions.
+        panel.AddComponent<UiRect>().Place(new Vector2(0f, 1f), new Vector2(20f, -20f), new Vector2(340f, 120f));
         UiPanel panelBack = panel.AddComponent<UiPanel>();
         panelBack.color = new Rgba(0.05f, 0.06f, 0.08f, 0.65f);
         panelBack.roundness = 0.2f;
