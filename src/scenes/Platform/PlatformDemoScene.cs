@@ -54,7 +54,7 @@ public static class PlatformDemoScene
         SceneObject platform = SceneBuild.Solid(scene, "Stage", stage, new Vector3(0f, StageHeight / 2f, StageFront + depth / 2f), new Vector3(26f, StageHeight, depth), StageColor);
         platform.AddComponent<WalkableSurface>();
         SceneBuild.Visual(scene, "Stage Lip", stage, new Vector3(0f, StageHeight - 0.03f, StageFront - 0.02f), new Vector3(26f, 0.06f, 0.08f), StageLip);
-        SceneBuild.Visual(scene, "Backdrop", stage, new Vector3(0f, 2.5f, StageFront + depth), new Vector3(26f, 5f, 0.3f), Backdrop);
+        SceneBuild.Visual(scene, "Backdrop", stage, new Vector3(0f, 3f, StageFront + depth), new Vector3(26f, 6f, 0.3f), Backdrop);
         SceneBuild.Crate(scene, stage, new Vector3(-4.6f, StageHeight, 6.5f), 0.9f, 20f);
         SceneBuild.Barrel(scene, stage, new Vector3(4f, StageHeight, 6.8f));
         SceneBuild.Lamp(scene, stage, new Vector3(-4.5f, 3.6f, StageFront + depth - 0.3f));
