@@ -1,2 +1,2 @@
-// The engine's log and the scene lighting are static and these tests read them.
+// The engine's log, the scene lighting and the game's Scoring.Instance are static and these tests read them.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -180,9 +180,9 @@ public sealed class SceneObject
     public Component AddComponent(Component component)
     {
         ArgumentNullException.ThrowIfNull(component);
-        if (component.SceneObjectOrNull is { } owner)
+        if (component.SceneObjectOrNull != null)
         {
-            throw new InvalidOperationException($"{component.GetType().Name} already belongs to '{owner.Name}'.");
+            throw new InvalidOperationException($"{component.GetType().Name} already belongs to '{component.SceneObjectOrNull.Name}'.");
         }
         component.Attach(this);
         components.Add(component);

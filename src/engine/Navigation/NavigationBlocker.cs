@@ -3,4 +3,10 @@ namespace Holdout.Engine;
 /// <summary>Marks a static object whose colliders' footprints are not walkable; baked at scene start.</summary>
 public sealed class NavigationBlocker : Component
 {
+    protected internal override void Enabled() => Host.GetSystem<NavigationSystem>().MarkAreaChanged();
+
+    protected internal override void Disabled()
+    {
+        SceneObjectOrNull?.Host?.FindSystem<NavigationSystem>()?.MarkAreaChanged();
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 
 namespace Holdout.Engine;
 
@@ -18,4 +19,48 @@ public abstract class Collider : Component
     public RigidBody? AttachedBody { get; internal set; }
 
     public string Tag => SceneObject.Tag;
+
+    public int Layer => SceneObject.Layer;
+
+    [NotCopied]
+    internal bool IsRegistered;
+
+    /// <summary>The body the shape is on now, or null while it is out of the world.</summary>
+    [NotCopied]
+    internal PhysicsBody? Body;
+
+    [NotCopied]
+    internal RigidBodyShape? Shape;
+
+    /// <summary>Set by <see cref="RefreshShape"/>: the shape is built again before the next step or ray cast.</summary>
+    [NotCopied]
+    internal bool ShapeStale;
+
+    /// <summary>
+    /// Builds the shape again from the current settings and the object's scale. The shape is
+    /// built when the collider joins the world; call this after changing its size at run time.
+    /// </summary>
+    public void RefreshShape()
+    {
+        if (IsRegistered && SceneObjectOrNull?.Host?.FindSystem<PhysicsWorld>() is { } world)
+        {
+            ShapeStale = true;
+            world.MarkStructureChanged();
+        }
+    }
+
+    /// <summary>The shape in the object's space with the object's world scale applied.</summary>
+    internal abstract RigidBodyShape CreateShape(Vector3 worldScale);
+
+    protected internal override void Enabled() => Host.GetSystem<PhysicsWorld>().Register(this);
+
+    protected internal override void Disabled()
+    {
+        if (SceneObjectOrNull?.Host?.FindSystem<PhysicsWorld>() is { } world)
+        {
+            world.Unregister(this);
+        }
+    }
+
+    internal static float Positive(float value) => MathF.Max(MathF.Abs(value), 0.001f);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Dynamics;
 
 namespace Holdout.Engine;
 
@@ -15,33 +16,101 @@ public sealed class RigidBody : Component
     [NotCopied]
     private bool isKinematic;
 
+    [NotCopied]
+    private Vector3 velocity;
+
+    [NotCopied]
+    private Vector3 angularVelocity;
+
+    /// <summary>Force gathered since the last physics step; applied over the next one.</summary>
+    [NotCopied]
+    internal Vector3 PendingForce;
+
+    [NotCopied]
+    internal bool IsRegistered;
+
+    /// <summary>The simulated body while the component is in the world.</summary>
+    [NotCopied]
+    internal PhysicsBody? Body;
+
     public bool IsKinematic
     {
         get => isKinematic;
-        set => isKinematic = value;
+        set
+        {
+            if (isKinematic == value)
+            {
+                return;
+            }
+            isKinematic = value;
+            if (Body != null)
+            {
+                Body.Owner.ApplyMotionType(this);
+            }
+        }
     }
 
     public Vector3 Position
     {
-        get => SceneObject.Position;
-        set => SceneObject.Position = value;
+        get => Body != null ? (Vector3)Body.Simulated.Position : SceneObject.Position;
+        set
+        {
+            SceneObject.Position = value;
+            if (Body != null)
+            {
+                Body.Simulated.Position = value;
+                Body.SyncedPosition = SceneObject.Position;
+                Body.Owner.RefreshBounds(Body);
+            }
+        }
     }
 
     public Quaternion Rotation
     {
-        get => SceneObject.Rotation;
-        set => SceneObject.Rotation = value;
+        get => Body != null ? (Quaternion)Body.Simulated.Orientation : SceneObject.Rotation;
+        set
+        {
+            SceneObject.Rotation = value;
+            if (Body != null)
+            {
+                Body.Simulated.Orientation = SceneObject.Rotation;
+                Body.SyncedRotation = SceneObject.Rotation;
+                Body.Owner.RefreshBounds(Body);
+            }
+        }
     }
 
-    public Vector3 Velocity { get; set; }
+    public Vector3 Velocity
+    {
+        get => Body != null ? (Vector3)Body.Simulated.Velocity : velocity;
+        set
+        {
+            velocity = value;
+            if (Body != null && !isKinematic)
+            {
+                Body.Simulated.Velocity = value;
+            }
+        }
+    }
 
     /// <summary>Radians per second, world space.</summary>
-    public Vector3 AngularVelocity { get; set; }
+    public Vector3 AngularVelocity
+    {
+        get => Body != null ? (Vector3)Body.Simulated.AngularVelocity : angularVelocity;
+        set
+        {
+            angularVelocity = value;
+            if (Body != null && !isKinematic)
+            {
+                Body.Simulated.AngularVelocity = value;
+            }
+        }
+    }
 
     /// <summary>Adds a force applied over the next physics step.</summary>
     public void AddForce(Vector3 force)
     {
-        _ = force;
+        PendingForce += force;
     }
 
     /// <summary>
@@ -52,6 +121,59 @@ public sealed class RigidBody : Component
     /// </summary>
     public void AddExplosionForce(float force, Vector3 centre, float radius, float upwardLift)
     {
-        _ = (force, centre, radius, upwardLift);
+        PendingForce += ExplosionForce(Position, force, centre, radius, upwardLift);
+    }
+
+    internal static Vector3 ExplosionForce(Vector3 bodyPosition, float force, Vector3 centre, float radius, float upwardLift)
+    {
+        if (!(radius > 0f))
+        {
+            return Vector3.Zero;
+        }
+        float distance = Vector3.Distance(bodyPosition, centre);
+        if (distance >= radius)
+        {
+            return Vector3.Zero;
+        }
+        Vector3 away = bodyPosition - (centre - new Vector3(0f, upwardLift, 0f));
+        float length = away.Length();
+        Vector3 direction = length > 1e-6f ? away / length : Vector3.UnitY;
+        return direction * (force * (1f - distance / radius));
+    }
+
+    internal void ApplyStoredMotion(Jitter2.Dynamics.RigidBody simulated)
+    {
+        simulated.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        simulated.AffectedByGravity = useGravity;
+        if (!isKinematic)
+        {
+            simulated.Velocity = velocity;
+            simulated.AngularVelocity = angularVelocity;
+        }
+    }
+
+    /// <summary>A velocity set while kinematic is where a freed body starts; it is used once.</summary>
+    internal Vector3 TakeVelocityForRelease()
+    {
+        Vector3 start = velocity;
+        velocity = Vector3.Zero;
+        return start;
+    }
+
+    /// <summary>Keeps the velocity for the next time the body joins the world.</summary>
+    internal void StoreMotion(Jitter2.Dynamics.RigidBody simulated)
+    {
+        velocity = simulated.Velocity;
+        angularVelocity = simulated.AngularVelocity;
+    }
+
+    protected internal override void Enabled() => Host.GetSystem<PhysicsWorld>().Register(this);
+
+    protected internal override void Disabled()
+    {
+        if (SceneObjectOrNull?.Host?.FindSystem<PhysicsWorld>() is { } world)
+        {
+            world.Unregister(this);
+        }
     }
 }

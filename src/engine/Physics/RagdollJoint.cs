@@ -1,0 +1,44 @@
+using Jitter2.Dynamics.Constraints;
+
+namespace Holdout.Engine;
+
+/// <summary>
+/// Holds a ragdoll part to its parent part: a ball socket at this object's position and a swing
+/// limit around the line from the parent to this part. Active only while both bodies are
+/// dynamic; the pose at that moment is the rest pose.
+/// </summary>
+public sealed class RagdollJoint : Component
+{
+    /// <summary>The parent part; when unset, the nearest rigid body above this object's body.</summary>
+    public RigidBody? connectedBody;
+
+    /// <summary>The largest swing away from the rest pose, in degrees.</summary>
+    public float swingLimitDegrees = 45f;
+
+    [NotCopied]
+    internal bool IsRegistered;
+
+    [NotCopied]
+    internal PhysicsBody? ActiveChild;
+
+    [NotCopied]
+    internal PhysicsBody? ActiveParent;
+
+    [NotCopied]
+    internal BallSocket? Socket;
+
+    [NotCopied]
+    internal ConeLimit? Cone;
+
+    public bool IsActive => Socket != null;
+
+    protected internal override void Enabled() => Host.GetSystem<PhysicsWorld>().Register(this);
+
+    protected internal override void Disabled()
+    {
+        if (SceneObjectOrNull?.Host?.FindSystem<PhysicsWorld>() is { } world)
+        {
+            world.Unregister(this);
+        }
+    }
+}

@@ -1,0 +1,7 @@
+using Holdout.Engine;
+
+/// <summary>A place near the player that one zombie at a time may hold.</summary>
+public class AttackPoint : Component
+{
+    public bool isClaimed;
+}

@@ -1,0 +1,29 @@
+using System.Globalization;
+using Holdout.Engine;
+
+/// <summary>The battle's kill count, shown in a text label.</summary>
+public class Scoring : Component
+{
+    /// <summary>The scoring component that started last.</summary>
+    public static Scoring? Instance;
+
+    public UiLabel? killText;
+
+    private int killValue;
+
+    public int KillScore
+    {
+        get => killValue;
+        set
+        {
+            killValue = value;
+            killText!.text = value.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    protected override void Started()
+    {
+        Instance = this;
+        KillScore = 0;
+    }
+}

@@ -1,0 +1,36 @@
+using Holdout.Engine;
+
+/// <summary>
+/// A value that grows linearly from <see cref="minValue"/> to <see cref="maxValue"/> over
+/// <see cref="durationInMinutes"/> of game time and then stays at the maximum.
+/// </summary>
+public struct StatOverTime
+{
+    public float minValue;
+
+    public float maxValue;
+
+    public float durationInMinutes;
+
+    // The owning component hands in the engine's clock; a record without one reads time 0.
+    private GameClock? clock;
+
+    public StatOverTime(float minValue, float maxValue, float durationInMinutes)
+    {
+        this.minValue = minValue;
+        this.maxValue = maxValue;
+        this.durationInMinutes = durationInMinutes;
+        clock = null;
+    }
+
+    public void UseClock(GameClock gameClock) => clock = gameClock;
+
+    public readonly float GetValue() => ValueAt(clock?.GameTime ?? 0d);
+
+    /// <summary>The curve's value after <paramref name="gameTimeSeconds"/> of game time.</summary>
+    public readonly float ValueAt(double gameTimeSeconds)
+    {
+        float t = Math.Clamp((float)(gameTimeSeconds / 60d) / durationInMinutes, 0f, 1f);
+        return minValue + (maxValue - minValue) * t;
+    }
+}

@@ -1,0 +1,28 @@
+using Holdout.Engine;
+
+/// <summary>
+/// The look variants of a zombie: each renderer sits on its own child object, and choosing a skin
+/// leaves exactly one of those objects active.
+/// </summary>
+public class ZombieSkin : Component
+{
+    public IRenderable[] availableSkins = [];
+
+    public override void SettingsEdited()
+    {
+        availableSkins = SceneObject.FindAllInChildren<IRenderable>(includeInactive: true);
+    }
+
+    public void ApplyARandomSkin()
+    {
+        if (availableSkins.Length == 0)
+        {
+            return;
+        }
+        int chosen = Random.Range(0, availableSkins.Length);
+        for (int i = 0; i < availableSkins.Length; i++)
+        {
+            ((Component)availableSkins[i]).SceneObject.SetActive(i == chosen);
+        }
+    }
+}

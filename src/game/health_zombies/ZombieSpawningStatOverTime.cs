@@ -1,0 +1,18 @@
+using Holdout.Engine;
+
+/// <summary>The growth curves of the spawner: hit points, speed level and damage per blow.</summary>
+public class ZombieSpawningStatOverTime : Component
+{
+    public StatOverTime hpOverTime;
+
+    public StatOverTime moveSpeedOverTime;
+
+    public StatOverTime damageOverTime;
+
+    protected override void Created()
+    {
+        hpOverTime.UseClock(Time);
+        moveSpeedOverTime.UseClock(Time);
+        damageOverTime.UseClock(Time);
+    }
+}

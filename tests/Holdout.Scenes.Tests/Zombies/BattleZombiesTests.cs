@@ -1,0 +1,146 @@
+using System.Numerics;
+using Holdout.Engine;
+
+namespace Holdout.Scenes.Tests.Zombies;
+
+public class BattleZombiesTests
+{
+    private const float Frame = 1f / 60f;
+
+    private static EngineHost LoadBattle(int seed = 7)
+    {
+        var host = new EngineHost(new EngineOptions { Seed = seed });
+        host.Scenes.SetBuildList(BuildList.Create());
+        host.Scenes.Load(0);
+        return host;
+    }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void WithNobodyShootingZombiesComeOutOnTheirTimerWalkUpAndKillThePlayerWithinAMinute(int seed)
+    {
+        EngineHost host = LoadBattle(seed);
+        PlayerHealth player = host.FindFirst<PlayerHealth>()!;
+        SpawnZombies spawner = host.FindFirst<SpawnZombies>()!;
+        AttackPointManager points = host.FindFirst<AttackPointManager>()!;
+        double diedAt = -1;
+        player.OnDie.AddListener(() => diedAt = host.Time.GameTime);
+
+        var cameOut = new List<double>();
+        var seen = new HashSet<Zombie>();
+        int mostLive = 0;
+        int mostAtPoints = 0;
+        double firstBlowAt = -1;
+        int lastHealth = BattleTuning.PlayerHitPoints;
+        float fastestWalkBlend = 0f;
+        for (int frame = 0; frame < 60 * 60; frame++)
+        {
+            host.Frame(Frame);
+            int live = 0;
+            int atPoints = 0;
+            foreach (SpawnZombies.ZombieData entry in spawner.Pool)
+            {
+                Zombie zombie = entry.zombie;
+                if (zombie.zombieState != Zombie.ZombieState.Live)
+                {
+                    continue;
+                }
+                live++;
+                atPoints += zombie.zombieMovement!.IsTargetReached ? 1 : 0;
+                if (!zombie.zombieMovement.IsTargetReached)
+                {
+                    fastestWalkBlend = Math.Max(fastestWalkBlend, zombie.anim!.GetFloat("MovingSpeed"));
+                }
+                if (seen.Add(zombie))
+                {
+                    cameOut.Add(host.Time.GameTime);
+                }
+            }
+            mostLive = Math.Max(mostLive, live);
+            mostAtPoints = Math.Max(mostAtPoints, atPoints);
+            if (firstBlowAt < 0 && player.HealthPoint < lastHealth)
+            {
+                firstBlowAt = host.Time.GameTime;
+            }
+        }
+
+        Assert.Equal(30, spawner.Pool.Count);
+        Assert.Equal(BattleTuning.ZombiesOutAtOnce, mostLive);
+        Assert.Equal(BattleTuning.ZombiesOutAtOnce, cameOut.Count);
+        for (int i = 0; i < cameOut.Count; i++)
+        {
+            // One cool-down apart, give or take the frame a float timer may need to reach 0.
+            Assert.InRange(cameOut[i], i * BattleTuning.SpawningCoolDown, i * BattleTuning.SpawningCoolDown + (i + 1) * Frame + 1e-4);
+        }
+        Assert.Equal(points.attackPoints.Length, mostAtPoints);
+        // The walk is driven by how fast the agent really moves them.
+        Assert.InRange(fastestWalkBlend, 1.5f, 6f);
+        Assert.InRange(firstBlowAt, 5.0, 20.0);
+        // The first minute is easy: even a player who never shoots lasts well past the first arrivals.
+        Assert.InRange(diedAt, 25.0, 60.0);
+        Assert.True(player.HealthPoint <= 0);
+        Assert.DoesNotContain(Log.Recent.Snapshot(), line => line.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void EveryAttackPointCanBeSeenFromTheCameraWithinTheLookLimits()
+    {
+        EngineHost host = LoadBattle();
+        Camera camera = host.FindFirst<Camera>()!;
+        Vector3 eye = camera.SceneObject.Position;
+        Assert.Equal(1.6f, eye.Y - host.FindFirst<PlayerHealth>()!.SceneObject.Position.Y, 3);
+        AttackPointManager points = host.FindFirst<AttackPointManager>()!;
+        Assert.True(points.attackPoints.Length >= 5);
+
+        foreach (AttackPoint point in points.attackPoints)
+        {
+            Vector3 at = point.SceneObject.Position;
+            float distance = new Vector2(at.X - eye.X, at.Z - eye.Z).Length();
+            Assert.InRange(distance, 2f, 3f);
+            // A striking zombie is seen from its feet to its head.
+            foreach (float height in (float[])[0f, 1.8f])
+            {
+                float pitch = MathF.Atan2(eye.Y - height, distance) * Rotations.RadiansToDegrees;
+                Assert.InRange(pitch, BattleZombies.PitchMin, BattleZombies.PitchMax);
+            }
+            float yaw = MathF.Atan2(at.X - eye.X, at.Z - eye.Z) * Rotations.RadiansToDegrees;
+            Assert.InRange(yaw, -BattleZombies.YawLimit, BattleZombies.YawLimit);
+        }
+    }
+
+    [Fact]
+    public void APauseFreezesTheZombiesAndTheyWalkOnAfterIt()
+    {
+        EngineHost host = LoadBattle();
+        host.RunFrames(6 * 60, Frame);
+        SpawnZombies spawner = host.FindFirst<SpawnZombies>()!;
+        var placed = new Dictionary<Zombie, Vector3>();
+        foreach (SpawnZombies.ZombieData entry in spawner.Pool)
+        {
+            if (entry.zombie.zombieState == Zombie.ZombieState.Live)
+            {
+                placed[entry.zombie] = entry.model.Position;
+            }
+        }
+        Assert.True(placed.Count >= 2);
+
+        host.Time.TimeScale = 0f;
+        host.RunFrames(30, Frame);
+        foreach (var (zombie, at) in placed)
+        {
+            Assert.Equal(at, zombie.SceneObject.Position);
+        }
+        host.Time.TimeScale = 1f;
+        host.RunFrames(60, Frame);
+
+        foreach (var (zombie, at) in placed)
+        {
+            Assert.NotEqual(at, zombie.SceneObject.Position);
+            SceneObject head = zombie.SceneObject.FindChild("Head")!;
+            Assert.True(float.IsFinite(head.Position.X) && float.IsFinite(head.Position.Y), $"head at {head.Position}");
+        }
+        Assert.DoesNotContain(Log.Recent.Snapshot(), line => line.Level == LogLevel.Error);
+    }
+}
