@@ -78,9 +78,9 @@ public static class PlatformDemoScene
     {
         Quaternion facingCamera = Rotations.FromEulerDegrees(0f, 180f, 0f);
         // Left to right: the faller, the attacker, the walker; the gun covers the lower right.
-        SceneObject faller = Zombie(scene, "Falling Zombie", 2, new Vector3(-2.3f, StageHeight, StageDistance), Rotations.FromEulerDegrees(0f, 160f, 0f));
+        SceneObject faller = Zombie(scene, "Falling Zombie", 2, new Vector3(-2f, StageHeight, StageDistance), Rotations.FromEulerDegrees(0f, 160f, 0f));
         faller.AddComponent<FallLooper>();
-        Caption(scene, "fall", new Vector3(-2.3f, CaptionHeight, StageDistance));
+        Caption(scene, "fall", new Vector3(-2f, CaptionHeight, StageDistance));
 
         SceneObject attacker = Zombie(scene, "Attacking Zombie", 1, new Vector3(-0.4f, StageHeight, StageDistance + 0.3f), facingCamera);
         attacker.AddComponent<AttackLooper>();
