@@ -7,8 +7,12 @@ public class BattleZombiesTests
 {
     private const float Frame = 1f / 60f;
 
-    private static EngineHost LoadBattle(int seed = 7)
+    // Errors other tests logged earlier stay in the shared ring; only this test's lines count.
+    private long logMark;
+
+    private EngineHost LoadBattle(int seed = 7)
     {
+        logMark = Log.Recent.Written;
         var host = new EngineHost(new EngineOptions { Seed = seed });
         host.Scenes.SetBuildList(BuildList.Create());
         host.Scenes.Load(0);
@@ -81,7 +85,7 @@ public class BattleZombiesTests
         // The first minute is easy: even a player who never shoots lasts well past the first arrivals.
         Assert.InRange(diedAt, 25.0, 60.0);
         Assert.True(player.HealthPoint <= 0);
-        Assert.DoesNotContain(Log.Recent.Snapshot(), line => line.Level == LogLevel.Error);
+        Assert.DoesNotContain(Log.Recent.SnapshotSince(logMark), line => line.Level == LogLevel.Error);
     }
 
     [Fact]
@@ -141,6 +145,6 @@ public class BattleZombiesTests
             SceneObject head = zombie.SceneObject.FindChild("Head")!;
             Assert.True(float.IsFinite(head.Position.X) && float.IsFinite(head.Position.Y), $"head at {head.Position}");
         }
-        Assert.DoesNotContain(Log.Recent.Snapshot(), line => line.Level == LogLevel.Error);
+        Assert.DoesNotContain(Log.Recent.SnapshotSince(logMark), line => line.Level == LogLevel.Error);
     }
 }
