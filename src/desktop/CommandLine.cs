@@ -15,7 +15,7 @@ public static class CommandLine
         var scene = new Option<string?>("--scene") { HelpName = "NAME", Description = "Start in the named scene of the build list." };
         var debug = new Option<bool>("--debug") { Description = "Show development lines and a frame-rate overlay." };
         var mouseLook = new Option<bool>("--mouse-look") { Description = "Look with a locked mouse pointer instead of dragging." };
-        var fire = new Option<bool>("--fire") { Description = "Development aid: hold the fire control from the start." };
+        var fire = new Option<bool>("--fire") { Description = "Development aid: track the nearest zombie and hold fire while it is close." };
         var blast = new Option<bool>("--blast") { Description = "Development aid: explosive barrels go off when a zombie comes close." };
 
         var root = new RootCommand("Holdout: hold the yard against the zombies.")
