@@ -70,8 +70,20 @@ public class TrackingBenchmarks
         }
     }
 
-    [Benchmark]
+    private static readonly List<string> RowParams = ["FirstLaunch", "SessionCount", "PlayTime", "OS", "Performance", "day:PlayDay"];
+    private static readonly List<string> NoProviders = [];
+
+    [Benchmark(Baseline = true)]
     public void TriggerTwoRowsToBothProviders() => TrackingSystem.NotifyEvent(Trigger);
+
+    /// <summary>The collector's share: one row's six values gathered.</summary>
+    [Benchmark]
+    public DataBatch GatherOneRow() => TrackingDataCollector.GetTrackingDataBatch(RowParams);
+
+    /// <summary>The distributer's share without providers: one row gathered and its log line written.</summary>
+    [Benchmark]
+    public void GatherAndLogOneRow() =>
+        TrackingDistributer.SendTracking("BenchFirst", NoProviders, TrackingDataCollector.GetTrackingDataBatch(RowParams), "");
 
     [GlobalCleanup]
     public void Cleanup()

@@ -61,7 +61,11 @@ public static class DesktopGame
         }
         host.Rendering.DebugView = options.Debug;
 
-        OpenWindow(options);
+        if (!OpenWindow(options))
+        {
+            Log.Error("No window could be opened: is there an X display (DISPLAY) with OpenGL 3.3?");
+            return 1;
+        }
         try
         {
             host.Device = DeviceFactsReader.Read();
@@ -70,7 +74,7 @@ public static class DesktopGame
             using var font = new UiFont();
             using var renderer = new WorldRenderer(font);
             var input = new RaylibInput();
-            host.Input.ScreenDpi = RaylibInput.MonitorDpi();
+            input.Read(host.Input);
             Log.Info($"Holdout on {host.Device.Model}, {host.Device.OperatingSystem}, {host.Device.GraphicsInterface} tier {host.Device.GraphicsTier}; data in {dataDirectory}");
             host.Scenes.Load(sceneIndex);
             RunLoop(host, options, input, renderer, startTimestamp);
@@ -84,7 +88,7 @@ public static class DesktopGame
         return 0;
     }
 
-    private static void OpenWindow(ProgramOptions options)
+    private static bool OpenWindow(ProgramOptions options)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
@@ -93,10 +97,20 @@ public static class DesktopGame
             flags |= ConfigFlags.FullscreenMode;
         }
         Raylib.SetConfigFlags(flags);
+        // GLFW without a display crashes the process inside InitWindow instead of failing.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            return false;
+        }
         Raylib.InitWindow(WindowWidth, WindowHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            return false;
+        }
         Raylib.SetExitKey(KeyboardKey.Null);
         // Vsync is only a hint (ignored under Xvfb), so the frame rate is capped here too.
         Raylib.SetTargetFPS(60);
+        return true;
     }
 
     private static void RunLoop(EngineHost host, ProgramOptions options, RaylibInput input, WorldRenderer renderer, long startTimestamp)

@@ -3,8 +3,11 @@ using System.CommandLine;
 namespace Holdout.Desktop;
 
 /// <summary>
-/// Everything the command line can say, in one place. A new option is one field here, one
-/// <see cref="Option{T}"/> in <see cref="CommandLine"/> and one line in its read-back.
+/// Everything the command line can say, in one place. A new option is one property here, one
+/// <see cref="Option{T}"/> in <see cref="CommandLine"/> (declared, added to the root command and
+/// read back into this record) and its use in <see cref="DesktopGame"/>. A subcommand (a tool
+/// that checks a file and exits) is a <see cref="Command"/> added to the root in
+/// <see cref="CommandLine.Create"/> with its own action.
 /// </summary>
 public sealed record ProgramOptions
 {

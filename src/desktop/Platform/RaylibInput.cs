@@ -37,6 +37,8 @@ public sealed class RaylibInput
         input.WheelDelta = Raylib.GetMouseWheelMove();
         input.ScreenWidth = Raylib.GetScreenWidth();
         input.ScreenHeight = Raylib.GetScreenHeight();
+        // Read every frame: the window may move to another monitor.
+        input.ScreenDpi = MonitorDpi();
         bool focused = Raylib.IsWindowFocused();
         input.FocusLost = wasFocused && !focused;
         wasFocused = focused;

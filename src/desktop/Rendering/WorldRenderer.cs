@@ -79,7 +79,7 @@ public sealed class WorldRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         batcher.DrawTransparent(frame, meshes, lit);
         DrawLines(frame, camera.Position);
-        DrawTexts(frame, camera);
+        DrawTexts(frame);
         DrawBillboards(frame, camera);
         if (frame.DebugView)
         {
@@ -145,7 +145,11 @@ public sealed class WorldRenderer : IDisposable
         }
     }
 
-    private void DrawTexts(RenderFrame frame, Camera3D camera)
+    /// <summary>
+    /// Texts as quads in engine space: right along the rotation's right, up along its up. The
+    /// mirrored projection shows engine +X on the right, so the texture needs no flip here.
+    /// </summary>
+    private void DrawTexts(RenderFrame frame)
     {
         FrameList<TextDraw3D> list = frame.Texts;
         for (int i = 0; i < list.Count; i++)
@@ -156,12 +160,28 @@ public sealed class WorldRenderer : IDisposable
                 continue;
             }
             Texture2D texture = texts.Get(text.Text);
-            float height = text.Size;
-            float width = height * texture.Width / Math.Max(1, texture.Height);
-            // A negative source width flips u, undoing the mirrored projection.
-            var source = new Rectangle(0, 0, -texture.Width, texture.Height);
-            Raylib.DrawBillboardRec(camera, texture, source, text.Position, new Vector2(width, height), RaylibMatrix.ToColor(text.Color));
+            float halfHeight = text.Size * 0.5f;
+            float halfWidth = halfHeight * texture.Width / Math.Max(1, texture.Height);
+            Vector3 right = Vector3.Transform(Vector3.UnitX, text.Rotation) * halfWidth;
+            Vector3 up = Vector3.Transform(Vector3.UnitY, text.Rotation) * halfHeight;
+            Vector3 p = text.Position;
+            Color color = RaylibMatrix.ToColor(text.Color);
+            Rlgl.SetTexture(texture.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            Vertex(p - right + up, 0f, 0f);
+            Vertex(p - right - up, 0f, 1f);
+            Vertex(p + right - up, 1f, 1f);
+            Vertex(p + right + up, 1f, 0f);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
         }
+    }
+
+    private static void Vertex(Vector3 position, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(position.X, position.Y, position.Z);
     }
 
     private void DrawBillboards(RenderFrame frame, Camera3D camera)
@@ -195,11 +215,45 @@ public sealed class WorldRenderer : IDisposable
                 {
                     continue;
                 }
-                Raylib.DrawBillboard(camera, particle, billboard.Position, billboard.Size, RaylibMatrix.ToColor(billboard.Color));
+                if (billboard.Stretch == Vector3.Zero)
+                {
+                    Raylib.DrawBillboard(camera, particle, billboard.Position, billboard.Size, RaylibMatrix.ToColor(billboard.Color));
+                }
+                else
+                {
+                    DrawStretched(in billboard, camera.Position);
+                }
             }
             Raylib.EndBlendMode();
         }
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>A soft band from the tail to the head, turned about its length toward the eye (sparks, trails).</summary>
+    private void DrawStretched(in BillboardDraw billboard, Vector3 eye)
+    {
+        Vector3 head = billboard.Position;
+        Vector3 tail = head - billboard.Stretch;
+        Vector3 side = Vector3.Cross(billboard.Stretch, eye - (head + tail) * 0.5f);
+        if (side.LengthSquared() < 1e-12f)
+        {
+            return;
+        }
+        side = Vector3.Normalize(side) * (billboard.Size * 0.5f);
+        Color color = RaylibMatrix.ToColor(billboard.Color);
+        Rlgl.SetTexture(particle.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.Vertex3f(tail.X - side.X, tail.Y - side.Y, tail.Z - side.Z);
+        Rlgl.TexCoord2f(0f, 1f);
+        Rlgl.Vertex3f(tail.X + side.X, tail.Y + side.Y, tail.Z + side.Z);
+        Rlgl.TexCoord2f(1f, 1f);
+        Rlgl.Vertex3f(head.X + side.X, head.Y + side.Y, head.Z + side.Z);
+        Rlgl.TexCoord2f(1f, 0f);
+        Rlgl.Vertex3f(head.X - side.X, head.Y - side.Y, head.Z - side.Z);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     private static void DrawDebugLines(RenderFrame frame)

@@ -33,7 +33,7 @@ public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
 
     public unsafe void Load(SoundClip clip)
     {
-        if (!IsAvailable || clip.BackendId >= 0 || clip.Samples.Length == 0)
+        if (!IsAvailable || IsLoaded(clip) || clip.Samples.Length == 0)
         {
             return;
         }
@@ -56,7 +56,7 @@ public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
             Log.Error($"The sound {clip.Name} could not be loaded.");
             return;
         }
-        var voices = new Voices(sound);
+        var voices = new Voices(clip, sound);
         for (int i = 1; i < VoicesPerClip; i++)
         {
             voices.Aliases[i] = Raylib.LoadSoundAlias(sound);
@@ -71,13 +71,13 @@ public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
         {
             return;
         }
-        if (clip.BackendId < 0)
+        if (!IsLoaded(clip))
         {
             Load(clip);
-        }
-        if (clip.BackendId < 0 || clip.BackendId >= loaded.Count)
-        {
-            return;
+            if (!IsLoaded(clip))
+            {
+                return;
+            }
         }
         Voices voices = loaded[clip.BackendId];
         Sound voice = voices.Aliases[voices.Next];
@@ -85,6 +85,13 @@ public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
         Raylib.SetSoundVolume(voice, Math.Clamp(volume, 0f, 1f));
         Raylib.PlaySound(voice);
     }
+
+    /// <summary>How many voices of the clip have been started; each play takes the next in turn.</summary>
+    public int VoiceOf(SoundClip clip) => IsLoaded(clip) ? loaded[clip.BackendId].Next : -1;
+
+    // The id may come from another output the clip was loaded into before.
+    private bool IsLoaded(SoundClip clip) =>
+        clip.BackendId >= 0 && clip.BackendId < loaded.Count && ReferenceEquals(loaded[clip.BackendId].Clip, clip);
 
     public void Dispose()
     {
@@ -105,7 +112,13 @@ public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
 
     private sealed class Voices
     {
-        public Voices(Sound sound) => Aliases[0] = sound;
+        public Voices(SoundClip clip, Sound sound)
+        {
+            Clip = clip;
+            Aliases[0] = sound;
+        }
+
+        public SoundClip Clip { get; }
 
         public Sound[] Aliases { get; } = new Sound[VoicesPerClip];
 

@@ -25,7 +25,8 @@ public sealed class EngineHost
     private readonly List<Component> startBatch = new(64);
     private readonly List<SceneObject> destroyQueue = new();
     private readonly List<Component> componentDestroyQueue = new();
-    private readonly List<EngineSystem> systems = new();
+    // Replaced, never changed in place, so a system added during a step does not disturb the loop over them.
+    private EngineSystem[] systems = [];
     private readonly Dictionary<Type, EngineSystem> systemsByType = new();
     private readonly Action<WaitRoutine, Exception> onRoutineFailure;
     private float physicsAccumulator;
@@ -101,12 +102,14 @@ public sealed class EngineHost
     {
         system.Host = this;
         systemsByType[system.GetType()] = system;
-        int index = systems.Count;
-        while (index > 0 && systems[index - 1].Order > system.Order)
+        var updated = new List<EngineSystem>(systems);
+        int index = updated.Count;
+        while (index > 0 && updated[index - 1].Order > system.Order)
         {
             index--;
         }
-        systems.Insert(index, system);
+        updated.Insert(index, system);
+        systems = updated.ToArray();
     }
 
     // ---- objects ---------------------------------------------------------------------------
@@ -183,18 +186,20 @@ public sealed class EngineHost
         try
         {
             Time.BeginFrame(unscaledSeconds);
-            for (int i = 0; i < systems.Count; i++)
+            EngineSystem[] beforeFrameSystems = systems;
+            for (int i = 0; i < beforeFrameSystems.Length; i++)
             {
-                Guard(systems[i], static s => s.BeforeFrame());
+                Guard(beforeFrameSystems[i], static s => s.BeforeFrame());
             }
             RunPhysicsSteps();
             RunStarts();
             RunMoment(frameCalls, LifecycleMoment.Frame);
             Routines.ResumeAll(Time.GameTime, onRoutineFailure);
             float delta = Time.DeltaTime;
-            for (int i = 0; i < systems.Count; i++)
+            EngineSystem[] afterRoutineSystems = systems;
+            for (int i = 0; i < afterRoutineSystems.Length; i++)
             {
-                EngineSystem system = systems[i];
+                EngineSystem system = afterRoutineSystems[i];
                 try
                 {
                     system.AfterRoutines(delta);
@@ -215,9 +220,10 @@ public sealed class EngineHost
         {
             Scenes.RunPending();
         }
-        for (int i = 0; i < systems.Count; i++)
+        EngineSystem[] endOfFrameSystems = systems;
+        for (int i = 0; i < endOfFrameSystems.Length; i++)
         {
-            Guard(systems[i], static s => s.EndOfFrame());
+            Guard(endOfFrameSystems[i], static s => s.EndOfFrame());
         }
         if (Preferences.IsDirty)
         {
@@ -248,9 +254,10 @@ public sealed class EngineHost
                 Call(component, LifecycleMoment.Quitting);
             }
         }
-        for (int i = 0; i < systems.Count; i++)
+        EngineSystem[] shutdownSystems = systems;
+        for (int i = 0; i < shutdownSystems.Length; i++)
         {
-            Guard(systems[i], static s => s.Shutdown());
+            Guard(shutdownSystems[i], static s => s.Shutdown());
         }
         Preferences.Save();
         Log.Flush();
@@ -269,9 +276,10 @@ public sealed class EngineHost
         {
             physicsAccumulator -= step;
             RunMoment(physicsCalls, LifecycleMoment.PhysicsStep);
-            for (int i = 0; i < systems.Count; i++)
+            EngineSystem[] stepSystems = systems;
+            for (int i = 0; i < stepSystems.Length; i++)
             {
-                EngineSystem system = systems[i];
+                EngineSystem system = stepSystems[i];
                 try
                 {
                     system.FixedStep(step);
@@ -681,9 +689,10 @@ public sealed class EngineHost
 
     internal void NotifySceneUnloaded(Scene scene)
     {
-        for (int i = 0; i < systems.Count; i++)
+        EngineSystem[] unloadSystems = systems;
+        for (int i = 0; i < unloadSystems.Length; i++)
         {
-            EngineSystem system = systems[i];
+            EngineSystem system = unloadSystems[i];
             try
             {
                 system.SceneUnloaded(scene);

@@ -201,6 +201,11 @@ public sealed class PreferenceStore
     {
         string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string aside = $"{FilePath}.unreadable-{stamp}";
+        // A second unreadable file within the same second must not be refused for its name.
+        for (int suffix = 2; File.Exists(aside) && suffix < 100; suffix++)
+        {
+            aside = $"{FilePath}.unreadable-{stamp}-{suffix}";
+        }
         try
         {
             File.Move(FilePath!, aside, overwrite: false);

@@ -34,7 +34,7 @@ public static class BattleScene
         SceneLighting lighting = scene.CreateObject("Lighting").AddComponent<SceneLighting>();
         lighting.sunDirection = Vector3.Normalize(new Vector3(0.45f, -1f, 0.35f));
         // A low evening sun from behind the player's left, warm against a cool ambient.
-        lighting.sunColor = new Rgba(1.05f, 0.88f, 0.7f);
+        lighting.sunColor = new Rgba(0.98f, 0.84f, 0.66f);
         lighting.ambient = new Rgba(0.3f, 0.33f, 0.42f);
         lighting.fogColor = new Rgba(0.66f, 0.62f, 0.6f);
         lighting.skyColor = new Rgba(0.42f, 0.52f, 0.68f);

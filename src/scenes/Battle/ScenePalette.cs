@@ -5,8 +5,8 @@ namespace Holdout.Scenes;
 /// <summary>The colours of the battle arena, kept together so the scene reads as one place.</summary>
 public static class ScenePalette
 {
-    public static readonly Rgba Floor = Rgba.FromBytes(128, 120, 104);
-    public static readonly Rgba FloorTile = Rgba.FromBytes(104, 110, 98);
+    public static readonly Rgba Floor = Rgba.FromBytes(118, 110, 96);
+    public static readonly Rgba FloorTile = Rgba.FromBytes(96, 102, 92);
     public static readonly Rgba Wall = Rgba.FromBytes(172, 132, 100);
     public static readonly Rgba WallTrim = Rgba.FromBytes(86, 70, 62);
     public static readonly Rgba Crate = Rgba.FromBytes(168, 118, 62);

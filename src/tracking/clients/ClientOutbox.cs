@@ -8,6 +8,13 @@ public static class ClientOutbox
     public const string FolderName = "analytics";
 
     /// <summary>The outbox folder for a data directory; none given resolves the usual data directory.</summary>
+    /// <summary>At quit: both clients drain their outboxes (each within one second) and close them.</summary>
+    public static void ShutdownAll()
+    {
+        AttributionClient.Shutdown();
+        AnalyticsClient.Shutdown();
+    }
+
     public static string FolderFor(string? dataDirectory) =>
         Path.Combine(DataDirectory.Resolve(dataDirectory), FolderName);
 }

@@ -16,6 +16,7 @@ public sealed class OutboxWriter<T> : IDisposable where T : struct
     public const int DefaultCapacity = 4096;
     public const long DefaultMaxFileBytes = 4 * 1024 * 1024;
     private static readonly byte[] NewLine = "\n"u8.ToArray();
+    private static readonly TimeSpan GatherPause = TimeSpan.FromMilliseconds(5);
 
     private readonly Channel<Item> queue;
     private readonly Action<Utf8JsonWriter, T> writeEntry;
@@ -104,6 +105,9 @@ public sealed class OutboxWriter<T> : IDisposable where T : struct
                 }
                 stream?.Flush();
                 ReportDropped();
+                // Lines gather for a moment before the next pass, so a caller seldom has to wake
+                // this task: queuing a line then costs the main thread no hand-off to the pool.
+                await Task.Delay(GatherPause).ConfigureAwait(false);
             }
         }
         catch (Exception failure)

@@ -45,6 +45,43 @@ public sealed class RenderReadbackTests(TestWindow window) : IClassFixture<TestW
         Assert.True(outsideCount > 20);
     }
 
+    [Fact]
+    public void TextInTheWorldReadsTheRightWayRound()
+    {
+        // An "F" has its stem on the left, so its ink leans left of its middle; mirrored it leans right.
+        float lean = window.Run(renderer =>
+        {
+            RenderFrame frame = MarkerFrame(0f);
+            frame.Texts.Add(new TextDraw3D { Text = "F", Position = new Vector3(0f, 0f, 3f), Rotation = Quaternion.Identity, Size = 1.5f, Color = Rgba.White });
+            Raylib.BeginDrawing();
+            renderer.Draw(frame, Width, Height);
+            Rlgl.DrawRenderBatchActive();
+            Image image = Raylib.LoadImageFromScreen();
+            Raylib.EndDrawing();
+            long sum = 0, count = 0;
+            int min = int.MaxValue, max = int.MinValue;
+            for (int y = 0; y < image.Height; y++)
+            {
+                for (int x = 0; x < image.Width; x++)
+                {
+                    Color c = Raylib.GetImageColor(image, x, y);
+                    if (c.R > 160 && c.G > 160 && c.B > 160)
+                    {
+                        sum += x;
+                        count++;
+                        min = Math.Min(min, x);
+                        max = Math.Max(max, x);
+                    }
+                }
+            }
+            Raylib.UnloadImage(image);
+            Assert.True(count > 50, "the text was not drawn");
+            return sum / (float)count - (min + max) / 2f;
+        });
+
+        Assert.True(lean < -1f, $"the F leans {lean} pixels");
+    }
+
     private int CountMarkerPixels(Matrix4x4 world) => window.Run(renderer =>
     {
         RenderFrame frame = MarkerFrame(0f);

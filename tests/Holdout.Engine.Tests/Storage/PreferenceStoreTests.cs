@@ -74,6 +74,25 @@ public sealed class PreferenceStoreTests
     }
 
     [Fact]
+    public void TwoUnreadableFilesInARowAreBothMovedAsideAndNeitherIsOverwritten()
+    {
+        using var folder = new TemporaryDirectory();
+        string file = folder.File("preferences.json");
+        File.WriteAllText(file, "{ first");
+        _ = new PreferenceStore(file);
+        File.WriteAllText(file, "{ second");
+
+        var store = new PreferenceStore(file);
+
+        string[] aside = Directory.GetFiles(folder.Path, "preferences.json.unreadable-*");
+        Assert.Equal(2, aside.Length);
+        var contents = new List<string> { File.ReadAllText(aside[0]), File.ReadAllText(aside[1]) };
+        contents.Sort(StringComparer.Ordinal);
+        Assert.Equal(["{ first", "{ second"], contents);
+        Assert.False(store.IsWriteProtected);
+    }
+
+    [Fact]
     public void InMemoryStoreNeverWritesAndDeletingMarksItDirty()
     {
         var store = new PreferenceStore();

@@ -1,0 +1,72 @@
+using Holdout.Tracking.Clients;
+using Holdout.Tracking.Tests.Support;
+
+namespace Holdout.Tracking.Tests.Clients;
+
+public sealed class AnalyticsClientTests : IDisposable
+{
+    private readonly TrackingScope scope = new();
+
+    public void Dispose()
+    {
+        Environment.SetEnvironmentVariable(AnalyticsClient.ForcedStatusVariable, null);
+        scope.Dispose();
+    }
+
+    [Theory]
+    [InlineData(null, DependencyStatus.Available, false)]
+    [InlineData("missing", DependencyStatus.Missing, false)]
+    [InlineData(" UpdateRequired ", DependencyStatus.UpdateRequired, false)]
+    [InlineData("broken", DependencyStatus.Failed, true)]
+    public async Task TheCheckCanBeForcedToFailThroughTheEnvironment(string? variable, DependencyStatus expected, bool reported)
+    {
+        Environment.SetEnvironmentVariable(AnalyticsClient.ForcedStatusVariable, variable);
+
+        DependencyStatus status = await AnalyticsClient.CheckAndFixDependenciesAsync().WaitAsync(TimeSpan.FromSeconds(5));
+
+        Assert.Equal(expected, status);
+        Assert.Equal(reported, scope.Log.Errors.Exists(e => e.Contains(AnalyticsClient.ForcedStatusVariable)));
+    }
+
+    [Fact]
+    public async Task TheCheckCompletesOnAWorkerThread()
+    {
+        // A thread of our own plays the main thread; the check is held until its continuation is attached.
+        int mainThread = 0;
+        bool? ranOnPool = null;
+        int completedOn = 0;
+        var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        Task? continuation = null;
+        var main = new Thread(() =>
+        {
+            mainThread = Environment.CurrentManagedThreadId;
+            AnalyticsClient.DependencyCheckGate = release.Task;
+            continuation = AnalyticsClient.CheckAndFixDependenciesAsync().ContinueWith(_ =>
+            {
+                completedOn = Environment.CurrentManagedThreadId;
+                ranOnPool = Thread.CurrentThread.IsThreadPoolThread;
+            }, TaskContinuationOptions.ExecuteSynchronously);
+            release.SetResult();
+        });
+
+        main.Start();
+        Assert.True(main.Join(TimeSpan.FromSeconds(5)));
+        await continuation!.WaitAsync(TimeSpan.FromSeconds(5));
+
+        Assert.NotEqual(mainThread, completedOn);
+        Assert.True(ranOnPool);
+    }
+
+    [Fact]
+    public void TheDefaultInstanceIsMadeOnceAndEventsAreWrittenWithTypedParameters()
+    {
+        Assert.Same(AnalyticsClient.DefaultInstance, AnalyticsClient.DefaultInstance);
+        Assert.True(AnalyticsClient.LogEvent("LevelUp", [new("level", 3L), new("time", 1.5), new("name", "x")]));
+
+        List<string> lines = scope.AnalyticsLines();
+
+        Assert.Equal(2, lines.Count);
+        Assert.Contains("\"call\":\"createApp\"", lines[0]);
+        Assert.Contains("\"name\":\"LevelUp\",\"params\":{\"level\":3,\"time\":1.5,\"name\":\"x\"}", lines[1]);
+    }
+}
