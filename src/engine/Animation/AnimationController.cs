@@ -15,7 +15,9 @@ namespace Holdout.Engine;
 /// asset; parameters and play state belong to each controller and are not copied with a
 /// template. When the object is switched off and on again (a pooled zombie coming back) the
 /// controller starts again from the entry state with its triggers cleared; switching only the
-/// controller off and on resumes where it stood.
+/// controller off and on resumes where it stood. A cross-fade blends from the pose the bones
+/// held when the transition fired (held still) into the new state; a blend state fires the
+/// events of its heaviest clip only.
 /// </remarks>
 public sealed class AnimationController : Component
 {
@@ -147,7 +149,11 @@ public sealed class AnimationController : Component
         GraphState state = current.States[currentState];
         float length = MeasureState(state);
         double previous = stateTime;
-        stateTime += deltaTime * StateSpeed(state) / length;
+        float advance = deltaTime * StateSpeed(state) / length;
+        if (float.IsFinite(advance))
+        {
+            stateTime += advance;
+        }
         fadeElapsed += deltaTime;
         bool includeStart = freshEntry;
         freshEntry = false;
@@ -187,7 +193,7 @@ public sealed class AnimationController : Component
         if (state.Definition.CycleOffsetParameter != null)
         {
             float offset = parameters.GetFloat(state.OffsetKey);
-            cycleOffset = offset - MathF.Floor(offset);
+            cycleOffset = float.IsFinite(offset) ? offset - MathF.Floor(offset) : 0f;
         }
     }
 
@@ -291,9 +297,10 @@ public sealed class AnimationController : Component
         if (definition.SpeedParameter != null)
         {
             float factor = parameters.GetFloat(state.SpeedKey) * definition.SpeedParameterScale;
-            speed *= Math.Clamp(factor, definition.SpeedParameterMin, definition.SpeedParameterMax);
+            // A speed measured over a paused frame comes out as NaN (0 / 0): it counts as the slowest.
+            speed *= float.IsNaN(factor) ? definition.SpeedParameterMin : Math.Clamp(factor, definition.SpeedParameterMin, definition.SpeedParameterMax);
         }
-        return MathF.Max(speed, 0f);
+        return float.IsFinite(speed) && speed > 0f ? speed : 0f;
     }
 
     // Where in its cycle (0 to 1) the state stands at a time since entry.

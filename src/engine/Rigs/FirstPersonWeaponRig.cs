@@ -31,8 +31,9 @@ public static class FirstPersonWeaponRig
         else
         {
             BuildPistol(gun);
-            Arm(pivot, WeaponRigParts.RightForearm, WeaponRigParts.RightHand, new Vector3(0.08f, -0.3f, -0.2f), new Vector3(0.005f, -0.075f, -0.045f), sleeveColor, skinColor);
-            Arm(pivot, WeaponRigParts.LeftForearm, WeaponRigParts.LeftHand, new Vector3(-0.18f, -0.3f, -0.14f), new Vector3(-0.03f, -0.09f, -0.02f), sleeveColor, skinColor);
+            // Held out at arm's length in both hands: the support hand cups the shooting hand from the left.
+            Arm(pivot, WeaponRigParts.RightForearm, WeaponRigParts.RightHand, new Vector3(0.1f, -0.26f, -0.3f), new Vector3(0.005f, -0.075f, -0.05f), sleeveColor, skinColor);
+            Arm(pivot, WeaponRigParts.LeftForearm, WeaponRigParts.LeftHand, new Vector3(-0.2f, -0.28f, -0.24f), new Vector3(-0.035f, -0.1f, -0.03f), sleeveColor, skinColor);
         }
         root.AddComponent<AnimationController>().graph = WeaponAnimation.ArmsGraph(kind);
         gun.AddComponent<AnimationController>().graph = WeaponAnimation.GunGraph(kind);
@@ -45,9 +46,10 @@ public static class FirstPersonWeaponRig
         Part(gun, "Receiver", PrimitiveShape.Box, Steel, new Vector3(0f, 0f, 0.05f), new Vector3(0.05f, 0.075f, 0.3f));
         Part(gun, "Handguard", PrimitiveShape.Box, Polymer, new Vector3(0f, 0.005f, 0.3f), new Vector3(0.055f, 0.06f, 0.2f));
         Part(gun, "Barrel", PrimitiveShape.Cylinder, DarkSteel, new Vector3(0f, 0.015f, 0.38f), new Vector3(0.022f, 0.14f, 0.022f), alongZ);
-        Part(gun, "Stock", PrimitiveShape.Box, Polymer, new Vector3(0f, -0.01f, -0.2f), new Vector3(0.04f, 0.07f, 0.2f));
+        // A short stock: its back end goes into the shoulder below the camera.
+        Part(gun, "Stock", PrimitiveShape.Box, Polymer, new Vector3(0f, -0.02f, -0.16f), new Vector3(0.04f, 0.065f, 0.12f));
         Part(gun, "Grip", PrimitiveShape.Box, Polymer, new Vector3(0f, -0.07f, -0.045f), new Vector3(0.035f, 0.09f, 0.04f), Rotations.FromEulerDegrees(15f, 0f, 0f));
-        Part(gun, "Sight", PrimitiveShape.Box, DarkSteel, new Vector3(0f, 0.055f, 0.0f), new Vector3(0.022f, 0.035f, 0.06f));
+        Part(gun, "Sight", PrimitiveShape.Box, DarkSteel, new Vector3(0f, 0.05f, 0.02f), new Vector3(0.018f, 0.028f, 0.05f));
         Part(gun, "FrontSight", PrimitiveShape.Box, DarkSteel, new Vector3(0f, 0.05f, 0.4f), new Vector3(0.008f, 0.03f, 0.01f));
         SceneObject magazine = Child(gun, WeaponRigParts.Magazine, WeaponRigParts.MagazinePosition(WeaponKind.Rifle));
         Part(magazine, "MagazineBody", PrimitiveShape.Box, DarkSteel, new Vector3(0f, -0.065f, 0.01f), new Vector3(0.032f, 0.14f, 0.06f), Rotations.FromEulerDegrees(-12f, 0f, 0f));

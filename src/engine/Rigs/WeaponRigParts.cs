@@ -29,7 +29,7 @@ public static class WeaponRigParts
     public const string RightHand = "RightHand";
 
     /// <summary>Where the pivot rests for a weapon (lower right of the view).</summary>
-    public static Vector3 PivotPosition(WeaponKind kind) => kind == WeaponKind.Rifle ? new Vector3(0.13f, -0.11f, 0.32f) : new Vector3(0.11f, -0.1f, 0.3f);
+    public static Vector3 PivotPosition(WeaponKind kind) => kind == WeaponKind.Rifle ? new Vector3(0.15f, -0.09f, 0.38f) : new Vector3(0.11f, -0.085f, 0.45f);
 
     /// <summary>Where the magazine rests, in the gun's space.</summary>
     public static Vector3 MagazinePosition(WeaponKind kind) => kind == WeaponKind.Rifle ? new Vector3(0f, -0.04f, 0.12f) : new Vector3(0f, -0.035f, -0.035f);

@@ -84,7 +84,8 @@ public sealed class FirstPersonWeaponRigTests
         Assert.Equal(WeaponAnimation.ReloadState, weapon.Arms.CurrentStateName);
         Assert.Equal(WeaponAnimation.ReloadState, weapon.GunAnimation.CurrentStateName);
         Assert.True(magazineRest.Y - weapon.At(WeaponRigParts.Magazine).Y > 0.2f, "the magazine drops out");
-        Assert.True(weapon.At(WeaponRigParts.Magazine).Y < -0.35f, "out of the view");
+        Vector3 dropped = weapon.At(WeaponRigParts.Magazine);
+        Assert.True(dropped.Y / dropped.Z < -MathF.Tan(30f * Rotations.DegreesToRadians), $"out of the view at {dropped}");
         Assert.Equal(0, weapon.Root.Find<BlowCounter>()!.reloadsDone);
 
         weapon.Run(0.6f);

@@ -179,6 +179,26 @@ public sealed class ZombieAnimationTests
         Assert.True(zombie.Bone(HumanoidBones.Pelvis).Position.Y > 0.85f);
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(-3f)]
+    public void ASpeedMeasuredOverAPausedFrameLeavesThePoseWhole(float speed)
+    {
+        // 0 / 0 or a distance over a zero frame time is what a paused walk reports.
+        var zombie = new ZombieFixture();
+        zombie.Controller.SetFloat(ZombieAnimation.Offset, speed);
+        zombie.Controller.SetFloat(ZombieAnimation.MovingSpeed, speed);
+        zombie.Host.Time.TimeScale = 0f;
+        zombie.Run(0.2f);
+        zombie.Host.Time.TimeScale = 1f;
+        zombie.Run(0.5f);
+        Vector3 head = zombie.Bone(HumanoidBones.Head).Position;
+        Assert.True(float.IsFinite(head.X) && float.IsFinite(head.Y) && float.IsFinite(head.Z));
+        Assert.InRange(head.Y, 1.4f, 1.7f);
+        Assert.True(float.IsFinite(zombie.Controller.CurrentStateTime));
+    }
+
     [Fact]
     public void AnimatingManyZombiesAllocatesNothingAfterWarmUp()
     {
