@@ -25,6 +25,11 @@ public class ZombieNavimeshAnimation : Component
 
     private Action? applyRandomSpeed;
 
+    // The navigation walks after the frame's updates and the root-motion step follows at once, so
+    // the step from the zombie to the agent's next position exists only there; it is kept for the
+    // next movement update's blend.
+    private Vector3 lastStep;
+
     /// <summary>The speed level the spawner hands out.</summary>
     public float BaseSpeed { get; set; }
 
@@ -83,7 +88,9 @@ public class ZombieNavimeshAnimation : Component
     protected override void RootMotion()
     {
         // The clips' own root motion is dropped: the agent's simulation places the zombie.
-        SceneObject.Position = agent.NextPosition;
+        Vector3 next = agent.NextPosition;
+        lastStep = next - SceneObject.Position;
+        SceneObject.Position = next;
     }
 
     public void PauseMoving()
@@ -119,12 +126,7 @@ public class ZombieNavimeshAnimation : Component
 
     private void UpdateMoveAnimBlending()
     {
-        float frameTime = Time.DeltaTime;
-        if (frameTime <= 0f)
-        {
-            // While the battle is paused the blend keeps its last value instead of 0 / 0.
-            return;
-        }
-        anim.SetFloat("MovingSpeed", (agent.NextPosition - SceneObject.Position).Length() / frameTime);
+        // Unsmoothed; over a paused frame this is 0 / 0, which the animation ignores.
+        anim.SetFloat("MovingSpeed", lastStep.Length() / Time.DeltaTime);
     }
 }

@@ -15,10 +15,14 @@ public static class BattleZombies
     public const float PitchMax = 40f;
     public const float YawLimit = 80f;
 
-    /// <summary>Attack points, nearest preferred first: the centre, then alternating outward.</summary>
+    /// <summary>
+    /// Attack points, the middle ones preferred first, then alternating outward. They stand 26
+    /// degrees (about 1.1 m) apart, so a zombie standing on one (an obstacle) leaves room on the
+    /// navigation grid for the biggest zombie to step exactly onto the next.
+    /// </summary>
     private static readonly (float YawDegrees, float Distance)[] AttackPointPlaces =
     [
-        (0f, 2.4f), (-22f, 2.5f), (22f, 2.5f), (-44f, 2.6f), (44f, 2.6f), (-64f, 2.7f), (64f, 2.7f),
+        (-13f, 2.4f), (13f, 2.4f), (-39f, 2.5f), (39f, 2.5f), (-65f, 2.6f), (65f, 2.6f),
     ];
 
     /// <summary>

@@ -49,11 +49,11 @@ public static class ZombieTemplates
         root.AddComponent<ZombieSkin>();
 
         NavigationAgent agent = root.AddComponent<NavigationAgent>();
-        agent.radius = 0.35f * scale;
+        agent.radius = 0.3f * scale;
         agent.acceleration = 12f;
         agent.angularSpeed = 360f;
         NavigationObstacle obstacle = root.AddComponent<NavigationObstacle>();
-        obstacle.radius = 0.4f * scale;
+        obstacle.radius = 0.3f * scale;
         obstacle.IsEnabled = false;
 
         // Sized in the root's space, so the brute's scale grows it with the body.

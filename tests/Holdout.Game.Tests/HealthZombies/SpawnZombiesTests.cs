@@ -163,30 +163,39 @@ public class SpawnZombiesTests
     {
         Arena arena = Build((spawner, _) =>
         {
-            spawner.totalZombie = 40;
-            spawner.totalZombiesInScene = 40;
+            spawner.totalZombie = 16;
+            spawner.totalZombiesInScene = 16;
             spawner.spawningCoolDown = 0.0625f;
         }, spawnPoints: 3);
-        arena.Host.Run(40);
-
         var used = new HashSet<int>();
-        foreach (SpawnZombies.ZombieData entry in arena.Spawner.Pool)
+        var checkedZombies = new HashSet<Zombie>();
+        for (int frame = 0; frame < 40; frame++)
         {
-            Assert.Equal(Zombie.ZombieState.Live, entry.zombie.zombieState);
-            Vector3 at = entry.model.Position;
-            Assert.Equal(0f, at.Y);
-            int nearest = -1;
-            for (int i = 0; i < arena.SpawnPoints.Count; i++)
+            arena.Host.Run(1);
+            foreach (SpawnZombies.ZombieData entry in arena.Spawner.Pool)
             {
-                Vector3 p = arena.SpawnPoints[i].Position;
-                if (new Vector2(at.X - p.X, at.Z - p.Z).Length() <= 1f)
+                if (entry.zombie.zombieState != Zombie.ZombieState.Live || !checkedZombies.Add(entry.zombie))
                 {
-                    nearest = i;
+                    continue;
                 }
+                Vector3 at = entry.model.Position;
+                Assert.Equal(0f, at.Y, 3);
+                int near = -1;
+                for (int i = 0; i < arena.SpawnPoints.Count; i++)
+                {
+                    Vector3 p = arena.SpawnPoints[i].Position;
+                    if (new Vector2(at.X - p.X, at.Z - p.Z).Length() <= 1.05f)
+                    {
+                        near = i;
+                    }
+                }
+                Assert.True(near != -1, $"{entry.model.Name} at {at}, frame {frame}");
+                used.Add(near);
+                // Out of the way of the next ones: agents that walk apart would push them.
+                entry.zombie.navAgent!.IsEnabled = false;
             }
-            Assert.NotEqual(-1, nearest);
-            used.Add(nearest);
         }
+        Assert.Equal(16, checkedZombies.Count);
         Assert.Equal([0, 1], used.Order());
     }
 

@@ -15,10 +15,13 @@ public class BattleZombiesTests
         return host;
     }
 
-    [Fact]
-    public void WithNobodyShootingZombiesComeOutOnTheirTimerWalkUpAndKillThePlayerWithinAMinute()
+    [Theory]
+    [InlineData(7)]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void WithNobodyShootingZombiesComeOutOnTheirTimerWalkUpAndKillThePlayerWithinAMinute(int seed)
     {
-        EngineHost host = LoadBattle();
+        EngineHost host = LoadBattle(seed);
         PlayerHealth player = host.FindFirst<PlayerHealth>()!;
         SpawnZombies spawner = host.FindFirst<SpawnZombies>()!;
         AttackPointManager points = host.FindFirst<AttackPointManager>()!;
@@ -31,6 +34,7 @@ public class BattleZombiesTests
         int mostAtPoints = 0;
         double firstBlowAt = -1;
         int lastHealth = BattleTuning.PlayerHitPoints;
+        float fastestWalkBlend = 0f;
         for (int frame = 0; frame < 60 * 60; frame++)
         {
             host.Frame(Frame);
@@ -45,6 +49,10 @@ public class BattleZombiesTests
                 }
                 live++;
                 atPoints += zombie.zombieMovement!.IsTargetReached ? 1 : 0;
+                if (!zombie.zombieMovement.IsTargetReached)
+                {
+                    fastestWalkBlend = Math.Max(fastestWalkBlend, zombie.anim!.GetFloat("MovingSpeed"));
+                }
                 if (seen.Add(zombie))
                 {
                     cameOut.Add(host.Time.GameTime);
@@ -67,8 +75,11 @@ public class BattleZombiesTests
             Assert.InRange(cameOut[i], i * BattleTuning.SpawningCoolDown, i * BattleTuning.SpawningCoolDown + (i + 1) * Frame + 1e-4);
         }
         Assert.Equal(points.attackPoints.Length, mostAtPoints);
+        // The walk is driven by how fast the agent really moves them.
+        Assert.InRange(fastestWalkBlend, 1.5f, 6f);
         Assert.InRange(firstBlowAt, 5.0, 20.0);
-        Assert.True(diedAt > 0 && diedAt < 60, $"the player died at {diedAt} s");
+        // The first minute is easy: even a player who never shoots lasts well past the first arrivals.
+        Assert.InRange(diedAt, 25.0, 60.0);
         Assert.True(player.HealthPoint <= 0);
         Assert.DoesNotContain(Log.Recent.Snapshot(), line => line.Level == LogLevel.Error);
     }
@@ -97,5 +108,39 @@ public class BattleZombiesTests
             float yaw = MathF.Atan2(at.X - eye.X, at.Z - eye.Z) * Rotations.RadiansToDegrees;
             Assert.InRange(yaw, -BattleZombies.YawLimit, BattleZombies.YawLimit);
         }
+    }
+
+    [Fact]
+    public void APauseFreezesTheZombiesAndTheyWalkOnAfterIt()
+    {
+        EngineHost host = LoadBattle();
+        host.RunFrames(6 * 60, Frame);
+        SpawnZombies spawner = host.FindFirst<SpawnZombies>()!;
+        var placed = new Dictionary<Zombie, Vector3>();
+        foreach (SpawnZombies.ZombieData entry in spawner.Pool)
+        {
+            if (entry.zombie.zombieState == Zombie.ZombieState.Live)
+            {
+                placed[entry.zombie] = entry.model.Position;
+            }
+        }
+        Assert.True(placed.Count >= 2);
+
+        host.Time.TimeScale = 0f;
+        host.RunFrames(30, Frame);
+        foreach (var (zombie, at) in placed)
+        {
+            Assert.Equal(at, zombie.SceneObject.Position);
+        }
+        host.Time.TimeScale = 1f;
+        host.RunFrames(60, Frame);
+
+        foreach (var (zombie, at) in placed)
+        {
+            Assert.NotEqual(at, zombie.SceneObject.Position);
+            SceneObject head = zombie.SceneObject.FindChild("Head")!;
+            Assert.True(float.IsFinite(head.Position.X) && float.IsFinite(head.Position.Y), $"head at {head.Position}");
+        }
+        Assert.DoesNotContain(Log.Recent.Snapshot(), line => line.Level == LogLevel.Error);
     }
 }
