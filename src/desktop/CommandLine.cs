@@ -16,7 +16,7 @@ public static class CommandLine
         var debug = new Option<bool>("--debug") { Description = "Show development lines and a frame-rate overlay." };
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot turns the view toward the nearest zombie and holds fire." };
         var mouseLook = new Option<bool>("--mouse-look") { Description = "Look with a locked mouse pointer instead of dragging." };
-        var fire = new Option<bool>("--fire") { Description = "Development aid: hold the fire control from the start." };
+        var fire = new Option<bool>("--fire") { Description = "Development aid: track the nearest zombie and hold fire while it is close." };
         var blast = new Option<bool>("--blast") { Description = "Development aid: explosive barrels go off when a zombie comes close." };
         var overlay = new Option<string?>("--overlay") { HelpName = "NAME", Description = "Start with an overlay shown: analytics (F3 toggles it)." };
         overlay.AcceptOnlyFromAmong(AnalyticsOverlay.Name);

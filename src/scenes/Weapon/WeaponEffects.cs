@@ -24,14 +24,14 @@ public static class WeaponEffects
     {
         var blood = new SceneObject("Blood Splash");
         ParticleEffect spray = blood.AddComponent<ParticleEffect>();
-        spray.burstCount = 16;
+        spray.burstCount = 20;
         spray.capacity = 24;
         spray.startSpeed = 2.2f;
         spray.speedVariation = 0.6f;
         spray.spreadAngle = 45f;
         spray.startLifetime = 0.55f;
         spray.lifetimeVariation = 0.35f;
-        spray.startSize = 3.2f;
+        spray.startSize = 4.5f;
         spray.endSizeFactor = 1.6f;
         spray.startColor = Blood;
         spray.endColor = DarkBlood.WithAlpha(0f);
@@ -95,11 +95,11 @@ public static class WeaponEffects
         trail.startSpeed = 90f;
         trail.startLifetime = 0.5f;
         trail.capacity = 16;
-        trail.startSize = 0.025f;
+        trail.startSize = 0.06f;
         trail.startColor = new Rgba(1f, 0.9f, 0.6f, 0.95f);
         trail.endColor = new Rgba(1f, 0.8f, 0.5f, 0.6f);
         trail.renderMode = ParticleRenderMode.StretchedBillboard;
-        trail.stretchSeconds = 0.028f;
+        trail.stretchSeconds = 0.045f;
         trail.additive = true;
         trail.scaleWithObject = false;
         return trail;
@@ -143,16 +143,16 @@ public static class WeaponEffects
     public static ParticleEffect Shells(Scene scene, SceneObject gun)
     {
         SceneObject port = scene.CreateObject("Shell Port", gun);
-        port.LocalPosition = new Vector3(0.04f, 0.03f, 0.08f);
-        port.LocalRotation = Rotations.LookRotation(new Vector3(1f, 0.8f, -0.3f));
+        port.LocalPosition = new Vector3(0.04f, 0.03f, 0.1f);
+        port.LocalRotation = Rotations.LookRotation(new Vector3(1f, 0.6f, 0.2f));
         ParticleEffect shells = port.AddComponent<ParticleEffect>();
         shells.burstCount = 1;
         shells.capacity = 24;
-        shells.startSpeed = 2.2f;
+        shells.startSpeed = 2.6f;
         shells.speedVariation = 0.25f;
         shells.spreadAngle = 12f;
         shells.startLifetime = 0.7f;
-        shells.startSize = 0.022f;
+        shells.startSize = 0.011f;
         shells.startColor = Brass;
         shells.endColor = Brass;
         shells.gravityScale = 1f;

@@ -72,7 +72,6 @@ public class BattleWeaponTests
         }
 
         int kills = Scoring.Instance!.KillScore;
-        Assert.Fail(trace);
         Assert.True(kills >= 5, $"kills {kills}; {trace}");
         Assert.True(reloads >= 3 && reloadDones >= 3, $"reloads {reloads}, done {reloadDones}; {trace}");
     }
