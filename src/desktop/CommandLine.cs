@@ -14,10 +14,13 @@ public static class CommandLine
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen." };
         var scene = new Option<string?>("--scene") { HelpName = "NAME", Description = "Start in the named scene of the build list." };
         var debug = new Option<bool>("--debug") { Description = "Show development lines and a frame-rate overlay." };
+        var overlay = new Option<string?>("--overlay") { HelpName = "NAME", Description = "Start with an overlay shown: analytics (F3 toggles it)." };
+        overlay.AcceptOnlyFromAmong(AnalyticsOverlay.Name);
 
         var root = new RootCommand("Holdout: hold the yard against the zombies.")
         {
-            frames, screenshot, seed, dataDirectory, fullscreen, scene, debug,
+            frames, screenshot, seed, dataDirectory, fullscreen, scene, debug, overlay,
+            CreateCheckTracking(),
         };
         frames.Validators.Add(result =>
         {
@@ -35,7 +38,25 @@ public static class CommandLine
             Fullscreen = parse.GetValue(fullscreen),
             SceneName = parse.GetValue(scene),
             Debug = parse.GetValue(debug),
+            AnalyticsOverlay = parse.GetValue(overlay) == AnalyticsOverlay.Name,
         }));
         return root;
+    }
+
+    /// <summary>"check-tracking [FILE] [--settings FILE]": checks the tracking tables before they ship.</summary>
+    private static Command CreateCheckTracking()
+    {
+        var events = new Argument<string?>("FILE")
+        {
+            Arity = ArgumentArity.ZeroOrOne,
+            Description = "An events table (JSON); the shipped one when left out.",
+        };
+        var settings = new Option<string?>("--settings") { HelpName = "FILE", Description = "A settings table (JSON); the shipped one when left out." };
+        var command = new Command("check-tracking", "Check an events table and a settings table; exit status 1 when a problem is found.")
+        {
+            events, settings,
+        };
+        command.SetAction(parse => TrackingCheck.Run(parse.GetValue(events), parse.GetValue(settings), Console.Out));
+        return command;
     }
 }

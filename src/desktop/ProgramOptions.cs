@@ -28,4 +28,7 @@ public sealed record ProgramOptions
 
     /// <summary>Development lines and an overlay with the frame rate.</summary>
     public bool Debug { get; init; }
+
+    /// <summary>Start with the analytics overlay shown (F3 toggles it either way).</summary>
+    public bool AnalyticsOverlay { get; init; }
 }

@@ -8,5 +8,7 @@ public static class BuildList
     public static SceneDefinition[] Create() =>
     [
         new SceneDefinition("Battle", BattleScene.Build),
+        // The battle adds the last scene of the list to itself: it must stay last.
+        AdditionalScene.Create(),
     ];
 }

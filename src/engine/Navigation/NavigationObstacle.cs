@@ -26,6 +26,9 @@ public sealed class NavigationObstacle : Component
     [NotCopied]
     internal float SeenRadius;
 
+    [NotCopied]
+    internal int OffFrames;
+
     protected internal override void Enabled() => Host.GetSystem<NavigationSystem>().Register(this);
 
     protected internal override void Destroyed()

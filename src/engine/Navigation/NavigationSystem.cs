@@ -19,6 +19,10 @@ public sealed class NavigationSystem : EngineSystem
     // An enabled obstacle that moves less than this is treated as standing still.
     private const float ObstacleMoveTolerance = 0.05f;
 
+    // An obstacle switched off for this many frames in a row has really gone (a standing zombie
+    // may switch its obstacle off and on within a few frames).
+    private const int OffSettleFrames = 15;
+
     private readonly NavigationGrid grid = new();
     private readonly GridPathFinder finder = new();
     private readonly List<NavigationAgent> agents = new();
@@ -152,7 +156,7 @@ public sealed class NavigationSystem : EngineSystem
             obstacles.Remove(obstacle);
             if (obstacle.SeenActive)
             {
-                TouchPaths(obstacle.SceneObjectOrNull, obstacle.SeenCentre, obstacle.SeenRadius);
+                TouchPaths(obstacle.SceneObjectOrNull, obstacle.SeenCentre, obstacle.SeenRadius, blocking: false);
             }
         }
     }
@@ -209,30 +213,40 @@ public sealed class NavigationSystem : EngineSystem
                 }
                 carves[carveCount++] = new NavigationCarve { X = centre.X, Z = centre.Y, Radius = radius, Owner = obstacle.SceneObject };
             }
-            bool changed = active != obstacle.SeenActive
-                || active && (Vector2.DistanceSquared(centre, obstacle.SeenCentre) > ObstacleMoveTolerance * ObstacleMoveTolerance
-                    || MathF.Abs(radius - obstacle.SeenRadius) > 1e-4f);
-            if (!changed)
-            {
-                continue;
-            }
             SceneObject owner = obstacle.SceneObject;
-            if (obstacle.SeenActive)
-            {
-                TouchPaths(owner, obstacle.SeenCentre, obstacle.SeenRadius);
-            }
             if (active)
             {
-                TouchPaths(owner, centre, radius);
+                obstacle.OffFrames = 0;
+                bool moved = obstacle.SeenActive
+                    && (Vector2.DistanceSquared(centre, obstacle.SeenCentre) > ObstacleMoveTolerance * ObstacleMoveTolerance
+                        || MathF.Abs(radius - obstacle.SeenRadius) > 1e-4f);
+                if (!obstacle.SeenActive || moved)
+                {
+                    if (moved)
+                    {
+                        TouchPaths(owner, obstacle.SeenCentre, obstacle.SeenRadius, blocking: false);
+                    }
+                    TouchPaths(owner, centre, radius, blocking: true);
+                    obstacle.SeenActive = true;
+                    obstacle.SeenCentre = centre;
+                    obstacle.SeenRadius = radius;
+                }
             }
-            obstacle.SeenActive = active;
-            obstacle.SeenCentre = centre;
-            obstacle.SeenRadius = radius;
+            else if (obstacle.SeenActive && ++obstacle.OffFrames >= OffSettleFrames)
+            {
+                // Paths bent around it are still valid; they are straightened once it stays off.
+                TouchPaths(owner, obstacle.SeenCentre, obstacle.SeenRadius, blocking: false);
+                obstacle.SeenActive = false;
+            }
         }
     }
 
-    /// <summary>Marks for planning the agents whose remaining path passes near a carve that changed.</summary>
-    private void TouchPaths(SceneObject? owner, Vector2 centre, float radius)
+    /// <summary>
+    /// Marks for planning the agents whose remaining path a changed carve touches: with
+    /// <paramref name="blocking"/> the path runs through it; otherwise the path runs close enough
+    /// to have bent around it.
+    /// </summary>
+    private void TouchPaths(SceneObject? owner, Vector2 centre, float radius, bool blocking)
     {
         for (int i = 0; i < agents.Count; i++)
         {
@@ -251,7 +265,9 @@ public sealed class NavigationSystem : EngineSystem
             {
                 continue;
             }
-            float reach = radius + agent.radius + grid.CellSize;
+            // Corners are cell centres outside the carve, but the lines between them may graze it
+            // by up to half a cell's diagonal.
+            float reach = blocking ? radius + agent.radius - 0.75f * grid.CellSize : radius + agent.radius + grid.CellSize;
             Vector2 from = new(agent.NextPosition.X, agent.NextPosition.Z);
             for (int c = agent.CornerIndex; c < agent.CornerCount; c++)
             {

@@ -32,6 +32,23 @@ public abstract class Collider : Component
     [NotCopied]
     internal RigidBodyShape? Shape;
 
+    /// <summary>Set by <see cref="RefreshShape"/>: the shape is built again before the next step or ray cast.</summary>
+    [NotCopied]
+    internal bool ShapeStale;
+
+    /// <summary>
+    /// Builds the shape again from the current settings and the object's scale. The shape is
+    /// built when the collider joins the world; call this after changing its size at run time.
+    /// </summary>
+    public void RefreshShape()
+    {
+        if (IsRegistered && SceneObjectOrNull?.Host?.FindSystem<PhysicsWorld>() is { } world)
+        {
+            ShapeStale = true;
+            world.MarkStructureChanged();
+        }
+    }
+
     /// <summary>The shape in the object's space with the object's world scale applied.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 worldScale);
 

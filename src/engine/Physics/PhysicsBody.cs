@@ -45,10 +45,16 @@ internal sealed class PhysicsBody
 
     public bool ShapesChanged;
 
+    /// <summary>A kinematic body given a velocity to reach its object this step.</summary>
+    public bool IsDriven;
+
     public bool IsDynamic => Component is { IsKinematic: false };
 
     /// <summary>The body an active ragdoll joint ties this one to; the pair does not collide.</summary>
     public PhysicsBody? JointedTo;
+
+    /// <summary>The topmost body above this one (itself when none); parts of one group do not collide.</summary>
+    public PhysicsBody? Group;
 
     private static int DepthOf(SceneObject node)
     {

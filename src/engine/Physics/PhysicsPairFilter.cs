@@ -7,16 +7,17 @@ namespace Holdout.Engine;
 /// <summary>
 /// Decides which shape pairs the solver looks at. Pairs without a dynamic body never need
 /// contacts (kinematic ragdoll parts against the floor or each other cost nothing), triggers
-/// block nothing, and the two parts a ragdoll joint holds together do not push each other apart.
+/// block nothing, and the parts of one ragdoll (bodies below a body, or tied by a joint) do not
+/// push each other apart.
 /// Runs on the main thread: the world steps single-threaded.
 /// </summary>
 internal sealed class PhysicsPairFilter : IBroadPhaseFilter
 {
-    private readonly HashSet<RigidBodyShape> triggerShapes;
+    private readonly Dictionary<RigidBodyShape, Collider> shapeOwners;
 
-    public PhysicsPairFilter(HashSet<RigidBodyShape> triggerShapes)
+    public PhysicsPairFilter(Dictionary<RigidBodyShape, Collider> shapeOwners)
     {
-        this.triggerShapes = triggerShapes;
+        this.shapeOwners = shapeOwners;
     }
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
@@ -31,15 +32,18 @@ internal sealed class PhysicsPairFilter : IBroadPhaseFilter
         {
             return false;
         }
-        if (triggerShapes.Count > 0 && (triggerShapes.Contains(shapeA) || triggerShapes.Contains(shapeB)))
+        // The flag is read here, so switching it at run time takes effect for new contacts.
+        if (IsTrigger(shapeA) || IsTrigger(shapeB))
         {
             return false;
         }
         if (bodyA.Tag is PhysicsBody linkA && bodyB.Tag is PhysicsBody linkB
-            && (linkA.JointedTo == linkB || linkB.JointedTo == linkA))
+            && (linkA.JointedTo == linkB || linkB.JointedTo == linkA || linkA.Group != null && linkA.Group == linkB.Group))
         {
             return false;
         }
         return true;
     }
+
+    private bool IsTrigger(RigidBodyShape shape) => shapeOwners.TryGetValue(shape, out Collider? collider) && collider.isTrigger;
 }

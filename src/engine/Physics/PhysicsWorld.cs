@@ -24,7 +24,6 @@ public sealed class PhysicsWorld : EngineSystem
     private readonly List<PhysicsBody> bodies = new();
     private readonly List<PhysicsBody> releasing = new();
     private readonly Dictionary<RigidBodyShape, Collider> shapeOwners = new(ReferenceEqualityComparer.Instance);
-    private readonly HashSet<RigidBodyShape> triggerShapes = new(ReferenceEqualityComparer.Instance);
     private readonly DynamicTree.RayCastFilterPre rayPreFilter;
     private readonly DynamicTree.RayCastFilterPost rayPostFilter;
     private bool structureDirty;
@@ -34,7 +33,7 @@ public sealed class PhysicsWorld : EngineSystem
     {
         world = new World();
         world.Gravity = new JVector(0f, -9.81f, 0f);
-        world.BroadPhaseFilter = new PhysicsPairFilter(triggerShapes);
+        world.BroadPhaseFilter = new PhysicsPairFilter(shapeOwners);
         rayPreFilter = AcceptsRayProxy;
         rayPostFilter = static _ => true;
     }
@@ -72,7 +71,7 @@ public sealed class PhysicsWorld : EngineSystem
         Vector3 unit = direction / length;
         EnsureStructure();
         // Objects moved since the last step (walking zombies) must be hit where they are drawn.
-        SyncFromObjects();
+        SyncFromObjects(stepTime: 0f);
         castIncludesTriggers = includeTriggers;
         bool found = world.DynamicTree.RayCast(origin, unit, maxDistance, rayPreFilter, rayPostFilter,
             out IDynamicTreeProxy? proxy, out JVector normal, out float lambda);
@@ -94,7 +93,7 @@ public sealed class PhysicsWorld : EngineSystem
     public override void FixedStep(float stepTime)
     {
         EnsureStructure();
-        SyncFromObjects();
+        SyncFromObjects(stepTime);
         for (int i = 0; i < bodies.Count; i++)
         {
             PhysicsBody body = bodies[i];
@@ -106,6 +105,10 @@ public sealed class PhysicsWorld : EngineSystem
             if (component.mass != body.AppliedMass)
             {
                 ApplyMass(body, component);
+            }
+            if (body.Simulated.AffectedByGravity != component.useGravity)
+            {
+                body.Simulated.AffectedByGravity = component.useGravity;
             }
             if (component.PendingForce != Vector3.Zero)
             {
@@ -192,6 +195,8 @@ public sealed class PhysicsWorld : EngineSystem
         }
     }
 
+    internal void MarkStructureChanged() => structureDirty = true;
+
     internal void ApplyMotionType(RigidBody component)
     {
         PhysicsBody? body = component.Body;
@@ -200,6 +205,7 @@ public sealed class PhysicsWorld : EngineSystem
             return;
         }
         Jitter2.Dynamics.RigidBody simulated = body.Simulated;
+        body.IsDriven = false;
         if (component.IsKinematic)
         {
             simulated.MotionType = MotionType.Kinematic;
@@ -210,7 +216,12 @@ public sealed class PhysicsWorld : EngineSystem
         {
             simulated.MotionType = MotionType.Dynamic;
             simulated.AffectedByGravity = component.useGravity;
-            simulated.Velocity = component.VelocityForRelease();
+            // A freed part keeps the motion it was driven with, unless a velocity was set for it.
+            Vector3 start = component.TakeVelocityForRelease();
+            if (start != Vector3.Zero)
+            {
+                simulated.Velocity = start;
+            }
             // A part held still has built up rest time, and the simulation may put it to sleep at
             // its first step as a dynamic body; it is woken again after the step (waking it
             // before that step does not hold).
@@ -237,31 +248,71 @@ public sealed class PhysicsWorld : EngineSystem
 
     // ---- following objects ---------------------------------------------------------------------
 
-    private void SyncFromObjects()
+    /// <summary>
+    /// Brings the bodies to their objects. Before a step, kinematic bodies are driven by velocity
+    /// to where their objects are (cheaper for the simulation than a jump, and it pushes dynamic
+    /// bodies properly); before a ray cast they jump, so the ray sees them where they are drawn.
+    /// </summary>
+    private void SyncFromObjects(float stepTime)
     {
+        bool forRay = stepTime <= 0f;
         for (int i = 0; i < bodies.Count; i++)
         {
             PhysicsBody body = bodies[i];
             SceneObject follows = body.Follows;
             Vector3 position = follows.Position;
             Quaternion rotation = follows.Rotation;
+            Jitter2.Dynamics.RigidBody simulated = body.Simulated;
             if (position == body.SyncedPosition && rotation == body.SyncedRotation)
             {
+                if (!forRay && body.IsDriven)
+                {
+                    body.IsDriven = false;
+                    simulated.Velocity = JVector.Zero;
+                    simulated.AngularVelocity = JVector.Zero;
+                }
                 continue;
             }
             body.SyncedPosition = position;
             body.SyncedRotation = rotation;
-            Jitter2.Dynamics.RigidBody simulated = body.Simulated;
             if (body.Component == null && !body.HasMoved)
             {
                 // A collider's own body is static until its object is seen moving.
                 body.HasMoved = true;
                 simulated.MotionType = MotionType.Kinematic;
             }
-            simulated.Position = position;
-            simulated.Orientation = rotation;
-            RefreshBounds(body);
+            if (forRay || body.IsDynamic)
+            {
+                simulated.Position = position;
+                simulated.Orientation = rotation;
+                if (forRay)
+                {
+                    RefreshBounds(body);
+                }
+                continue;
+            }
+            float inverseStep = 1f / stepTime;
+            simulated.Velocity = (position - (Vector3)simulated.Position) * inverseStep;
+            simulated.AngularVelocity = TurnRate((Quaternion)simulated.Orientation, rotation, inverseStep);
+            body.IsDriven = true;
         }
+    }
+
+    /// <summary>The world-space angular velocity that turns <paramref name="from"/> into <paramref name="to"/> in one step.</summary>
+    private static Vector3 TurnRate(Quaternion from, Quaternion to, float inverseStep)
+    {
+        Quaternion delta = Quaternion.Normalize(to * Quaternion.Conjugate(from));
+        if (delta.W < 0f)
+        {
+            delta = Quaternion.Negate(delta);
+        }
+        float halfSine = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y + delta.Z * delta.Z);
+        if (halfSine < 1e-6f)
+        {
+            return Vector3.Zero;
+        }
+        float angle = 2f * MathF.Atan2(halfSine, delta.W);
+        return new Vector3(delta.X, delta.Y, delta.Z) * (angle / halfSine * inverseStep);
     }
 
     private void WakeReleasedBodies()
@@ -315,6 +366,7 @@ public sealed class PhysicsWorld : EngineSystem
                     component.StoreMotion(component.Body.Simulated);
                     RemoveBody(component.Body);
                     component.Body = null;
+                    bodiesChanged = true;
                 }
                 component.IsRegistered = false;
                 rigidBodies.RemoveAt(i);
@@ -337,10 +389,11 @@ public sealed class PhysicsWorld : EngineSystem
                 continue;
             }
             RigidBody? owner = NearestBody(collider.SceneObject);
-            if (collider.Body != null && collider.Body.Component == owner)
+            if (collider.Body != null && collider.Body.Component == owner && !collider.ShapeStale)
             {
                 continue;
             }
+            collider.ShapeStale = false;
             Detach(collider);
             Attach(collider, owner);
             bodiesChanged = true;
@@ -356,6 +409,7 @@ public sealed class PhysicsWorld : EngineSystem
         if (bodiesChanged)
         {
             SortBodiesParentsFirst();
+            AssignRagdollGroups();
         }
         RefreshJoints();
     }
@@ -418,7 +472,6 @@ public sealed class PhysicsWorld : EngineSystem
             if (collider.Shape != null)
             {
                 shapeOwners.Remove(collider.Shape);
-                triggerShapes.Remove(collider.Shape);
             }
             collider.Shape = null;
             collider.Body = null;
@@ -459,10 +512,6 @@ public sealed class PhysicsWorld : EngineSystem
         collider.Shape = shape;
         collider.AttachedBody = owner;
         shapeOwners[shape] = collider;
-        if (collider.isTrigger)
-        {
-            triggerShapes.Add(shape);
-        }
     }
 
     private void Detach(Collider collider)
@@ -475,7 +524,6 @@ public sealed class PhysicsWorld : EngineSystem
         if (collider.Shape != null)
         {
             shapeOwners.Remove(collider.Shape);
-            triggerShapes.Remove(collider.Shape);
             if (body.Simulated.IsValid)
             {
                 body.Simulated.RemoveShape(collider.Shape, MassInertiaUpdateMode.Preserve);
@@ -489,6 +537,33 @@ public sealed class PhysicsWorld : EngineSystem
         if (body.Component == null)
         {
             RemoveBody(body);
+        }
+    }
+
+    /// <summary>
+    /// Bodies below another body form one ragdoll with it; its parts do not collide with each
+    /// other (their shapes overlap at the joints).
+    /// </summary>
+    private void AssignRagdollGroups()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            PhysicsBody body = bodies[i];
+            body.Group = null;
+            if (body.Component == null)
+            {
+                continue;
+            }
+            PhysicsBody top = body;
+            for (SceneObject? p = body.Follows.Parent; p != null; p = p.Parent)
+            {
+                RigidBody? above = p.Find<RigidBody>();
+                if (above is { IsRegistered: true, Body: { } aboveBody })
+                {
+                    top = aboveBody;
+                }
+            }
+            body.Group = top;
         }
     }
 

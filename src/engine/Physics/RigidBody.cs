@@ -152,8 +152,13 @@ public sealed class RigidBody : Component
         }
     }
 
-    /// <summary>A velocity set while kinematic is where a freed body starts.</summary>
-    internal Vector3 VelocityForRelease() => velocity;
+    /// <summary>A velocity set while kinematic is where a freed body starts; it is used once.</summary>
+    internal Vector3 TakeVelocityForRelease()
+    {
+        Vector3 start = velocity;
+        velocity = Vector3.Zero;
+        return start;
+    }
 
     /// <summary>Keeps the velocity for the next time the body joins the world.</summary>
     internal void StoreMotion(Jitter2.Dynamics.RigidBody simulated)

@@ -20,12 +20,14 @@ public static class BattleScene
 
     public static void Build(Scene scene)
     {
+        BattleTrackingBridge.AddTo(scene);
         BuildLighting(scene);
         BuildArena(scene);
         BuildProps(scene);
         BuildLamps(scene);
         BuildPlayer(scene);
         BattleZombies.Build(scene);
+        scene.CreateObject("Additional Scene").AddComponent<AdditionalSceneManager>();
     }
 
     public static void BuildLighting(Scene scene)

@@ -180,7 +180,7 @@ public class NavigationAgentTests
     }
 
     [Theory]
-    // A destination off the floor goes to its edge; one closed in by a wall ring is not reached.
+    // A destination off the floor goes to its edge; one closed in by a wall ring has no path.
     [InlineData(0f, 30f, true)]
     [InlineData(7f, 7f, false)]
     public void DestinationsOffTheAreaOrOutOfReach(float x, float z, bool reachesEdge)
@@ -208,8 +208,8 @@ public class NavigationAgentTests
         }
         else
         {
-            // The pen's inside is no destination: the agent walks to the nearest open point outside.
-            Assert.False(p.X > 5.75f && p.X < 8.25f && p.Z > 5.75f && p.Z < 8.25f, $"inside the pen at {p}");
+            Assert.False(agent.HasPath);
+            Assert.Equal(Start, p);
         }
     }
 }

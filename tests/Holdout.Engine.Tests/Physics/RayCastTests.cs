@@ -95,6 +95,20 @@ public class RayCastTests
     }
 
     [Fact]
+    public void ARefreshedShapeTakesItsNewSize()
+    {
+        EngineHost host = ThreeWalls();
+        BoxCollider near = Named(host, "Near").Find<BoxCollider>()!;
+        var hit = new RayHit();
+
+        near.size = new Vector3(4, 4, 3);
+        near.RefreshShape();
+
+        Assert.True(host.GetSystem<PhysicsWorld>().CastRay(Origin, Vector3.UnitZ, 100f, hit));
+        Assert.Equal(3.5f, hit.Distance, 3);
+    }
+
+    [Fact]
     public void TriggersAreHitUnlessExcluded()
     {
         EngineHost host = ThreeWalls(scene =>

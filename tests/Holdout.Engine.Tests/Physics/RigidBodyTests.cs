@@ -35,6 +35,18 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void ATriggerBlocksNothing()
+    {
+        (EngineHost host, RigidBody body) = BallOverFloor(kinematic: false);
+        SceneObject floor = host.Scenes.ActiveScene!.Roots[0];
+        floor.Find<BoxCollider>()!.isTrigger = true;
+
+        host.RunFrames(90);
+
+        Assert.True(body.SceneObject.Position.Y < -1f, $"ball at {body.SceneObject.Position}");
+    }
+
+    [Fact]
     public void TimeScaleZeroStopsTheSimulation()
     {
         (EngineHost host, RigidBody body) = BallOverFloor(kinematic: false);

@@ -1,0 +1,44 @@
+using System.Globalization;
+using Holdout.Engine;
+
+/// <summary>Shows the gun's magazine size ("/30") and its current bullet count on the battle screen.</summary>
+public class BulletDisplayer : Component
+{
+    public UiLabel? totalBulletText;
+    public UiLabel? remainingBulletText;
+    public Gun? gun;
+
+    // The texts of 0 to the magazine size, made at start, so a shot formats nothing.
+    private string[] countTexts = [];
+
+    private Action? updateListener;
+
+    protected override void Started()
+    {
+        totalBulletText!.text = string.Format(CultureInfo.InvariantCulture, "/{0}", gun!.magazineSize);
+        countTexts = new string[Math.Max(0, gun.magazineSize) + 1];
+        for (int i = 0; i < countTexts.Length; i++)
+        {
+            countTexts[i] = i.ToString(CultureInfo.InvariantCulture);
+        }
+        UpdateBulletText();
+        updateListener ??= UpdateBulletText;
+        gun.BulletCountChanged.AddListener(updateListener);
+    }
+
+    public void UpdateBulletText()
+    {
+        int count = gun!.BulletCount;
+        remainingBulletText!.text = count >= 0 && count < countTexts.Length
+            ? countTexts[count]
+            : count.ToString(CultureInfo.InvariantCulture);
+    }
+
+    protected override void Destroyed()
+    {
+        if (gun != null && !gun.IsDestroyed && updateListener != null)
+        {
+            gun.BulletCountChanged.RemoveListener(updateListener);
+        }
+    }
+}

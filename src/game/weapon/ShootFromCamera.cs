@@ -1,0 +1,316 @@
+using System.Numerics;
+using Holdout.Engine;
+
+/// <summary>
+/// The player's trigger finger. While the fire control is held it fires at the gun's rate along
+/// the main camera's line of sight, spends the magazine, reloads when it runs dry, and shows the
+/// shot with pooled effects. Its own object's position and forward stand for the player's.
+/// </summary>
+/// <remarks>
+/// A shot allocates nothing: the effect pools are made at start, the ray result and the trail's
+/// emission overrides are fields reused by every shot.
+/// </remarks>
+public class ShootFromCamera : Component
+{
+    public const string BulletImpactEffectTag = "BulletImpactEffect";
+
+    private const float RayLength = 200f;
+    private const float MuzzleFadeSeconds = 0.1f;
+    private const float MissTrailLifetime = 0.5f;
+    private static readonly Vector3 ParkingPosition = new(1000f, 0f, 0f);
+
+    public int fireRate = 800;
+    public Hand? hand;
+    public Gun? gun;
+    public SceneObject? bloodEffect;
+    public ParticleEffect? trailEffect;
+    public ParticleEffect? muzzleEffect;
+    public ParticleEffect? shellEffect;
+    public VisualEffectPlayer? zombieExplosion;
+    public SceneObject? firePos;
+    public PointLight? lightMuzzle;
+    public bool isNoDie;
+    public int lightIntensity = 30000;
+    public bool isMouse;
+    public SceneObject? beHitEffect;
+    public ParticleEffect? bulletImpactEffect;
+    public ShootConstructionBreak? constructionBreak;
+    private readonly int behitCacheCount = 20;
+    public int curBehitIndex;
+    private readonly int bloodCacheCount = 20;
+    public int curBloodIndex;
+    public float coolDown = -10f;
+    private readonly float minInMili = 60f;
+    public float countMuzzleEffect;
+    public bool isFiring;
+    public RayHit hitInfo = new();
+    public List<SceneObject> bloodEffects = new();
+    public List<SceneObject> beHitEffects = new();
+    public ParticleEmitOverrides trailEmitParams;
+
+    private PhysicsWorld? physics;
+
+    private float Interval => minInMili / fireRate;
+
+    protected override void Started()
+    {
+        constructionBreak = Host.FindFirst<ShootConstructionBreak>();
+        coolDown = Interval;
+        physics = Host.GetSystem<PhysicsWorld>();
+        if (bloodEffect != null)
+        {
+            FillPool(bloodEffect, bloodCacheCount, bloodEffects);
+        }
+        if (beHitEffect != null)
+        {
+            FillPool(beHitEffect, behitCacheCount, beHitEffects);
+        }
+        trailEmitParams = default;
+        if (trailEffect != null && firePos != null)
+        {
+            // From here on the trail rides along with the muzzle.
+            trailEffect.SceneObject.SetParent(firePos, keepWorldPlacement: false);
+        }
+    }
+
+    private void FillPool(SceneObject template, int size, List<SceneObject> pool)
+    {
+        for (int i = 0; i < size; i++)
+        {
+            SceneObject entry = Host.Instantiate(template);
+            entry.Position = ParkingPosition;
+            pool.Add(entry);
+        }
+    }
+
+    protected override void Frame()
+    {
+        if (isFiring)
+        {
+            UpdateFiring();
+        }
+        if (countMuzzleEffect > 0f)
+        {
+            UpdateMuzzleEffect();
+        }
+    }
+
+    protected override void LateFrame()
+    {
+        if (firePos != null && trailEffect != null)
+        {
+            trailEffect.SceneObject.Position = firePos.Position;
+            if (muzzleEffect != null)
+            {
+                muzzleEffect.SceneObject.Rotation = firePos.Rotation;
+            }
+        }
+    }
+
+    // ---- the controls ----------------------------------------------------------------------
+
+    public void OnPointerDown(PointerEvent? baseEvent) => StartFiring();
+
+    public void OnPointerUp(PointerEvent? baseEvent) => StopFiring();
+
+    private void StartFiring()
+    {
+        isFiring = true;
+        coolDown = Interval;
+    }
+
+    private void StopFiring()
+    {
+        PlayIdleAnim();
+        StopShellEffect();
+        isFiring = false;
+        coolDown = 0f;
+    }
+
+    /// <summary>Starts a reload unless one is under way; always stops the shells.</summary>
+    public void Reload()
+    {
+        StopShellEffect();
+        if (gun!.IsReloading)
+        {
+            return;
+        }
+        PlayIdleAnim();
+        PlayReloadAnim();
+        gun.sfxReload?.Play();
+    }
+
+    // ---- firing ----------------------------------------------------------------------------
+
+    private void UpdateFiring()
+    {
+        coolDown -= Time.DeltaTime;
+        if (gun!.IsReloading)
+        {
+            return;
+        }
+        if (coolDown <= 0f && gun.BulletCount >= 1)
+        {
+            Fire();
+        }
+        if (gun.BulletCount <= 0)
+        {
+            Reload();
+        }
+    }
+
+    private void UpdateMuzzleEffect()
+    {
+        countMuzzleEffect -= Time.DeltaTime;
+        if (lightMuzzle != null)
+        {
+            lightMuzzle.intensity = countMuzzleEffect / MuzzleFadeSeconds * lightIntensity;
+        }
+    }
+
+    private void Fire()
+    {
+        coolDown = Interval;
+        countMuzzleEffect = MuzzleFadeSeconds;
+        gun!.DecreaseBullets();
+        PlayShellEffect();
+        PlayShootAnim();
+        gun.sfxShoot?.Play();
+        KillOnHit();
+        PlayMuzzleEffect();
+    }
+
+    private void KillOnHit()
+    {
+        Camera camera = Camera.Main(Host) ?? throw new InvalidOperationException("The scene has no main camera to shoot from.");
+        SceneObject eye = camera.SceneObject;
+        if (!physics!.CastRay(eye.Position, eye.Forward, RayLength, hitInfo) || hitInfo.HitObject == null)
+        {
+            AimTrailToNothing();
+            return;
+        }
+        SceneObject hitObject = hitInfo.HitObject;
+        ShootToZombie(hitObject.Find<ZombieNavimeshAnimation>(), hitObject, eye.Forward);
+        ShootToExplosionObj(hitObject);
+        constructionBreak?.CheckHit(hitInfo);
+        GenerateImpactEffect();
+        AimTrailToPoint(hitInfo.Point);
+    }
+
+    private void ShootToZombie(ZombieNavimeshAnimation? zombie, SceneObject hitObject, Vector3 cameraForward)
+    {
+        BehitType? marker = hitObject.Find<BehitType>();
+        if (curBehitIndex < behitCacheCount && marker != null && marker.behitImpactType == BehitImpactType.Ground)
+        {
+            if (beHitEffects.Count > 0)
+            {
+                SceneObject entry = beHitEffects[curBehitIndex];
+                entry.Position = hitInfo.Point;
+                entry.Find<ParticleEffect>()?.Play();
+            }
+            curBehitIndex = (curBehitIndex + 1) % behitCacheCount;
+        }
+        if (zombie == null)
+        {
+            return;
+        }
+        if (hitObject.Find<AnimationController>() != null)
+        {
+            ZombieHealth? health = hitObject.Find<ZombieHealth>();
+            if (health != null && health.HealthPoint > 0)
+            {
+                health.TakeDamage(isNoDie ? 0 : 1);
+                if (health.HealthPoint <= 0 && zombieExplosion != null)
+                {
+                    zombieExplosion.SceneObject.Position = hitObject.Position;
+                    zombieExplosion.Play();
+                }
+            }
+        }
+        if (curBloodIndex < bloodCacheCount && marker == null && bloodEffects.Count > 0)
+        {
+            SceneObject entry = bloodEffects[curBloodIndex];
+            entry.Position = hitInfo.Point;
+            entry.Rotation = Rotations.LookRotation(-cameraForward);
+            entry.Find<ParticleEffect>()?.Play();
+            float scale = BloodScale(Vector3.Distance(hitInfo.Point, SceneObject.Position));
+            entry.LocalScale = new Vector3(scale);
+            curBloodIndex = (curBloodIndex + 1) % bloodCacheCount;
+        }
+    }
+
+    /// <summary>Blood is smaller close up: 0.02 up to 1 unit, distance / 50 up to 5 units, 0.1 beyond.</summary>
+    public static float BloodScale(float distance) => Math.Clamp(Math.Clamp(distance, 1f, 30f) / 50f, 0.02f, 0.1f);
+
+    private static void ShootToExplosionObj(SceneObject hitObject) => hitObject.Find<ExplosionObjects>()?.Explosion();
+
+    private void GenerateImpactEffect()
+    {
+        if (hitInfo.Collider == null || hitInfo.Collider.Tag != BulletImpactEffectTag || bulletImpactEffect == null)
+        {
+            return;
+        }
+        SceneObject impact = bulletImpactEffect.SceneObject;
+        impact.Position = hitInfo.Point;
+        impact.Rotation = Rotations.LookRotation(hitInfo.Normal);
+        bulletImpactEffect.Play();
+    }
+
+    private void AimTrailToNothing()
+    {
+        if (trailEffect == null)
+        {
+            return;
+        }
+        trailEffect.SceneObject.Rotation = Rotations.LookRotation(SceneObject.Forward);
+        trailEmitParams.SetStartLifetime(MissTrailLifetime);
+    }
+
+    private void AimTrailToPoint(Vector3 point)
+    {
+        if (trailEffect == null)
+        {
+            return;
+        }
+        SceneObject trail = trailEffect.SceneObject;
+        Vector3 toPoint = point - trail.Position;
+        if (toPoint.LengthSquared() > 1e-8f)
+        {
+            trail.Rotation = Rotations.LookRotation(toPoint);
+        }
+        trailEmitParams.SetStartLifetime(toPoint.Length() / trailEffect.startSpeed);
+    }
+
+    // ---- poses and effects -----------------------------------------------------------------
+
+    private void PlayIdleAnim()
+    {
+        gun!.PlayIdleAnim();
+        hand!.PlayIdleAnim();
+    }
+
+    private void PlayShootAnim()
+    {
+        gun!.PlayShootAnim();
+        hand!.PlayShootAnim();
+    }
+
+    private void PlayReloadAnim()
+    {
+        gun!.PlayReloadAnim();
+        hand!.PlayReloadAnim();
+    }
+
+    private void PlayShellEffect() => shellEffect?.Play();
+
+    private void StopShellEffect() => shellEffect?.Stop();
+
+    private void PlayMuzzleEffect()
+    {
+        if (trailEffect != null)
+        {
+            trailEffect.Emit(in trailEmitParams);
+        }
+        muzzleEffect?.Play();
+    }
+}
