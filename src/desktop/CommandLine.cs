@@ -14,6 +14,10 @@ public static class CommandLine
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen." };
         var scene = new Option<string?>("--scene") { HelpName = "NAME", Description = "Start in the named scene of the build list." };
         var debug = new Option<bool>("--debug") { Description = "Show development lines and a frame-rate overlay." };
+        var autoplay = new Option<bool>("--autoplay") { Description = "A bot turns the view toward the nearest zombie and holds fire." };
+        var mouseLook = new Option<bool>("--mouse-look") { Description = "Look with a locked mouse pointer instead of dragging." };
+        var fire = new Option<bool>("--fire") { Description = "Development aid: track the nearest zombie and hold fire while it is close." };
+        var blast = new Option<bool>("--blast") { Description = "Development aid: explosive barrels go off when a zombie comes close." };
         var overlay = new Option<string?>("--overlay") { HelpName = "NAME", Description = "Start with an overlay shown: analytics (F3 toggles it)." };
         overlay.AcceptOnlyFromAmong(AnalyticsOverlay.Name);
         var benchFrames = new Option<int>("--bench-frames") { HelpName = "N", Description = "Time N uncapped frames, print median, 95th and 99th percentile frame times, then quit." };
@@ -21,7 +25,7 @@ public static class CommandLine
 
         var root = new RootCommand("Holdout: hold the yard against the zombies.")
         {
-            frames, screenshot, seed, dataDirectory, fullscreen, scene, debug, overlay, benchFrames, bare,
+            frames, screenshot, seed, dataDirectory, fullscreen, scene, debug, autoplay, mouseLook, fire, blast, overlay, benchFrames, bare,
             CreateCheckTracking(),
         };
         frames.Validators.Add(result =>
@@ -47,6 +51,10 @@ public static class CommandLine
             Fullscreen = parse.GetValue(fullscreen),
             SceneName = parse.GetValue(scene),
             Debug = parse.GetValue(debug),
+            Autoplay = parse.GetValue(autoplay),
+            MouseLook = parse.GetValue(mouseLook),
+            HoldFire = parse.GetValue(fire),
+            BlastNearZombies = parse.GetValue(blast),
             AnalyticsOverlay = parse.GetValue(overlay) == AnalyticsOverlay.Name,
             BenchFrames = parse.GetValue(benchFrames),
             Bare = parse.GetValue(bare),

@@ -7,19 +7,24 @@ public class BattleZombiesTests
 {
     private const float Frame = 1f / 60f;
 
-    // Errors logged by earlier tests (a provider check that failed on purpose) are not this battle's.
-    private long logWrittenBeforeLoad;
-
-    private IEnumerable<(LogLevel Level, string Text)> LinesSinceLoad()
+    // Errors written since a count of the log's lines, so errors of earlier tests do not count.
+    private static List<string> ErrorsSince(long written)
     {
         List<(LogLevel Level, string Text)> lines = Log.Recent.Snapshot();
-        int fresh = (int)Math.Min(lines.Count, Log.Recent.Written - logWrittenBeforeLoad);
-        return lines.GetRange(lines.Count - fresh, fresh);
+        int fresh = (int)Math.Min(lines.Count, Log.Recent.Written - written);
+        var errors = new List<string>();
+        for (int i = lines.Count - fresh; i < lines.Count; i++)
+        {
+            if (lines[i].Level == LogLevel.Error)
+            {
+                errors.Add(lines[i].Text);
+            }
+        }
+        return errors;
     }
 
-    private EngineHost LoadBattle(int seed = 7)
+    private static EngineHost LoadBattle(int seed = 7)
     {
-        logWrittenBeforeLoad = Log.Recent.Written;
         var host = new EngineHost(new EngineOptions { Seed = seed });
         host.Scenes.SetBuildList(BuildList.Create());
         host.Scenes.Load(0);
@@ -32,6 +37,7 @@ public class BattleZombiesTests
     [InlineData(3)]
     public void WithNobodyShootingZombiesComeOutOnTheirTimerWalkUpAndKillThePlayerWithinAMinute(int seed)
     {
+        long logged = Log.Recent.Written;
         EngineHost host = LoadBattle(seed);
         PlayerHealth player = host.FindFirst<PlayerHealth>()!;
         SpawnZombies spawner = host.FindFirst<SpawnZombies>()!;
@@ -92,7 +98,7 @@ public class BattleZombiesTests
         // The first minute is easy: even a player who never shoots lasts well past the first arrivals.
         Assert.InRange(diedAt, 25.0, 60.0);
         Assert.True(player.HealthPoint <= 0);
-        Assert.DoesNotContain(LinesSinceLoad(), line => line.Level == LogLevel.Error);
+        Assert.Empty(ErrorsSince(logged));
     }
 
     [Fact]
@@ -124,6 +130,7 @@ public class BattleZombiesTests
     [Fact]
     public void APauseFreezesTheZombiesAndTheyWalkOnAfterIt()
     {
+        long logged = Log.Recent.Written;
         EngineHost host = LoadBattle();
         host.RunFrames(6 * 60, Frame);
         SpawnZombies spawner = host.FindFirst<SpawnZombies>()!;
@@ -152,6 +159,34 @@ public class BattleZombiesTests
             SceneObject head = zombie.SceneObject.FindChild("Head")!;
             Assert.True(float.IsFinite(head.Position.X) && float.IsFinite(head.Position.Y), $"head at {head.Position}");
         }
-        Assert.DoesNotContain(LinesSinceLoad(), line => line.Level == LogLevel.Error);
+        Assert.Empty(ErrorsSince(logged));
+    }
+
+    [Fact]
+    public void ASeededBattleRepeatsExactly()
+    {
+        string first = Fingerprint(11);
+
+        Assert.Equal(first, Fingerprint(11));
+        Assert.NotEqual(first, Fingerprint(12));
+    }
+
+    // Where every pooled zombie stands, its state and skin, and the player's hit points after 20 s.
+    private static string Fingerprint(int seed)
+    {
+        EngineHost host = LoadBattle(seed);
+        host.RunFrames(20 * 60, Frame);
+        var text = new System.Text.StringBuilder();
+        text.Append(host.FindFirst<PlayerHealth>()!.HealthPoint).Append('|');
+        foreach (SpawnZombies.ZombieData entry in host.FindFirst<SpawnZombies>()!.Pool)
+        {
+            Vector3 at = entry.model.Position;
+            text.Append($"{entry.model.Name} {entry.zombie.zombieState} {at.X:R} {at.Z:R} {entry.zombie.zombieMovement!.speed:R};");
+            foreach (IRenderable skin in entry.zombie.zombieSkin!.availableSkins)
+            {
+                text.Append(((Component)skin).SceneObject.ActiveSelf ? '1' : '0');
+            }
+        }
+        return text.ToString();
     }
 }
