@@ -6,7 +6,9 @@ namespace Holdout.Bench;
 /// <summary>
 /// The game's battle scene, headless, with the autoplay bot firing, brought to a steady state
 /// for a frame benchmark: the pool made, the wanted number of zombies out, the code warmed up.
-/// The player cannot die, so the battle never stops for a game-over dialog while it is measured.
+/// The player cannot die, so the battle never stops for a game-over dialog while it is measured,
+/// and a zombie comes out every frame while fewer than the limit are alive, so the bot's kills do
+/// not thin the crowd (with the usual three seconds between arrivals it rarely faces more than one).
 /// </summary>
 public sealed class BattleBench : IDisposable
 {
@@ -40,9 +42,8 @@ public sealed class BattleBench : IDisposable
         if (zombiesOut > 0)
         {
             Spawner.totalZombiesInScene = zombiesOut;
-            // One a frame, so the crowd is out within seconds.
-            Spawner.spawningCoolDown = FrameSeconds / 2f;
         }
+        Spawner.spawningCoolDown = FrameSeconds / 2f;
         PlayerHealth? player = Host.FindFirst<PlayerHealth>(includeInactive: true);
         if (player != null)
         {
