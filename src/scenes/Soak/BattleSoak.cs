@@ -20,6 +20,7 @@ public sealed class BattleSoak : IDisposable
     private Zombie.ZombieState[] lastStates = new Zombie.ZombieState[512];
     private readonly List<string> problems = [];
     private readonly List<SoakMinute> minutes = [];
+    private readonly List<WeakReference<Scoring>> pastBattles = [];
     private readonly string dataDirectory;
     private readonly bool ownsDataDirectory;
     private readonly long startTimestamp = Stopwatch.GetTimestamp();
@@ -81,7 +82,16 @@ public sealed class BattleSoak : IDisposable
         }
     }
 
-    /// <summary>Checks what must hold over the whole run; call after the last minute.</summary>
+    /// <summary>Managed memory still in use after a full collection at the end (<see cref="Finish"/>).</summary>
+    public long LiveHeapAtEnd { get; private set; }
+
+    /// <summary>Earlier battles whose objects were still reachable at the end: a leak across retries.</summary>
+    public int PastBattlesStillHeld { get; private set; }
+
+    /// <summary>
+    /// Checks what must hold over the whole run; call after the last minute. It ends with a full
+    /// collection (so the gen-2 count is taken first) to tell garbage from objects still held.
+    /// </summary>
     public void Finish()
     {
         if (Battles == 0 || poolSize <= 0)
@@ -95,6 +105,20 @@ public sealed class BattleSoak : IDisposable
                 problems.Add($"gen-2 collections after the first minute: {minutes[1].Gen2} at minute 1, {minutes[i].Gen2} at minute {minutes[i].Minute}");
                 break;
             }
+        }
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        LiveHeapAtEnd = GC.GetTotalMemory(forceFullCollection: true);
+        for (int i = 0; i < pastBattles.Count; i++)
+        {
+            PastBattlesStillHeld += pastBattles[i].TryGetTarget(out _) ? 1 : 0;
+        }
+        // The battle replaced last may still be reachable from caches that let go lazily (the
+        // physics library drops stale references one a step); a leak holds them all, so up to two are let pass.
+        if (PastBattlesStillHeld > 2)
+        {
+            problems.Add($"{PastBattlesStillHeld} of {pastBattles.Count} earlier battles are still held in memory after their scene was replaced");
         }
     }
 
@@ -141,6 +165,7 @@ public sealed class BattleSoak : IDisposable
         if (scoring != null)
         {
             killsBefore += scoring.KillScore;
+            pastBattles.Add(new WeakReference<Scoring>(scoring));
         }
         scoring = next;
         Battles++;
