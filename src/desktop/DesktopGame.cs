@@ -101,7 +101,7 @@ public static class DesktopGame
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         bool benchmark = options.BenchFrames > 0;
-        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (benchmark ? 0 : ConfigFlags.VSyncHint);
+        ConfigFlags flags = ConfigFlags.ResizableWindow | (Antialiasing.Wanted() ? ConfigFlags.Msaa4xHint : 0) | (benchmark ? 0 : ConfigFlags.VSyncHint);
         if (options.Fullscreen)
         {
             flags |= ConfigFlags.FullscreenMode;
