@@ -14,12 +14,16 @@ public static class CommandLine
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen." };
         var scene = new Option<string?>("--scene") { HelpName = "NAME", Description = "Start in the named scene of the build list." };
         var debug = new Option<bool>("--debug") { Description = "Show development lines and a frame-rate overlay." };
+        var autoplay = new Option<bool>("--autoplay") { Description = "A bot turns the view toward the nearest zombie and holds fire." };
+        var mouseLook = new Option<bool>("--mouse-look") { Description = "Look with a locked mouse pointer instead of dragging." };
+        var fire = new Option<bool>("--fire") { Description = "Development aid: track the nearest zombie and hold fire while it is close." };
+        var blast = new Option<bool>("--blast") { Description = "Development aid: explosive barrels go off when a zombie comes close." };
         var overlay = new Option<string?>("--overlay") { HelpName = "NAME", Description = "Start with an overlay shown: analytics (F3 toggles it)." };
         overlay.AcceptOnlyFromAmong(AnalyticsOverlay.Name);
 
         var root = new RootCommand("Holdout: hold the yard against the zombies.")
         {
-            frames, screenshot, seed, dataDirectory, fullscreen, scene, debug, overlay,
+            frames, screenshot, seed, dataDirectory, fullscreen, scene, debug, autoplay, mouseLook, fire, blast, overlay,
             CreateCheckTracking(),
         };
         frames.Validators.Add(result =>
@@ -38,6 +42,10 @@ public static class CommandLine
             Fullscreen = parse.GetValue(fullscreen),
             SceneName = parse.GetValue(scene),
             Debug = parse.GetValue(debug),
+            Autoplay = parse.GetValue(autoplay),
+            MouseLook = parse.GetValue(mouseLook),
+            HoldFire = parse.GetValue(fire),
+            BlastNearZombies = parse.GetValue(blast),
             AnalyticsOverlay = parse.GetValue(overlay) == AnalyticsOverlay.Name,
         }));
         return root;

@@ -49,6 +49,11 @@ public static class DesktopGame
             DataDirectory = dataDirectory,
             PreferenceFile = Path.Combine(dataDirectory, "preferences.json"),
         });
+        LaunchSettings.Autoplay = options.Autoplay;
+        LaunchSettings.Debug = options.Debug;
+        WeaponSwitches.MouseLook = options.MouseLook;
+        WeaponSwitches.HoldFire = options.HoldFire;
+        WeaponSwitches.BlastNearZombies = options.BlastNearZombies;
         host.Scenes.SetBuildList(BuildList.Create());
         int sceneIndex = options.SceneName == null ? 0 : host.Scenes.IndexOf(options.SceneName);
         if (sceneIndex < 0)

@@ -180,9 +180,9 @@ public sealed class SceneObject
     public Component AddComponent(Component component)
     {
         ArgumentNullException.ThrowIfNull(component);
-        if (component.SceneObjectOrNull != null)
+        if (component.SceneObjectOrNull is { } owner)
         {
-            throw new InvalidOperationException($"{component.GetType().Name} already belongs to '{component.SceneObjectOrNull.Name}'.");
+            throw new InvalidOperationException($"{component.GetType().Name} already belongs to '{owner.Name}'.");
         }
         component.Attach(this);
         components.Add(component);

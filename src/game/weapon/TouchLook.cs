@@ -56,7 +56,8 @@ public class TouchLook : Component
         float dpi = Input.ScreenDpi;
         float yaw = startRotationAngles.Y + (position.X - startTouchPosition.X) / dpi * anglePerInch;
         yaw = Math.Clamp(SimplifyAngle(yaw), minYaw, maxYaw);
-        float pitch = startRotationAngles.X - (position.Y - startTouchPosition.Y) / dpi * anglePerInch;
+        // Screen positions run down from the top, so a drag up (y falling) lowers the pitch and looks up.
+        float pitch = startRotationAngles.X + (position.Y - startTouchPosition.Y) / dpi * anglePerInch;
         pitch = Math.Clamp(pitch, minPitch, maxPitch);
         desiredRotation = Rotations.FromEulerDegrees(pitch, yaw, 0f);
     }

@@ -27,6 +27,8 @@ public static class BattleScene
         BuildLamps(scene);
         BuildPlayer(scene);
         BattleZombies.Build(scene);
+        BattleWeaponParts weapon = BattleWeapon.Build(scene);
+        BattleFlow.Build(scene, weapon);
         scene.CreateObject("Additional Scene").AddComponent<AdditionalSceneManager>();
     }
 

@@ -12,35 +12,34 @@ public static class BattleHud
 {
     private static readonly Vector2 TopLeft = new(0f, 0f);
     private static readonly Vector2 TopCentre = new(0.5f, 0f);
-    private static readonly Vector2 TopRight = new(1f, 0f);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 BottomRight = new(1f, 1f);
 
-    public static BattleHudParts Build(Scene scene)
+    /// <summary>
+    /// The battle screen on top of what the weapon and the zombies put there (look area, fire and
+    /// reload controls, bullets, crosshair, health and kills): the pause and change-gun buttons, the
+    /// HUD menu over all three action buttons, hit feedback, both dialogs and the help overlay.
+    /// </summary>
+    public static BattleHudParts Build(Scene scene, BattleWeaponParts weapon)
     {
         SceneObject root = scene.CreateObject("Battle UI");
         root.Layer = Layers.UserInterface;
-        root.AddComponent<UiCanvas>();
+        // Above the weapon's and the health's canvases, so the dialogs cover them and take the pointer first.
+        root.AddComponent<UiCanvas>().sortOrder = 10;
         BattleUiManager manager = root.AddComponent<BattleUiManager>();
         BattleMenu menu = root.AddComponent<BattleMenu>();
         KeyBindings keys = root.AddComponent<KeyBindings>();
 
-        // Bottom of the drawing order, so every control above it takes the pointer first.
-        UiLookArea lookArea = HudBuild.Fill(scene, "Look Area", root).AddComponent<UiLookArea>();
         HudFeedback feedback = BuildFeedback(scene, root);
-        BuildCrosshair(scene, root);
-        UiImage healthFill = BuildHealth(scene, root);
-        UiLabel killLabel = BuildKills(scene, root);
-
-        UiButton pauseButton = HudBuild.Button(scene, "Pause Button", root, TopRight, new Vector2(-20f, 20f), new Vector2(64f, 64f), "II", HudStyle.Button, 28f);
+        UiButton pauseButton = HudBuild.Button(scene, "Pause Button", root, TopCentre, new Vector2(250f, 20f), new Vector2(64f, 64f), "II", HudStyle.Button, 28f);
         menu.pauseButton = pauseButton;
 
         SceneObject hudObject = HudBuild.Fill(scene, "HUD", root);
         HudMenu hud = hudObject.AddComponent<HudMenu>();
-        hud.shootButton = HudBuild.Button(scene, "Shoot Button", hudObject, BottomRight, new Vector2(-36f, -36f), new Vector2(150f, 150f), "FIRE", HudStyle.ShootButton, 30f, 1f);
-        hud.reloadButton = HudBuild.Button(scene, "Reload Button", hudObject, BottomRight, new Vector2(-204f, -36f), new Vector2(104f, 74f), "RELOAD", HudStyle.Button, 20f);
-        hud.changeGunButton = HudBuild.Button(scene, "Change Gun Button", hudObject, BottomRight, new Vector2(-204f, -122f), new Vector2(104f, 64f), "SWAP", HudStyle.Button, 20f);
-        var (remaining, total, gunName) = BuildBullets(scene, hudObject);
+        hud.shootButton = weapon.FireButton;
+        hud.reloadButton = weapon.ReloadButton;
+        hud.changeGunButton = HudBuild.Button(scene, "Change Gun Button", hudObject, BottomRight, new Vector2(-212f, -122f), new Vector2(110f, 64f), "SWAP", HudStyle.Button, 22f);
+        UiLabel gunName = HudBuild.Label(scene, "Gun Name", hudObject, BottomRight, new Vector2(-40f, -272f), new Vector2(170f, 24f), "", 18f, TextAlign.Centre, HudStyle.MutedText);
 
         var (pausedMenu, resume, quit) = BuildPauseDialog(scene, root);
         var (gameOver, summary, retry, giveUp) = BuildGameOverDialog(scene, root);
@@ -56,71 +55,17 @@ public static class BattleHud
             Hud = hud,
             GameOver = gameOver,
             Paused = pausedMenu,
-            LookArea = lookArea,
             PauseButton = pauseButton,
-            ShootButton = hud.shootButton,
-            ReloadButton = hud.reloadButton,
             ChangeGunButton = hud.changeGunButton,
             ResumeButton = resume,
             QuitButton = quit,
             RetryButton = retry,
             GiveUpButton = giveUp,
-            HealthFill = healthFill,
-            KillLabel = killLabel,
-            RemainingBulletLabel = remaining,
-            TotalBulletLabel = total,
             GunNameLabel = gunName,
             Feedback = feedback,
             Summary = summary,
             Keys = keys,
         };
-    }
-
-    private static UiImage BuildHealth(Scene scene, SceneObject root)
-    {
-        SceneObject panel = HudBuild.Panel(scene, "Health Panel", root, TopLeft, new Vector2(20f, 20f), new Vector2(300f, 64f), HudStyle.Panel).SceneObject;
-        HudBuild.Label(scene, "Health Caption", panel, TopLeft, new Vector2(16f, 6f), new Vector2(200f, 22f), "HEALTH", 18f, TextAlign.Left, HudStyle.MutedText);
-        UiImage back = HudBuild.Node(scene, "Health Back", panel, TopLeft, new Vector2(16f, 32f), new Vector2(268f, 18f)).AddComponent<UiImage>();
-        back.color = HudStyle.HealthBack;
-        back.roundness = 0.5f;
-        UiImage fill = HudBuild.Node(scene, "Health Fill", panel, TopLeft, new Vector2(16f, 32f), new Vector2(268f, 18f)).AddComponent<UiImage>();
-        fill.color = HudStyle.HealthFill;
-        fill.roundness = 0.5f;
-        return fill;
-    }
-
-    private static UiLabel BuildKills(Scene scene, SceneObject root)
-    {
-        SceneObject panel = HudBuild.Panel(scene, "Kill Panel", root, TopCentre, new Vector2(0f, 20f), new Vector2(170f, 64f), HudStyle.Panel).SceneObject;
-        HudBuild.Label(scene, "Kill Caption", panel, TopLeft, new Vector2(16f, 0f), new Vector2(80f, 64f), "KILLS", 18f, TextAlign.Left, HudStyle.MutedText);
-        return HudBuild.Label(scene, "Kill Count", panel, TopRight, new Vector2(-16f, 0f), new Vector2(80f, 64f), "0", 40f, TextAlign.Right, HudStyle.Accent);
-    }
-
-    private static (UiLabel Remaining, UiLabel Total, UiLabel GunName) BuildBullets(Scene scene, SceneObject hud)
-    {
-        SceneObject panel = HudBuild.Panel(scene, "Bullet Panel", hud, BottomRight, new Vector2(-36f, -200f), new Vector2(150f, 80f), HudStyle.Panel).SceneObject;
-        UiLabel remaining = HudBuild.Label(scene, "Remaining Bullets", panel, TopLeft, new Vector2(10f, 4f), new Vector2(78f, 52f), "0", 44f, TextAlign.Right);
-        UiLabel total = HudBuild.Label(scene, "Total Bullets", panel, TopLeft, new Vector2(92f, 14f), new Vector2(54f, 40f), "/0", 24f, TextAlign.Left, HudStyle.MutedText);
-        UiLabel gunName = HudBuild.Label(scene, "Gun Name", panel, TopLeft, new Vector2(10f, 54f), new Vector2(130f, 22f), "", 16f, TextAlign.Centre, HudStyle.MutedText);
-        return (remaining, total, gunName);
-    }
-
-    private static void BuildCrosshair(Scene scene, SceneObject root)
-    {
-        SceneObject crosshair = HudBuild.Node(scene, "Crosshair", root, Centre, Vector2.Zero, new Vector2(40f, 40f));
-        const float Gap = 6f;
-        const float Length = 10f;
-        const float Thickness = 2f;
-        HudBuild.Panel(scene, "Crosshair Left", crosshair, Centre, new Vector2(-Gap - Length / 2f, 0f), new Vector2(Length, Thickness), HudStyle.Crosshair, 0f);
-        HudBuild.Panel(scene, "Crosshair Right", crosshair, Centre, new Vector2(Gap + Length / 2f, 0f), new Vector2(Length, Thickness), HudStyle.Crosshair, 0f);
-        HudBuild.Panel(scene, "Crosshair Up", crosshair, Centre, new Vector2(0f, -Gap - Length / 2f), new Vector2(Thickness, Length), HudStyle.Crosshair, 0f);
-        HudBuild.Panel(scene, "Crosshair Down", crosshair, Centre, new Vector2(0f, Gap + Length / 2f), new Vector2(Thickness, Length), HudStyle.Crosshair, 0f);
-        HudBuild.Panel(scene, "Crosshair Dot", crosshair, Centre, Vector2.Zero, new Vector2(2f, 2f), HudStyle.Crosshair, 0f);
-        // The crosshair only shows; it must not swallow the drag that looks around.
-        foreach (UiPanel panel in crosshair.FindAllInChildren<UiPanel>(includeInactive: true))
-        {
-            panel.blocksPointer = false;
-        }
     }
 
     private static HudFeedback BuildFeedback(Scene scene, SceneObject root)

@@ -11,19 +11,12 @@ public sealed class BattleHudParts
     public required HudMenu Hud { get; init; }
     public required GameOverMenu GameOver { get; init; }
     public required GamePausedMenu Paused { get; init; }
-    public required UiLookArea LookArea { get; init; }
     public required UiButton PauseButton { get; init; }
-    public required UiButton ShootButton { get; init; }
-    public required UiButton ReloadButton { get; init; }
     public required UiButton ChangeGunButton { get; init; }
     public required UiButton ResumeButton { get; init; }
     public required UiButton QuitButton { get; init; }
     public required UiButton RetryButton { get; init; }
     public required UiButton GiveUpButton { get; init; }
-    public required UiImage HealthFill { get; init; }
-    public required UiLabel KillLabel { get; init; }
-    public required UiLabel RemainingBulletLabel { get; init; }
-    public required UiLabel TotalBulletLabel { get; init; }
     public required UiLabel GunNameLabel { get; init; }
     public required HudFeedback Feedback { get; init; }
     public required GameOverSummary Summary { get; init; }

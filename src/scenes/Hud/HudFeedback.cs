@@ -104,15 +104,15 @@ public sealed class HudFeedback : Component
             missing = Math.Clamp(1f - player.HealthPoint / (float)player.maxHealthPoint, 0f, 1f);
         }
         float flash = flashTimer / FlashSeconds;
-        float edgeAlpha = missing > 0f ? 0.12f + 0.5f * missing : 0f;
-        edgeAlpha = MathF.Min(0.85f, edgeAlpha + 0.35f * flash);
+        float edgeAlpha = missing > 0f ? 0.08f + 0.3f * missing : 0f;
+        edgeAlpha = MathF.Min(0.6f, edgeAlpha + 0.25f * flash);
         for (int i = 0; i < vignetteEdges.Length; i++)
         {
             vignetteEdges[i].color = vignetteEdges[i].color.WithAlpha(edgeAlpha);
         }
         if (vignetteWash != null)
         {
-            vignetteWash.color = vignetteWash.color.WithAlpha(MathF.Min(0.5f, 0.22f * missing + 0.18f * flash));
+            vignetteWash.color = vignetteWash.color.WithAlpha(MathF.Min(0.3f, 0.1f * missing + 0.14f * flash));
         }
     }
 

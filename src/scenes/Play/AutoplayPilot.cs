@@ -10,9 +10,18 @@ namespace Holdout.Scenes;
 /// </summary>
 public sealed class AutoplayPilot : Component
 {
-    private const float AimToleranceDegrees = 4f;
+    // Fire once the aim is this close, stop when it drifts past the wider angle, so a wobble does not restart the interval.
+    private const float StartFiringDegrees = 6f;
+    private const float StopFiringDegrees = 10f;
     private const float ChestHeight = 1.25f;
     private const float RetryDelaySeconds = 2f;
+
+    /// <summary>Seconds from taking a new target to the first shot at it, as a person needs.</summary>
+    public float reactionSeconds = 0.45f;
+
+    /// <summary>The bot fires in bursts this long with pauses between, like a player controlling recoil.</summary>
+    public float burstSeconds = 0.5f;
+    public float pauseSeconds = 0.35f;
 
     public TouchLook? look;
     public WeaponSwitcher? weapons;
@@ -25,6 +34,8 @@ public sealed class AutoplayPilot : Component
     private readonly PointerEvent drag = new();
     private bool firing;
     private float gameOverSeconds;
+    private float reactionLeft;
+    private float burstClock;
 
     public Zombie? Target { get; private set; }
 
@@ -43,7 +54,12 @@ public sealed class AutoplayPilot : Component
         {
             Host.FindAll(zombies, includeInactive: true);
         }
-        Target = NearestLivingZombie();
+        // Stay on a target until it falls, so the view does not swing between two at similar range.
+        if (Target == null || !IsFightable(Target))
+        {
+            Target = NearestLivingZombie();
+            reactionLeft = reactionSeconds;
+        }
         if (Target == null)
         {
             SetFiring(false);
@@ -61,7 +77,11 @@ public sealed class AutoplayPilot : Component
         float pitch = -MathF.Atan2(toTarget.Y, new Vector2(toTarget.X, toTarget.Z).Length()) * Rotations.RadiansToDegrees;
         Steer(pitch, yaw);
         float error = AngleToDegrees(view.Forward, toTarget);
-        SetFiring(error < AimToleranceDegrees);
+        float delta = Time.DeltaTime;
+        reactionLeft -= delta;
+        burstClock = (burstClock + delta) % (burstSeconds + pauseSeconds);
+        bool onTarget = firing ? error < StopFiringDegrees : error < StartFiringDegrees;
+        SetFiring(onTarget && reactionLeft <= 0f && burstClock < burstSeconds);
     }
 
     private void Steer(float pitch, float yaw)
@@ -74,7 +94,8 @@ public sealed class AutoplayPilot : Component
         float currentYaw = current.Y > 180f ? current.Y - 360f : current.Y;
         float currentPitch = current.X > 180f ? current.X - 360f : current.X;
         float pixelsPerDegree = look.anglePerInch > 0f ? Input.ScreenDpi / look.anglePerInch : 0f;
-        drag.Position = centre + new Vector2((yaw - currentYaw) * pixelsPerDegree, (currentPitch - pitch) * pixelsPerDegree);
+        // Screen y runs down, and a drag down looks down (a larger pitch).
+        drag.Position = centre + new Vector2((yaw - currentYaw) * pixelsPerDegree, (pitch - currentPitch) * pixelsPerDegree);
         look.UpdateDrag(drag);
     }
 
@@ -118,8 +139,7 @@ public sealed class AutoplayPilot : Component
         for (int i = 0; i < zombies.Count; i++)
         {
             Zombie zombie = zombies[i];
-            if (zombie.zombieState != Zombie.ZombieState.Live || !zombie.SceneObject.ActiveInHierarchy
-                || zombie.zombieHealth == null || !zombie.zombieHealth.IsAlive)
+            if (!IsFightable(zombie))
             {
                 continue;
             }
@@ -132,6 +152,10 @@ public sealed class AutoplayPilot : Component
         }
         return nearest;
     }
+
+    private static bool IsFightable(Zombie zombie) =>
+        zombie.zombieState == Zombie.ZombieState.Live && zombie.SceneObject.ActiveInHierarchy
+        && zombie.zombieHealth != null && zombie.zombieHealth.IsAlive;
 
     private static float AngleToDegrees(Vector3 a, Vector3 b)
     {

@@ -9,9 +9,6 @@ public static class LaunchSettings
     /// <summary>The bot also presses retry after a game over (soak runs).</summary>
     public static bool AutoRetry { get; set; }
 
-    /// <summary>Pointer-locked mouse look instead of dragging (<c>--mouse-look</c>).</summary>
-    public static bool MouseLook { get; set; }
-
     /// <summary>Development lines and log lines for scene utilities (<c>--debug</c>).</summary>
     public static bool Debug { get; set; }
 }

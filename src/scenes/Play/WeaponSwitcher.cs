@@ -18,6 +18,9 @@ public sealed class WeaponSwitcher : Component
 
     public ShootFromCamera? ActiveShooter => Active?.Shooter;
 
+    /// <summary>Shows the active gun's name, when set.</summary>
+    public UiLabel? gunNameLabel;
+
     protected override void Started() => Apply();
 
     public void OnFirePressed(PointerEvent? pointer)
@@ -56,10 +59,15 @@ public sealed class WeaponSwitcher : Component
 
     private void Apply()
     {
+        if (gunNameLabel != null && Active != null)
+        {
+            gunNameLabel.text = Active.Name;
+        }
         for (int i = 0; i < rigs.Count; i++)
         {
             bool active = i == activeIndex;
             rigs[i].Model.SetActive(active);
+            rigs[i].Shooter.IsEnabled = active;
             rigs[i].BulletPanel.SetActive(active);
         }
     }

@@ -68,6 +68,8 @@ public sealed class ProgramFlowTests
         using var run = new ProgramRun();
         EngineHost host = run.Launch();
         ProgramRun.RunUntilSettled(host);
+        // Nobody shoots here: keep the player standing, or the game-over dialog stops the clock.
+        host.FindFirst<PlayerHealth>()!.HealthPoint = 1_000_000;
         float before = StoredPlayTime(host);
 
         host.RunFrames(59 * 60);
