@@ -31,7 +31,7 @@ public static class BattleHud
         KeyBindings keys = root.AddComponent<KeyBindings>();
 
         HudFeedback feedback = BuildFeedback(scene, root);
-        UiButton pauseButton = HudBuild.Button(scene, "Pause Button", root, TopCentre, new Vector2(250f, 20f), new Vector2(64f, 64f), "II", HudStyle.Button, 28f);
+        UiButton pauseButton = HudBuild.Button(scene, "Pause Button", root, TopCentre, new Vector2(0f, 20f), new Vector2(64f, 64f), "II", HudStyle.Button, 28f);
         menu.pauseButton = pauseButton;
 
         SceneObject hudObject = HudBuild.Fill(scene, "HUD", root);

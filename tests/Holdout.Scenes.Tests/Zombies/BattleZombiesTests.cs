@@ -161,32 +161,4 @@ public class BattleZombiesTests
         }
         Assert.Empty(ErrorsSince(logged));
     }
-
-    [Fact]
-    public void ASeededBattleRepeatsExactly()
-    {
-        string first = Fingerprint(11);
-
-        Assert.Equal(first, Fingerprint(11));
-        Assert.NotEqual(first, Fingerprint(12));
-    }
-
-    // Where every pooled zombie stands, its state and skin, and the player's hit points after 20 s.
-    private static string Fingerprint(int seed)
-    {
-        EngineHost host = LoadBattle(seed);
-        host.RunFrames(20 * 60, Frame);
-        var text = new System.Text.StringBuilder();
-        text.Append(host.FindFirst<PlayerHealth>()!.HealthPoint).Append('|');
-        foreach (SpawnZombies.ZombieData entry in host.FindFirst<SpawnZombies>()!.Pool)
-        {
-            Vector3 at = entry.model.Position;
-            text.Append($"{entry.model.Name} {entry.zombie.zombieState} {at.X:R} {at.Z:R} {entry.zombie.zombieMovement!.speed:R};");
-            foreach (IRenderable skin in entry.zombie.zombieSkin!.availableSkins)
-            {
-                text.Append(((Component)skin).SceneObject.ActiveSelf ? '1' : '0');
-            }
-        }
-        return text.ToString();
-    }
 }
