@@ -15,12 +15,16 @@ public sealed class QuitTests
         FramesRunOut,
         QuitRequested,
         QuitDuringAFrameThenClosed,
+        GiveUpAfterGameOver,
+        QuitFromThePauseDialog,
     }
 
     [Theory]
     [InlineData(Route.FramesRunOut)]
     [InlineData(Route.QuitRequested)]
     [InlineData(Route.QuitDuringAFrameThenClosed)]
+    [InlineData(Route.GiveUpAfterGameOver)]
+    [InlineData(Route.QuitFromThePauseDialog)]
     public void QuittingDrainsBothOutboxesAndFlushesThePreferenceStore(Route route)
     {
         using var run = new ProgramRun();
@@ -34,13 +38,26 @@ public sealed class QuitTests
             case Route.QuitRequested:
                 host.Quit();
                 host.RunFrames(30);
-                Assert.True(host.QuitRequested);
                 break;
             case Route.QuitDuringAFrameThenClosed:
                 host.RunFrames(5);
                 host.Quit();
                 break;
+            case Route.GiveUpAfterGameOver:
+                PlayerHealth player = host.FindFirst<PlayerHealth>()!;
+                player.TakeDamage(player.HealthPoint);
+                host.RunFrames(5);
+                host.FindFirst<GameOverMenu>()!.OnGiveUpButtonClicked();
+                host.RunFrames(5);
+                break;
+            case Route.QuitFromThePauseDialog:
+                host.FindFirst<BattleMenu>()!.OnPauseButtonClicked();
+                host.RunFrames(5);
+                host.FindFirst<GamePausedMenu>()!.OnQuitButtonClicked();
+                host.RunFrames(5);
+                break;
         }
+        Assert.True(route == Route.FramesRunOut || host.QuitRequested);
 
         host.Shutdown();
 
