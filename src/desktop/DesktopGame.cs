@@ -19,11 +19,24 @@ public static class DesktopGame
     public static int Run(ProgramOptions options, long startTimestamp)
     {
         string dataDirectory = DataDirectory.Resolve(options.DataDirectory);
-        Directory.CreateDirectory(dataDirectory);
+        string? directoryProblem = null;
+        try
+        {
+            Directory.CreateDirectory(dataDirectory);
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            // The game plays without it; the store, the log file and the outboxes each say what they cannot do.
+            directoryProblem = failure.Message;
+        }
         var console = new ConsoleLogSink();
-        using var file = new FileLogSink(Path.Combine(dataDirectory, "holdout.log"));
         Log.AddSink(console);
+        using var file = new FileLogSink(Path.Combine(dataDirectory, "holdout.log"));
         Log.AddSink(file);
+        if (directoryProblem != null)
+        {
+            Log.Error($"The data directory {dataDirectory} cannot be made ({directoryProblem.TrimEnd('.')}): the game plays, but its state cannot be saved.");
+        }
         try
         {
             return RunWithLog(options, dataDirectory, startTimestamp);

@@ -137,7 +137,7 @@ public sealed class PreferenceStore
             if (!saveFailureReported)
             {
                 saveFailureReported = true;
-                Log.Error($"The game state cannot be saved to {FilePath}: {failure.Message}. It is kept in memory; what was stored before is left as it was.");
+                Log.Error($"The game state cannot be saved to {FilePath}: {failure.Message.TrimEnd('.')}. It is kept in memory; what was stored before is left as it was.");
             }
             return false;
         }
