@@ -14,13 +14,17 @@ public static class CommandLine
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen." };
         var scene = new Option<string?>("--scene") { HelpName = "NAME", Description = "Start in the named scene of the build list." };
         var debug = new Option<bool>("--debug") { Description = "Show development lines and a frame-rate overlay." };
+        var autoplay = new Option<bool>("--autoplay") { Description = "A bot turns the view toward the nearest zombie and holds fire." };
         var mouseLook = new Option<bool>("--mouse-look") { Description = "Look with a locked mouse pointer instead of dragging." };
         var fire = new Option<bool>("--fire") { Description = "Development aid: track the nearest zombie and hold fire while it is close." };
         var blast = new Option<bool>("--blast") { Description = "Development aid: explosive barrels go off when a zombie comes close." };
+        var overlay = new Option<string?>("--overlay") { HelpName = "NAME", Description = "Start with an overlay shown: analytics (F3 toggles it)." };
+        overlay.AcceptOnlyFromAmong(AnalyticsOverlay.Name);
 
         var root = new RootCommand("Holdout: hold the yard against the zombies.")
         {
-            frames, screenshot, seed, dataDirectory, fullscreen, scene, debug, mouseLook, fire, blast,
+            frames, screenshot, seed, dataDirectory, fullscreen, scene, debug, autoplay, mouseLook, fire, blast, overlay,
+            CreateCheckTracking(),
         };
         frames.Validators.Add(result =>
         {
@@ -38,10 +42,29 @@ public static class CommandLine
             Fullscreen = parse.GetValue(fullscreen),
             SceneName = parse.GetValue(scene),
             Debug = parse.GetValue(debug),
+            Autoplay = parse.GetValue(autoplay),
             MouseLook = parse.GetValue(mouseLook),
             HoldFire = parse.GetValue(fire),
             BlastNearZombies = parse.GetValue(blast),
+            AnalyticsOverlay = parse.GetValue(overlay) == AnalyticsOverlay.Name,
         }));
         return root;
+    }
+
+    /// <summary>"check-tracking [FILE] [--settings FILE]": checks the tracking tables before they ship.</summary>
+    private static Command CreateCheckTracking()
+    {
+        var events = new Argument<string?>("FILE")
+        {
+            Arity = ArgumentArity.ZeroOrOne,
+            Description = "An events table (JSON); the shipped one when left out.",
+        };
+        var settings = new Option<string?>("--settings") { HelpName = "FILE", Description = "A settings table (JSON); the shipped one when left out." };
+        var command = new Command("check-tracking", "Check an events table and a settings table; exit status 1 when a problem is found.")
+        {
+            events, settings,
+        };
+        command.SetAction(parse => TrackingCheck.Run(parse.GetValue(events), parse.GetValue(settings), Console.Out));
+        return command;
     }
 }

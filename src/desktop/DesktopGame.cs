@@ -49,6 +49,8 @@ public static class DesktopGame
             DataDirectory = dataDirectory,
             PreferenceFile = Path.Combine(dataDirectory, "preferences.json"),
         });
+        LaunchSettings.Autoplay = options.Autoplay;
+        LaunchSettings.Debug = options.Debug;
         WeaponSwitches.MouseLook = options.MouseLook;
         WeaponSwitches.HoldFire = options.HoldFire;
         WeaponSwitches.BlastNearZombies = options.BlastNearZombies;
@@ -117,11 +119,13 @@ public static class DesktopGame
     {
         var frame = new RenderFrame();
         var overlay = new DebugOverlay();
+        var analytics = new AnalyticsOverlay { IsShown = options.AnalyticsOverlay };
         int framesRun = 0;
         while (!Raylib.WindowShouldClose() && !host.QuitRequested)
         {
             input.Read(host.Input);
             host.Frame(Raylib.GetFrameTime());
+            analytics.Update(host);
             framesRun++;
             bool last = host.QuitRequested || (options.Frames > 0 && framesRun >= options.Frames);
 
@@ -130,6 +134,7 @@ public static class DesktopGame
             {
                 overlay.Add(frame, renderer.MeshDrawCalls);
             }
+            analytics.Add(frame);
             Raylib.BeginDrawing();
             renderer.Draw(frame, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (last && options.ScreenshotPath != null)

@@ -29,6 +29,9 @@ public sealed record ProgramOptions
     /// <summary>Development lines and an overlay with the frame rate.</summary>
     public bool Debug { get; init; }
 
+    /// <summary>A bot looks and fires, for demos, screenshots and benchmarks.</summary>
+    public bool Autoplay { get; init; }
+
     /// <summary>Look with a locked mouse pointer instead of dragging over the look area.</summary>
     public bool MouseLook { get; init; }
 
@@ -37,4 +40,6 @@ public sealed record ProgramOptions
 
     /// <summary>Development aid: explosive barrels go off by themselves when a zombie comes close.</summary>
     public bool BlastNearZombies { get; init; }
+    /// <summary>Start with the analytics overlay shown (F3 toggles it either way).</summary>
+    public bool AnalyticsOverlay { get; init; }
 }

@@ -9,5 +9,8 @@ public static class BuildList
     [
         new SceneDefinition("Battle", BattleScene.Build),
         new SceneDefinition(ShowcaseScene.Name, ShowcaseScene.Build),
+        new SceneDefinition(PlatformDemoScene.Name, PlatformDemoScene.Build),
+        // The battle adds the last scene of the list to itself: it must stay last.
+        AdditionalScene.Create(),
     ];
 }

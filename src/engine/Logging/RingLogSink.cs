@@ -66,6 +66,22 @@ public sealed class RingLogSink(int capacity) : ILogSink
         }
     }
 
+    /// <summary>The kept lines written after <see cref="Written"/> read <paramref name="mark"/>, oldest first.</summary>
+    public List<(LogLevel Level, string Text)> SnapshotSince(long mark)
+    {
+        lock (gate)
+        {
+            int n = (int)Math.Clamp(written - mark, 0, count);
+            var copy = new List<(LogLevel, string)>(n);
+            int start = (next - n + lines.Length) % lines.Length;
+            for (int i = 0; i < n; i++)
+            {
+                copy.Add(lines[(start + i) % lines.Length]);
+            }
+            return copy;
+        }
+    }
+
     public bool Contains(string text)
     {
         foreach (var line in Snapshot())

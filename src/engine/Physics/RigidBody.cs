@@ -13,7 +13,7 @@ public sealed class RigidBody : Component
     public float mass = 1f;
     public bool useGravity = true;
 
-    [NotCopied]
+    // A setting: a copy of a template keeps it. The simulated body is made when the copy joins the world.
     private bool isKinematic;
 
     [NotCopied]

@@ -48,12 +48,13 @@ public sealed class WeaponClipSet
 
         GunIdle = new ClipBuilder("GunIdle", 1f).Move(P.Magazine, 0f, magazine).Move(P.Action, 0f, action).Build();
 
-        // The gun tilts over, the support hand pulls the magazine out and pushes a new one in.
+        // The gun cants over with its muzzle a little up (so the stock drops out of view rather than
+        // swinging up into it), the support hand pulls the magazine out and pushes a new one in.
         ArmsReload = new ClipBuilder("ArmsReload", ReloadLength)
             .Move(P.Pivot, 0f, pivot).Move(P.Pivot, 0.25f, pivot + new Vector3(-0.04f, 0.03f, 0.02f))
             .Move(P.Pivot, 1.3f, pivot + new Vector3(-0.04f, 0.03f, 0.02f)).Move(P.Pivot, ReloadLength, pivot)
-            .Rotate(P.Pivot, 0f, 0f, 0f, 0f).Rotate(P.Pivot, 0.25f, 8f, -12f, 22f).Rotate(P.Pivot, 1.15f, 10f, -12f, 20f)
-            .Rotate(P.Pivot, 1.3f, 6f, -10f, 18f).Rotate(P.Pivot, ReloadLength, 0f, 0f, 0f)
+            .Rotate(P.Pivot, 0f, 0f, 0f, 0f).Rotate(P.Pivot, 0.25f, -6f, -5f, 22f).Rotate(P.Pivot, 1.15f, -6f, -5f, 20f)
+            .Rotate(P.Pivot, 1.3f, -4f, -4f, 18f).Rotate(P.Pivot, ReloadLength, 0f, 0f, 0f)
             .Rotate(P.LeftForearm, 0f, 0f, 0f, 0f).Rotate(P.LeftForearm, 0.3f, 25f, 0f, -8f).Rotate(P.LeftForearm, 0.55f, 48f, 5f, -10f)
             .Rotate(P.LeftForearm, 0.85f, 50f, 5f, -10f).Rotate(P.LeftForearm, 1.05f, 18f, 0f, -6f).Rotate(P.LeftForearm, ReloadDoneTime, 10f, 0f, -4f)
             .Rotate(P.LeftForearm, 1.45f, 0f, 0f, 0f).Rotate(P.LeftForearm, ReloadLength, 0f, 0f, 0f)

@@ -67,7 +67,8 @@ public class ZombieHealth : Health
             return;
         }
         countBehit -= Time.DeltaTime;
-        if (countBehit < 0f)
+        // At or below 0: a pause that lands exactly on 0 would otherwise never end (the next frame skips a timer at 0).
+        if (countBehit <= 0f)
         {
             zombie!.zombieMovement!.ContinueMoving();
         }

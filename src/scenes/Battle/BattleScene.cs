@@ -20,13 +20,16 @@ public static class BattleScene
 
     public static void Build(Scene scene)
     {
+        BattleTrackingBridge.AddTo(scene);
         BuildLighting(scene);
         BuildArena(scene);
         BuildProps(scene);
         BuildLamps(scene);
         BuildPlayer(scene);
         BattleZombies.Build(scene);
-        BattleWeapon.Build(scene);
+        BattleWeaponParts weapon = BattleWeapon.Build(scene);
+        BattleFlow.Build(scene, weapon);
+        scene.CreateObject("Additional Scene").AddComponent<AdditionalSceneManager>();
     }
 
     public static void BuildLighting(Scene scene)

@@ -136,7 +136,7 @@ public static class BattleWeapon
     }
 
     /// <summary>The magazine label above the controls: the remaining count large, "/30" beside it.</summary>
-    private static BulletDisplayer BuildBulletLabel(Scene scene, SceneObject canvas, Gun gun)
+    public static BulletDisplayer BuildBulletLabel(Scene scene, SceneObject canvas, Gun gun)
     {
         SceneObject panel = scene.CreateObject("Bullet Label", canvas);
         panel.AddComponent<UiRect>().Place(new Vector2(1f, 1f), new Vector2(-40f, -206f), new Vector2(170f, 64f));

@@ -50,6 +50,21 @@ public class ZombieHealthTests
     }
 
     [Fact]
+    public void AFlinchEndsAlsoWhenFramesDivideThePauseExactly()
+    {
+        var (host, zombie) = OneZombieOut();
+        NavigationAgent agent = zombie.navAgent!;
+        zombie.zombieHealth!.TakeDamage(1);
+        Assert.False(agent.IsEnabled);
+
+        // Eight frames of 1/16 s bring the timer to exactly 0.
+        host.RunFrames(7, 0.0625f);
+        Assert.False(agent.IsEnabled);
+        host.RunFrames(1, 0.0625f);
+        Assert.True(agent.IsEnabled);
+    }
+
+    [Fact]
     public void AZeroBlowFlinchesEveryTimeAndNeverKills()
     {
         var (_, zombie) = OneZombieOut();

@@ -7,6 +7,22 @@ public class BattleZombiesTests
 {
     private const float Frame = 1f / 60f;
 
+    // Errors written since a count of the log's lines, so errors of earlier tests do not count.
+    private static List<string> ErrorsSince(long written)
+    {
+        List<(LogLevel Level, string Text)> lines = Log.Recent.Snapshot();
+        int fresh = (int)Math.Min(lines.Count, Log.Recent.Written - written);
+        var errors = new List<string>();
+        for (int i = lines.Count - fresh; i < lines.Count; i++)
+        {
+            if (lines[i].Level == LogLevel.Error)
+            {
+                errors.Add(lines[i].Text);
+            }
+        }
+        return errors;
+    }
+
     private static EngineHost LoadBattle(int seed = 7)
     {
         var host = new EngineHost(new EngineOptions { Seed = seed });
@@ -21,6 +37,7 @@ public class BattleZombiesTests
     [InlineData(3)]
     public void WithNobodyShootingZombiesComeOutOnTheirTimerWalkUpAndKillThePlayerWithinAMinute(int seed)
     {
+        long logged = Log.Recent.Written;
         EngineHost host = LoadBattle(seed);
         PlayerHealth player = host.FindFirst<PlayerHealth>()!;
         SpawnZombies spawner = host.FindFirst<SpawnZombies>()!;
@@ -81,7 +98,7 @@ public class BattleZombiesTests
         // The first minute is easy: even a player who never shoots lasts well past the first arrivals.
         Assert.InRange(diedAt, 25.0, 60.0);
         Assert.True(player.HealthPoint <= 0);
-        Assert.DoesNotContain(Log.Recent.Snapshot(), line => line.Level == LogLevel.Error);
+        Assert.Empty(ErrorsSince(logged));
     }
 
     [Fact]
@@ -113,6 +130,7 @@ public class BattleZombiesTests
     [Fact]
     public void APauseFreezesTheZombiesAndTheyWalkOnAfterIt()
     {
+        long logged = Log.Recent.Written;
         EngineHost host = LoadBattle();
         host.RunFrames(6 * 60, Frame);
         SpawnZombies spawner = host.FindFirst<SpawnZombies>()!;
@@ -141,6 +159,6 @@ public class BattleZombiesTests
             SceneObject head = zombie.SceneObject.FindChild("Head")!;
             Assert.True(float.IsFinite(head.Position.X) && float.IsFinite(head.Position.Y), $"head at {head.Position}");
         }
-        Assert.DoesNotContain(Log.Recent.Snapshot(), line => line.Level == LogLevel.Error);
+        Assert.Empty(ErrorsSince(logged));
     }
 }

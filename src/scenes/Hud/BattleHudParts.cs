@@ -1,0 +1,24 @@
+using Holdout.Engine;
+
+namespace Holdout.Scenes;
+
+/// <summary>The widgets of the battle screen that other builders bind to.</summary>
+public sealed class BattleHudParts
+{
+    public required SceneObject Root { get; init; }
+    public required BattleUiManager Manager { get; init; }
+    public required BattleMenu Menu { get; init; }
+    public required HudMenu Hud { get; init; }
+    public required GameOverMenu GameOver { get; init; }
+    public required GamePausedMenu Paused { get; init; }
+    public required UiButton PauseButton { get; init; }
+    public required UiButton ChangeGunButton { get; init; }
+    public required UiButton ResumeButton { get; init; }
+    public required UiButton QuitButton { get; init; }
+    public required UiButton RetryButton { get; init; }
+    public required UiButton GiveUpButton { get; init; }
+    public required UiLabel GunNameLabel { get; init; }
+    public required HudFeedback Feedback { get; init; }
+    public required GameOverSummary Summary { get; init; }
+    public required KeyBindings Keys { get; init; }
+}

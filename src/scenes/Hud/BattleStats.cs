@@ -1,0 +1,60 @@
+using Holdout.Engine;
+
+namespace Holdout.Scenes;
+
+/// <summary>Counts this battle's shots and time, and keeps the best kill count in the preference store.</summary>
+public sealed class BattleStats : Component
+{
+    public const string BestKillsKey = "Holdout.BestKills";
+
+    public Gun[] guns = [];
+    public HudFeedback? feedback;
+
+    [NotCopied]
+    private int[] lastBullets = [];
+    private double startGameTime;
+
+    public int Shots { get; private set; }
+
+    public int Hits => feedback?.ZombieHits ?? 0;
+
+    public int Kills => Scoring.Instance?.KillScore ?? 0;
+
+    public double SecondsSurvived => Host.Time.GameTime - startGameTime;
+
+    public int BestKills => Host.Preferences.GetInt(BestKillsKey);
+
+    protected override void Started()
+    {
+        startGameTime = Host.Time.GameTime;
+        lastBullets = new int[guns.Length];
+        for (int i = 0; i < guns.Length; i++)
+        {
+            lastBullets[i] = guns[i].BulletCount;
+        }
+    }
+
+    protected override void Frame()
+    {
+        for (int i = 0; i < guns.Length; i++)
+        {
+            int now = guns[i].BulletCount;
+            if (now < lastBullets[i])
+            {
+                Shots += lastBullets[i] - now;
+            }
+            lastBullets[i] = now;
+        }
+    }
+
+    /// <summary>Stores this battle's kills when they beat the best; true when they did.</summary>
+    public bool RecordBest()
+    {
+        if (Kills <= BestKills)
+        {
+            return false;
+        }
+        Host.Preferences.SetInt(BestKillsKey, Kills);
+        return true;
+    }
+}

@@ -1,0 +1,169 @@
+using System.Numerics;
+using Holdout.Engine;
+
+namespace Holdout.Scenes;
+
+/// <summary>
+/// A bot that plays the battle through the same handlers a person uses: it drags the touch look
+/// toward the nearest living zombie and holds the fire control while the aim is close. The gun
+/// reloads itself when the magazine runs dry; between targets the bot reloads a part-used one.
+/// </summary>
+public sealed class AutoplayPilot : Component
+{
+    // Fire once the aim is this close, stop when it drifts past the wider angle, so a wobble does not restart the interval.
+    private const float StartFiringDegrees = 6f;
+    private const float StopFiringDegrees = 10f;
+    private const float ChestHeight = 1.25f;
+    private const float RetryDelaySeconds = 2f;
+
+    /// <summary>Seconds from taking a new target to the first shot at it, as a person needs.</summary>
+    public float reactionSeconds = 0.45f;
+
+    /// <summary>The bot fires in bursts this long with pauses between, like a player controlling recoil.</summary>
+    public float burstSeconds = 0.5f;
+    public float pauseSeconds = 0.35f;
+
+    public TouchLook? look;
+    public WeaponSwitcher? weapons;
+    public GameOverMenu? gameOver;
+    public bool autoRetry;
+
+    [NotCopied]
+    private readonly List<Zombie> zombies = new(64);
+    [NotCopied]
+    private readonly PointerEvent drag = new();
+    private bool firing;
+    private float gameOverSeconds;
+    private float reactionLeft;
+    private float burstClock;
+
+    public Zombie? Target { get; private set; }
+
+    protected override void Frame()
+    {
+        if (look == null || weapons?.ActiveShooter == null)
+        {
+            return;
+        }
+        if (gameOver != null && gameOver.SceneObject.ActiveInHierarchy)
+        {
+            HandleGameOver();
+            return;
+        }
+        if (zombies.Count == 0)
+        {
+            Host.FindAll(zombies, includeInactive: true);
+        }
+        // Stay on a target until it falls, so the view does not swing between two at similar range.
+        if (Target == null || !IsFightable(Target))
+        {
+            Target = NearestLivingZombie();
+            reactionLeft = reactionSeconds;
+        }
+        if (Target == null)
+        {
+            SetFiring(false);
+            Gun gun = weapons.ActiveShooter.gun!;
+            if (!gun.IsReloading && gun.BulletCount < gun.magazineSize)
+            {
+                weapons.OnReloadButtonClicked();
+            }
+            return;
+        }
+        SceneObject view = look.SceneObject;
+        Vector3 aimPoint = Target.SceneObject.Position + new Vector3(0f, ChestHeight * Target.SceneObject.LocalScale.Y, 0f);
+        Vector3 toTarget = aimPoint - view.Position;
+        float yaw = MathF.Atan2(toTarget.X, toTarget.Z) * Rotations.RadiansToDegrees;
+        float pitch = -MathF.Atan2(toTarget.Y, new Vector2(toTarget.X, toTarget.Z).Length()) * Rotations.RadiansToDegrees;
+        Steer(pitch, yaw);
+        float error = AngleToDegrees(view.Forward, toTarget);
+        float delta = Time.DeltaTime;
+        reactionLeft -= delta;
+        burstClock = (burstClock + delta) % (burstSeconds + pauseSeconds);
+        bool onTarget = firing ? error < StopFiringDegrees : error < StartFiringDegrees;
+        SetFiring(onTarget && reactionLeft <= 0f && burstClock < burstSeconds);
+    }
+
+    private void Steer(float pitch, float yaw)
+    {
+        // A fresh drag each frame from the screen centre, whose length asks for the wanted angles.
+        var centre = new Vector2(Input.ScreenWidth * 0.5f, Input.ScreenHeight * 0.5f);
+        drag.Position = centre;
+        look!.StartDrag(drag);
+        Vector3 current = look.SceneObject.LocalEulerAngles;
+        float currentYaw = current.Y > 180f ? current.Y - 360f : current.Y;
+        float currentPitch = current.X > 180f ? current.X - 360f : current.X;
+        float pixelsPerDegree = look.anglePerInch > 0f ? Input.ScreenDpi / look.anglePerInch : 0f;
+        // Screen y runs down, and a drag down looks down (a larger pitch).
+        drag.Position = centre + new Vector2((yaw - currentYaw) * pixelsPerDegree, (pitch - currentPitch) * pixelsPerDegree);
+        look.UpdateDrag(drag);
+    }
+
+    private void SetFiring(bool wanted)
+    {
+        if (wanted == firing)
+        {
+            return;
+        }
+        firing = wanted;
+        if (wanted)
+        {
+            weapons!.OnFirePressed(null);
+        }
+        else
+        {
+            weapons!.OnFireReleased(null);
+        }
+    }
+
+    private void HandleGameOver()
+    {
+        SetFiring(false);
+        if (!autoRetry)
+        {
+            return;
+        }
+        gameOverSeconds += Time.UnscaledDeltaTime;
+        if (gameOverSeconds >= RetryDelaySeconds)
+        {
+            gameOverSeconds = 0f;
+            gameOver!.OnRetryButtonClicked();
+        }
+    }
+
+    private Zombie? NearestLivingZombie()
+    {
+        Zombie? nearest = null;
+        float best = float.MaxValue;
+        Vector3 from = look!.SceneObject.Position;
+        for (int i = 0; i < zombies.Count; i++)
+        {
+            Zombie zombie = zombies[i];
+            if (!IsFightable(zombie))
+            {
+                continue;
+            }
+            float distance = Vector3.DistanceSquared(zombie.SceneObject.Position, from);
+            if (distance < best)
+            {
+                best = distance;
+                nearest = zombie;
+            }
+        }
+        return nearest;
+    }
+
+    private static bool IsFightable(Zombie zombie) =>
+        zombie.zombieState == Zombie.ZombieState.Live && zombie.SceneObject.ActiveInHierarchy
+        && zombie.zombieHealth != null && zombie.zombieHealth.IsAlive;
+
+    private static float AngleToDegrees(Vector3 a, Vector3 b)
+    {
+        float lengths = a.Length() * b.Length();
+        if (lengths < 1e-6f)
+        {
+            return 180f;
+        }
+        return MathF.Acos(Math.Clamp(Vector3.Dot(a, b) / lengths, -1f, 1f)) * Rotations.RadiansToDegrees;
+    }
+}
