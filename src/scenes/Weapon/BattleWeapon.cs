@@ -73,7 +73,7 @@ public static class BattleWeapon
         BattleWeaponParts parts = BuildHud(scene, camera, shooter, gun, hand, look, mouseLook);
         if (WeaponSwitches.HoldFire)
         {
-            camera.AddComponent<HoldFireFromStart>().button = parts.FireButton;
+            camera.AddComponent<FireAtNearestZombie>().button = parts.FireButton;
         }
         return parts;
     }
