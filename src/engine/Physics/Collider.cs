@@ -62,5 +62,14 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>A component destroyed while its object was inactive still holds a parked body.</summary>
+    protected internal override void Destroyed()
+    {
+        if (SceneObjectOrNull?.Host?.FindSystem<PhysicsWorld>() is { } world)
+        {
+            world.MarkStructureChanged();
+        }
+    }
+
     internal static float Positive(float value) => MathF.Max(MathF.Abs(value), 0.001f);
 }

@@ -50,6 +50,13 @@ internal sealed class PhysicsBody
 
     public bool IsDynamic => Component is { IsKinematic: false };
 
+    /// <summary>
+    /// Out of the world while its object is inactive: kept with its shapes so that coming back
+    /// costs no allocation, but static, without contacts, skipped by the pair filter and by ray
+    /// casts, and not followed or written back.
+    /// </summary>
+    public bool Parked;
+
     /// <summary>The body an active ragdoll joint ties this one to; the pair does not collide.</summary>
     public PhysicsBody? JointedTo;
 

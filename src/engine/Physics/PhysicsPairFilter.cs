@@ -7,7 +7,7 @@ namespace Holdout.Engine;
 /// <summary>
 /// Decides which shape pairs the solver looks at. Pairs without a dynamic body never need
 /// contacts (kinematic ragdoll parts against the floor or each other cost nothing), triggers
-/// block nothing, and the parts of one ragdoll (bodies below a body, or tied by a joint) do not
+/// block nothing, parked bodies (of inactive objects) touch nothing, and the parts of one ragdoll (bodies below a body, or tied by a joint) do not
 /// push each other apart.
 /// Runs on the main thread: the world steps single-threaded.
 /// </summary>
@@ -29,6 +29,10 @@ internal sealed class PhysicsPairFilter : IBroadPhaseFilter
         Jitter2.Dynamics.RigidBody bodyA = shapeA.RigidBody;
         Jitter2.Dynamics.RigidBody bodyB = shapeB.RigidBody;
         if (bodyA.MotionType != MotionType.Dynamic && bodyB.MotionType != MotionType.Dynamic)
+        {
+            return false;
+        }
+        if (bodyA.Tag is PhysicsBody { Parked: true } || bodyB.Tag is PhysicsBody { Parked: true })
         {
             return false;
         }

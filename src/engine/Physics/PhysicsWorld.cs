@@ -13,6 +13,9 @@ namespace Holdout.Engine;
 /// Components only report that they came or went; the bodies and shapes are rebuilt for those
 /// changes at one point, before the next step or ray cast, so an object that goes inactive
 /// with ten ragdoll parts costs one pass instead of ten re-homings.
+/// The bodies, shapes and joint constraints of an inactive object are parked, not removed: a
+/// pooled zombie that comes back takes them up again without allocating. Only destroying a
+/// component (or unloading its scene) takes them out of the simulation.
 /// The world steps single-threaded so that runs repeat exactly.
 /// </remarks>
 public sealed class PhysicsWorld : EngineSystem
@@ -359,11 +362,10 @@ public sealed class PhysicsWorld : EngineSystem
         for (int i = rigidBodies.Count - 1; i >= 0; i--)
         {
             RigidBody component = rigidBodies[i];
-            if (!component.IsRegistered || component.IsDestroyed)
+            if (component.IsDestroyed)
             {
                 if (component.Body != null)
                 {
-                    component.StoreMotion(component.Body.Simulated);
                     RemoveBody(component.Body);
                     component.Body = null;
                     bodiesChanged = true;
@@ -371,22 +373,69 @@ public sealed class PhysicsWorld : EngineSystem
                 component.IsRegistered = false;
                 rigidBodies.RemoveAt(i);
             }
+            else if (!component.IsRegistered)
+            {
+                if (component.Body == null)
+                {
+                    rigidBodies.RemoveAt(i);
+                }
+                else if (!component.Body.Parked)
+                {
+                    component.StoreMotion(component.Body.Simulated);
+                    Park(component.Body);
+                    bodiesChanged = true;
+                }
+            }
             else if (component.Body == null)
             {
                 component.Body = CreateBody(component.SceneObject, component);
                 component.ApplyStoredMotion(component.Body.Simulated);
                 bodiesChanged = true;
             }
+            else if (component.Body.Parked)
+            {
+                Unpark(component.Body);
+                bodiesChanged = true;
+            }
         }
         for (int i = colliders.Count - 1; i >= 0; i--)
         {
             Collider collider = colliders[i];
-            if (!collider.IsRegistered || collider.IsDestroyed)
+            if (collider.IsDestroyed)
             {
                 collider.IsRegistered = false;
                 Detach(collider);
                 colliders.RemoveAt(i);
                 continue;
+            }
+            if (!collider.IsRegistered)
+            {
+                PhysicsBody? on = collider.Body;
+                if (on == null)
+                {
+                    colliders.RemoveAt(i);
+                }
+                else if (on.Parked)
+                {
+                    // Kept on its parked body for when the object comes back.
+                }
+                else if (on.Component == null)
+                {
+                    Park(on);
+                    bodiesChanged = true;
+                }
+                else
+                {
+                    // Switched off on a body that stays in the world.
+                    Detach(collider);
+                    colliders.RemoveAt(i);
+                }
+                continue;
+            }
+            if (collider.Body is { Parked: true, Component: null } own)
+            {
+                Unpark(own);
+                bodiesChanged = true;
             }
             RigidBody? owner = NearestBody(collider.SceneObject);
             if (collider.Body != null && collider.Body.Component == owner && !collider.ShapeStale)
@@ -456,14 +505,60 @@ public sealed class PhysicsWorld : EngineSystem
         return body;
     }
 
+    /// <summary>
+    /// Takes a body out of play while keeping it: no contacts now (clearing them is needed, the
+    /// pair filter alone keeps a contact that exists), none later (the filter), static so the
+    /// solver skips it, and out of the lists that follow and write back objects.
+    /// </summary>
+    private void Park(PhysicsBody body)
+    {
+        Jitter2.Dynamics.RigidBody simulated = body.Simulated;
+        body.Parked = true;
+        body.IsDriven = false;
+        if (simulated.MotionType != MotionType.Static)
+        {
+            simulated.Velocity = JVector.Zero;
+            simulated.AngularVelocity = JVector.Zero;
+            simulated.MotionType = MotionType.Static;
+        }
+        simulated.ClearContactCache();
+        bodies.Remove(body);
+        releasing.Remove(body);
+    }
+
+    /// <summary>Brings a parked body back as a new one would start: at its object, at rest, in its motion type.</summary>
+    private void Unpark(PhysicsBody body)
+    {
+        Jitter2.Dynamics.RigidBody simulated = body.Simulated;
+        SceneObject follows = body.Follows;
+        body.Parked = false;
+        body.IsDriven = false;
+        simulated.Position = follows.Position;
+        simulated.Orientation = follows.Rotation;
+        body.SyncedPosition = follows.Position;
+        body.SyncedRotation = follows.Rotation;
+        if (body.Component == null)
+        {
+            body.HasMoved = false;
+        }
+        else
+        {
+            body.Component.ApplyStoredMotion(simulated);
+            body.ShapesChanged = true;
+            simulated.SetActivationState(true);
+        }
+        RefreshBounds(body);
+        bodies.Add(body);
+    }
+
     private void RemoveBody(PhysicsBody body)
     {
         for (int i = 0; i < joints.Count; i++)
         {
             RagdollJoint joint = joints[i];
-            if (joint.ActiveChild == body || joint.ActiveParent == body)
+            if (joint.ActiveChild == body || joint.ActiveParent == body || joint.LinkedChild == body || joint.LinkedParent == body)
             {
-                DeactivateJoint(joint);
+                DropJoint(joint);
             }
         }
         for (int i = 0; i < body.Colliders.Count; i++)
@@ -591,32 +686,34 @@ public sealed class PhysicsWorld : EngineSystem
             RagdollJoint joint = joints[i];
             PhysicsBody? child = null;
             PhysicsBody? parent = null;
-            if (joint.IsRegistered && !joint.IsDestroyed)
+            if (joint.IsDestroyed)
+            {
+                DropJoint(joint);
+                joint.IsRegistered = false;
+                joints.RemoveAt(i);
+                continue;
+            }
+            if (joint.IsRegistered)
             {
                 RigidBody? own = joint.SceneObject.Find<RigidBody>();
                 RigidBody? other = joint.connectedBody ?? (joint.SceneObject.Parent != null ? NearestBody(joint.SceneObject.Parent) : null);
-                if (own is { Body: { IsDynamic: true } } && other is { Body: { IsDynamic: true } } && own != other)
+                if (own is { Body: { IsDynamic: true, Parked: false } } && other is { Body: { IsDynamic: true, Parked: false } } && own != other)
                 {
                     child = own.Body;
                     parent = other.Body;
                 }
             }
-            if (joint.ActiveChild == child && joint.ActiveParent == parent)
+            if (joint.ActiveChild != child || joint.ActiveParent != parent)
             {
-                // A joint that never linked its parts (a pooled zombie that was never thrown) must
-                // still leave the list when it goes, or it holds its whole scene after a reload.
-                if (!joint.IsRegistered || joint.IsDestroyed)
+                DeactivateJoint(joint);
+                if (child != null && parent != null)
                 {
-                    joints.RemoveAt(i);
+                    ActivateJoint(joint, child, parent);
                 }
-                continue;
             }
-            DeactivateJoint(joint);
-            if (child != null && parent != null)
-            {
-                ActivateJoint(joint, child, parent);
-            }
-            else if (!joint.IsRegistered || joint.IsDestroyed)
+            // A resting joint without kept constraints (a pooled zombie that was never thrown)
+            // leaves the list; one with them stays so that destroying it removes them.
+            if (!joint.IsRegistered && joint.Socket == null)
             {
                 joints.RemoveAt(i);
             }
@@ -628,17 +725,47 @@ public sealed class PhysicsWorld : EngineSystem
         JVector anchor = joint.SceneObject.Position;
         Vector3 along = child.Follows.Position - parent.Follows.Position;
         Vector3 axis = along.LengthSquared() > 1e-8f ? Vector3.Normalize(along) : Vector3.UnitY;
-        joint.Socket = world.CreateConstraint<BallSocket>(parent.Simulated, child.Simulated);
+        if (joint.Socket != null && (joint.LinkedChild != child || joint.LinkedParent != parent))
+        {
+            DropJoint(joint);
+        }
+        // Kept constraints are set up again from the pose now: it is the new rest pose.
+        joint.Socket ??= world.CreateConstraint<BallSocket>(parent.Simulated, child.Simulated);
         joint.Socket.Initialize(anchor);
-        joint.Cone = world.CreateConstraint<ConeLimit>(parent.Simulated, child.Simulated);
+        joint.Socket.IsEnabled = true;
+        joint.Cone ??= world.CreateConstraint<ConeLimit>(parent.Simulated, child.Simulated);
         joint.Cone.Initialize(axis, AngularLimit.FromDegree(0f, Math.Clamp(joint.swingLimitDegrees, 0f, 179f)));
+        joint.Cone.IsEnabled = true;
+        joint.LinkedChild = child;
+        joint.LinkedParent = parent;
         joint.ActiveChild = child;
         joint.ActiveParent = parent;
         child.JointedTo = parent;
     }
 
-    private void DeactivateJoint(RagdollJoint joint)
+    /// <summary>Switches the joint's constraints off and keeps them for the same pair of bodies.</summary>
+    private static void DeactivateJoint(RagdollJoint joint)
     {
+        if (joint.Socket != null)
+        {
+            joint.Socket.IsEnabled = false;
+        }
+        if (joint.Cone != null)
+        {
+            joint.Cone.IsEnabled = false;
+        }
+        if (joint.ActiveChild != null && joint.ActiveChild.JointedTo == joint.ActiveParent)
+        {
+            joint.ActiveChild.JointedTo = null;
+        }
+        joint.ActiveChild = null;
+        joint.ActiveParent = null;
+    }
+
+    /// <summary>Removes the joint's constraints from the simulation.</summary>
+    private void DropJoint(RagdollJoint joint)
+    {
+        DeactivateJoint(joint);
         if (joint.Socket != null)
         {
             world.Remove(joint.Socket);
@@ -647,14 +774,10 @@ public sealed class PhysicsWorld : EngineSystem
         {
             world.Remove(joint.Cone);
         }
-        if (joint.ActiveChild != null && joint.ActiveChild.JointedTo == joint.ActiveParent)
-        {
-            joint.ActiveChild.JointedTo = null;
-        }
         joint.Socket = null;
         joint.Cone = null;
-        joint.ActiveChild = null;
-        joint.ActiveParent = null;
+        joint.LinkedChild = null;
+        joint.LinkedParent = null;
     }
 
     // ---- ray filter ----------------------------------------------------------------------------
@@ -664,6 +787,7 @@ public sealed class PhysicsWorld : EngineSystem
         return proxy is RigidBodyShape shape
             && shapeOwners.TryGetValue(shape, out Collider? collider)
             && collider.IsRegistered
+            && collider.Body is { Parked: false }
             && collider.Layer != Layers.IgnoreRay
             && (castIncludesTriggers || !collider.isTrigger);
     }

@@ -24,13 +24,20 @@ public sealed class RagdollJoint : Component
     [NotCopied]
     internal PhysicsBody? ActiveParent;
 
+    /// <summary>The bodies the kept constraints were made for; they stay (switched off) while the joint rests.</summary>
+    [NotCopied]
+    internal PhysicsBody? LinkedChild;
+
+    [NotCopied]
+    internal PhysicsBody? LinkedParent;
+
     [NotCopied]
     internal BallSocket? Socket;
 
     [NotCopied]
     internal ConeLimit? Cone;
 
-    public bool IsActive => Socket != null;
+    public bool IsActive => ActiveChild != null;
 
     protected internal override void Enabled() => Host.GetSystem<PhysicsWorld>().Register(this);
 
@@ -39,6 +46,14 @@ public sealed class RagdollJoint : Component
         if (SceneObjectOrNull?.Host?.FindSystem<PhysicsWorld>() is { } world)
         {
             world.Unregister(this);
+        }
+    }
+
+    protected internal override void Destroyed()
+    {
+        if (SceneObjectOrNull?.Host?.FindSystem<PhysicsWorld>() is { } world)
+        {
+            world.MarkStructureChanged();
         }
     }
 }

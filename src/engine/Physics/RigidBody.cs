@@ -33,6 +33,9 @@ public sealed class RigidBody : Component
     [NotCopied]
     internal PhysicsBody? Body;
 
+    /// <summary>The simulated body unless it is parked (its object inactive): reads and writes go to the object then.</summary>
+    internal PhysicsBody? LiveBody => Body is { Parked: false } body ? body : null;
+
     public bool IsKinematic
     {
         get => isKinematic;
@@ -43,52 +46,52 @@ public sealed class RigidBody : Component
                 return;
             }
             isKinematic = value;
-            if (Body != null)
+            if (LiveBody is { } body)
             {
-                Body.Owner.ApplyMotionType(this);
+                body.Owner.ApplyMotionType(this);
             }
         }
     }
 
     public Vector3 Position
     {
-        get => Body != null ? (Vector3)Body.Simulated.Position : SceneObject.Position;
+        get => LiveBody is { } body ? (Vector3)body.Simulated.Position : SceneObject.Position;
         set
         {
             SceneObject.Position = value;
-            if (Body != null)
+            if (LiveBody is { } body)
             {
-                Body.Simulated.Position = value;
-                Body.SyncedPosition = SceneObject.Position;
-                Body.Owner.RefreshBounds(Body);
+                body.Simulated.Position = value;
+                body.SyncedPosition = SceneObject.Position;
+                body.Owner.RefreshBounds(body);
             }
         }
     }
 
     public Quaternion Rotation
     {
-        get => Body != null ? (Quaternion)Body.Simulated.Orientation : SceneObject.Rotation;
+        get => LiveBody is { } body ? (Quaternion)body.Simulated.Orientation : SceneObject.Rotation;
         set
         {
             SceneObject.Rotation = value;
-            if (Body != null)
+            if (LiveBody is { } body)
             {
-                Body.Simulated.Orientation = SceneObject.Rotation;
-                Body.SyncedRotation = SceneObject.Rotation;
-                Body.Owner.RefreshBounds(Body);
+                body.Simulated.Orientation = SceneObject.Rotation;
+                body.SyncedRotation = SceneObject.Rotation;
+                body.Owner.RefreshBounds(body);
             }
         }
     }
 
     public Vector3 Velocity
     {
-        get => Body != null ? (Vector3)Body.Simulated.Velocity : velocity;
+        get => LiveBody is { } body ? (Vector3)body.Simulated.Velocity : velocity;
         set
         {
             velocity = value;
-            if (Body != null && !isKinematic)
+            if (LiveBody is { } body && !isKinematic)
             {
-                Body.Simulated.Velocity = value;
+                body.Simulated.Velocity = value;
             }
         }
     }
@@ -96,13 +99,13 @@ public sealed class RigidBody : Component
     /// <summary>Radians per second, world space.</summary>
     public Vector3 AngularVelocity
     {
-        get => Body != null ? (Vector3)Body.Simulated.AngularVelocity : angularVelocity;
+        get => LiveBody is { } body ? (Vector3)body.Simulated.AngularVelocity : angularVelocity;
         set
         {
             angularVelocity = value;
-            if (Body != null && !isKinematic)
+            if (LiveBody is { } body && !isKinematic)
             {
-                Body.Simulated.AngularVelocity = value;
+                body.Simulated.AngularVelocity = value;
             }
         }
     }
@@ -174,6 +177,15 @@ public sealed class RigidBody : Component
         if (SceneObjectOrNull?.Host?.FindSystem<PhysicsWorld>() is { } world)
         {
             world.Unregister(this);
+        }
+    }
+
+    /// <summary>A component destroyed while its object was inactive still holds a parked body.</summary>
+    protected internal override void Destroyed()
+    {
+        if (SceneObjectOrNull?.Host?.FindSystem<PhysicsWorld>() is { } world)
+        {
+            world.MarkStructureChanged();
         }
     }
 }
