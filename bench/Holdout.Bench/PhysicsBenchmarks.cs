@@ -8,7 +8,8 @@ namespace Holdout.Bench;
 /// One physics step of a battle: a floor, walls and props, two stacks of crates at rest, and
 /// thirty zombies whose capsules walk (moved by their objects, so kinematic), one shot's ray
 /// per step. With ragdolls each zombie also carries ten kinematic parts: following the walk on
-/// ten zombies, hidden on the other twenty.
+/// ten zombies, hidden on the other twenty (never out yet, or out once and hidden again, as in
+/// a zombie pool that has cycled).
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsBenchmarks
@@ -22,8 +23,17 @@ public class PhysicsBenchmarks
     private PhysicsWorld world = null!;
     private int frame;
 
-    [Params(false, true)]
-    public bool Ragdolls { get; set; }
+    private readonly SceneObject?[] rigs = new SceneObject?[ZombieCount];
+
+    public enum RagdollSetup
+    {
+        None,
+        HiddenNeverOut,
+        HiddenAfterOut,
+    }
+
+    [Params(RagdollSetup.None, RagdollSetup.HiddenNeverOut, RagdollSetup.HiddenAfterOut)]
+    public RagdollSetup Ragdolls { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -32,6 +42,18 @@ public class PhysicsBenchmarks
         host.Scenes.SetBuildList([new SceneDefinition("Battle", Build)]);
         host.Scenes.Load(0);
         world = host.GetSystem<PhysicsWorld>();
+        if (Ragdolls == RagdollSetup.HiddenAfterOut)
+        {
+            for (int i = 10; i < ZombieCount; i++)
+            {
+                rigs[i]!.SetActive(true);
+            }
+            StepOnce();
+            for (int i = 10; i < ZombieCount; i++)
+            {
+                rigs[i]!.SetActive(false);
+            }
+        }
         // Let the crates settle and everything warm up.
         for (int i = 0; i < 300; i++)
         {
@@ -63,11 +85,12 @@ public class PhysicsBenchmarks
             capsule.radius = 0.35f;
             capsule.height = 1.8f;
             capsule.center = new Vector3(0, 0.9f, 0);
-            if (Ragdolls)
+            if (Ragdolls != RagdollSetup.None)
             {
                 // Ten zombies are out with their ragdolls following the walk; the ragdolls of
                 // the other twenty are hidden.
-                AddRagdoll(scene, zombie).SetActive(i < 10);
+                rigs[i] = AddRagdoll(scene, zombie);
+                rigs[i]!.SetActive(i < 10);
             }
             zombies[i] = zombie;
         }

@@ -508,7 +508,9 @@ public sealed class PhysicsWorld : EngineSystem
     /// <summary>
     /// Takes a body out of play while keeping it: no contacts now (clearing them is needed, the
     /// pair filter alone keeps a contact that exists), none later (the filter), static so the
-    /// solver skips it, and out of the lists that follow and write back objects.
+    /// solver skips it, and out of the lists that follow and write back objects. Its shapes leave
+    /// the collision tree too, so a pool of hidden ragdolls costs the broad phase and ray casts
+    /// nothing; the shape objects stay with their colliders.
     /// </summary>
     private void Park(PhysicsBody body)
     {
@@ -522,6 +524,13 @@ public sealed class PhysicsWorld : EngineSystem
             simulated.MotionType = MotionType.Static;
         }
         simulated.ClearContactCache();
+        for (int i = 0; i < body.Colliders.Count; i++)
+        {
+            if (body.Colliders[i].Shape is { } shape)
+            {
+                simulated.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            }
+        }
         bodies.Remove(body);
         releasing.Remove(body);
     }
@@ -537,6 +546,13 @@ public sealed class PhysicsWorld : EngineSystem
         simulated.Orientation = follows.Rotation;
         body.SyncedPosition = follows.Position;
         body.SyncedRotation = follows.Rotation;
+        for (int i = 0; i < body.Colliders.Count; i++)
+        {
+            if (body.Colliders[i].Shape is { } shape)
+            {
+                simulated.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            }
+        }
         if (body.Component == null)
         {
             body.HasMoved = false;
@@ -619,7 +635,8 @@ public sealed class PhysicsWorld : EngineSystem
         if (collider.Shape != null)
         {
             shapeOwners.Remove(collider.Shape);
-            if (body.Simulated.IsValid)
+            // A parked body's shapes are already out of the simulation.
+            if (body.Simulated.IsValid && !body.Parked)
             {
                 body.Simulated.RemoveShape(collider.Shape, MassInertiaUpdateMode.Preserve);
                 body.ShapesChanged = true;

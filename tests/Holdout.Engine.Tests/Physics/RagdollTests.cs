@@ -70,4 +70,113 @@ public class RagdollTests
         Assert.True(world.CastRay(new Vector3(-4, 1, -5), Vector3.UnitZ, 10f, hit, includeTriggers: true));
         Assert.Equal("Zombie", hit.HitObject!.Name);
     }
+
+    // As the zombie pool does: a thrown zombie goes back hidden, its parts kinematic again, and
+    // comes out somewhere else.
+    private static void ReturnToPoolAndSpawn(EngineHost host, SceneObject zombie, Vector3 at)
+    {
+        zombie.SetActive(false);
+        host.RunFrames(1);
+        foreach (RigidBody part in zombie.FindAllInChildren<RigidBody>(includeInactive: true))
+        {
+            part.IsKinematic = true;
+        }
+        // The walk animation puts the parts back in their pose.
+        SceneObject pelvis = zombie.Children[0];
+        pelvis.LocalPosition = new Vector3(0, 1, 0);
+        pelvis.LocalRotation = Quaternion.Identity;
+        pelvis.Children[0].LocalPosition = new Vector3(0, 0.4f, 0);
+        pelvis.Children[0].LocalRotation = Quaternion.Identity;
+        zombie.Find<CapsuleCollider>()!.IsEnabled = true;
+        zombie.Position = at;
+        zombie.SetActive(true);
+        host.RunFrames(1);
+    }
+
+    private static void Throw(EngineHost host, SceneObject zombie, RigidBody pelvis, RigidBody chest)
+    {
+        zombie.Find<CapsuleCollider>()!.IsEnabled = false;
+        pelvis.IsKinematic = false;
+        chest.IsKinematic = false;
+        host.RunFrames(1);
+    }
+
+    [Fact]
+    public void APooledZombieComesBackKinematicWhereItIsAndFallsInOnePieceWhenThrownAgain()
+    {
+        (EngineHost host, SceneObject zombie, RigidBody pelvis, RigidBody chest) = Zombie();
+        RagdollJoint joint = chest.SceneObject.Find<RagdollJoint>()!;
+        Throw(host, zombie, pelvis, chest);
+        host.RunFrames(120);
+
+        ReturnToPoolAndSpawn(host, zombie, new Vector3(3, 0, 0));
+        Assert.False(joint.IsActive);
+        zombie.Position = new Vector3(3.5f, 0, 0);
+        host.RunFrames(2);
+        // Kinematic again: the parts follow the walk instead of lying where they fell.
+        Assert.Equal(new Vector3(3.5f, 1f, 0f), pelvis.Position);
+        Assert.Equal(1.4f, chest.SceneObject.Position.Y, 3);
+
+        Throw(host, zombie, pelvis, chest);
+        Assert.True(joint.IsActive);
+        host.RunFrames(180);
+        Assert.InRange(pelvis.SceneObject.Position.Y, 0.1f, 0.5f);
+        Assert.Equal(3.5f, pelvis.SceneObject.Position.X, 0);
+        Assert.Equal(0.4f, Vector3.Distance(pelvis.SceneObject.Position, chest.SceneObject.Position), 1);
+    }
+
+    [Fact]
+    public void GoingBackToThePoolAndComingOutAgainAllocatesNothingAfterTheFirstTime()
+    {
+        (EngineHost host, SceneObject zombie, RigidBody pelvis, RigidBody chest) = Zombie();
+        var world = host.GetSystem<PhysicsWorld>();
+        for (int cycle = 0; cycle < 3; cycle++)
+        {
+            Throw(host, zombie, pelvis, chest);
+            ReturnToPoolAndSpawn(host, zombie, new Vector3(cycle, 0, 0));
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Throw(host, zombie, pelvis, chest);
+        zombie.SetActive(false);
+        _ = world.BodyCount;
+        pelvis.IsKinematic = true;
+        chest.IsKinematic = true;
+        zombie.Find<CapsuleCollider>()!.IsEnabled = true;
+        zombie.SetActive(true);
+        _ = world.BodyCount;
+        world.FixedStep(1f / 60f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void ABallOnAHiddenLedgeFallsAndADestroyedHiddenObjectLeavesTheSimulation()
+    {
+        SceneObject? ledge = null;
+        RigidBody? ball = null;
+        EngineHost host = PhysicsScene.Run(scene =>
+        {
+            PhysicsScene.Box(scene, "Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+            ledge = PhysicsScene.Box(scene, "Ledge", new Vector3(0, 2f, 0), new Vector3(2, 0.2f, 2));
+            SceneObject node = scene.CreateObject("Ball");
+            node.Position = new Vector3(0, 2.4f, 0);
+            node.AddComponent<SphereCollider>().radius = 0.25f;
+            ball = node.AddComponent<RigidBody>();
+        });
+        host.RunFrames(90);
+        Assert.Equal(2.35f, ball!.SceneObject.Position.Y, 1);
+
+        // The contact with the ledge exists when it goes: it must not hold the ball up.
+        ledge!.SetActive(false);
+        host.RunFrames(90);
+        Assert.Equal(0.25f, ball.SceneObject.Position.Y, 1);
+
+        var world = host.GetSystem<PhysicsWorld>();
+        int simulated = world.Simulation.RigidBodies.Count;
+        ledge.Destroy();
+        host.RunFrames(2);
+        Assert.Equal(simulated - 1, world.Simulation.RigidBodies.Count);
+    }
 }

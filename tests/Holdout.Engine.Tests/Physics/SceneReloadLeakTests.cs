@@ -8,20 +8,24 @@ namespace Holdout.Engine.Tests.Physics;
 public sealed class SceneReloadLeakTests
 {
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void AReloadedSceneWithRagdollJointsLetsTheOldObjectsGo(bool thrown)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    // Back in its pool: the bodies and constraints are parked, not removed, until the reload.
+    [InlineData(true, true)]
+    public void AReloadedSceneWithRagdollJointsLetsTheOldObjectsGo(bool thrown, bool hidden)
     {
         var host = new EngineHost(new EngineOptions { Seed = 1 });
         var built = new List<WeakReference<RagdollJoint>>();
         host.Scenes.SetBuildList([new SceneDefinition("Ragdoll", scene => built.Add(BuildRagdoll(scene, thrown)))]);
         host.Scenes.Load(0);
         host.RunFrames(3);
+        HideIf(host, hidden);
 
         for (int i = 0; i < 3; i++)
         {
             host.Scenes.Load(0);
             host.RunFrames(3);
+            HideIf(host, hidden);
         }
         CollectEverything();
 
@@ -50,6 +54,16 @@ public sealed class SceneReloadLeakTests
         pelvisBody.IsKinematic = !thrown;
         thighBody.IsKinematic = !thrown;
         return new WeakReference<RagdollJoint>(joint);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void HideIf(EngineHost host, bool hidden)
+    {
+        if (hidden)
+        {
+            host.FindFirst<RagdollJoint>()!.SceneObject.Parent!.SetActive(false);
+            host.RunFrames(1);
+        }
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
