@@ -135,20 +135,25 @@ public class BattleZombiesTests
         host.RunFrames(6 * 60, Frame);
         SpawnZombies spawner = host.FindFirst<SpawnZombies>()!;
         var placed = new Dictionary<Zombie, Vector3>();
+        var walkWeights = new Dictionary<Zombie, float>();
         foreach (SpawnZombies.ZombieData entry in spawner.Pool)
         {
             if (entry.zombie.zombieState == Zombie.ZombieState.Live)
             {
                 placed[entry.zombie] = entry.model.Position;
+                walkWeights[entry.zombie] = entry.zombie.anim!.BlendWeightAt(1);
             }
         }
         Assert.True(placed.Count >= 2);
+        Assert.Contains(walkWeights.Values, weight => weight > 0.9f);
 
         host.Time.TimeScale = 0f;
         host.RunFrames(30, Frame);
         foreach (var (zombie, at) in placed)
         {
             Assert.Equal(at, zombie.SceneObject.Position);
+            // Held in mid-stride, not dropped into the idle pose.
+            Assert.Equal(walkWeights[zombie], zombie.anim!.BlendWeightAt(1));
         }
         host.Time.TimeScale = 1f;
         host.RunFrames(60, Frame);
@@ -160,5 +165,48 @@ public class BattleZombiesTests
             Assert.True(float.IsFinite(head.Position.X) && float.IsFinite(head.Position.Y), $"head at {head.Position}");
         }
         Assert.Empty(ErrorsSince(logged));
+    }
+
+    [Fact]
+    public void AZombieStandingAtItsPointStopsWalkingAndTheNextOneStillWalks()
+    {
+        EngineHost host = LoadBattle();
+        SpawnZombies spawner = host.FindFirst<SpawnZombies>()!;
+        var arrivedAt = new Dictionary<Zombie, double>();
+        int standingSeen = 0;
+        int walkingSeen = 0;
+        for (int frame = 0; frame < 25 * 60; frame++)
+        {
+            host.Frame(Frame);
+            foreach (SpawnZombies.ZombieData entry in spawner.Pool)
+            {
+                Zombie zombie = entry.zombie;
+                if (zombie.zombieState != Zombie.ZombieState.Live)
+                {
+                    arrivedAt.Remove(zombie);
+                    continue;
+                }
+                AnimationController anim = zombie.anim!;
+                bool inLocomotion = anim.CurrentStateName == ZombieAnimation.LocomotionState && !anim.IsInTransition;
+                if (!zombie.zombieMovement!.IsTargetReached)
+                {
+                    if (zombie.zombieMovement.attackPoint != null && zombie.navAgent!.Velocity.Length() > 1f && inLocomotion)
+                    {
+                        walkingSeen++;
+                        Assert.True(anim.BlendWeightAt(1) > 0.99f, "a zombie on its way walks");
+                    }
+                    continue;
+                }
+                arrivedAt.TryAdd(zombie, host.Time.GameTime);
+                // A moment to settle, then the legs stand between blows.
+                if (host.Time.GameTime - arrivedAt[zombie] > 0.4 && inLocomotion)
+                {
+                    standingSeen++;
+                    Assert.Equal(0f, anim.BlendWeightAt(1));
+                }
+            }
+        }
+        Assert.True(standingSeen > 100, $"only {standingSeen} standing samples");
+        Assert.True(walkingSeen > 100, $"only {walkingSeen} walking samples");
     }
 }
