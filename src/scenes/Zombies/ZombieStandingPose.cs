@@ -3,10 +3,11 @@ using Holdout.Engine;
 namespace Holdout.Scenes;
 
 /// <summary>
-/// Lets a zombie that stands at its attack point stand still. The locomotion measures the walk
-/// blend only while the zombie walks, so on arrival the blend keeps its last walking value and the
-/// legs would go on walking in place between blows. While the zombie holds its point this eases
-/// the blend down to idle after the frame's animation; its next walk measures the blend afresh.
+/// Lets a zombie that stands still look it: at its attack point, or where it came out while it
+/// waits for a free point. The locomotion measures the walk blend only while the zombie walks, so
+/// on arrival the blend keeps its last walking value (and a pooled zombie brings back the value of
+/// its last walk): the legs would go on walking in place. While the zombie stands this eases the
+/// blend down to idle after the frame's animation; its next walk measures the blend afresh.
 /// </summary>
 public sealed class ZombieStandingPose : Component
 {
@@ -27,8 +28,13 @@ public sealed class ZombieStandingPose : Component
     {
         Zombie? owner = zombie;
         float deltaTime = Time.DeltaTime;
-        if (owner?.anim == null || owner.zombieMovement == null || deltaTime <= 0f
-            || owner.zombieState != Zombie.ZombieState.Live || !owner.zombieMovement.IsTargetReached)
+        if (owner?.anim == null || owner.zombieMovement == null || deltaTime <= 0f || owner.zombieState != Zombie.ZombieState.Live)
+        {
+            return;
+        }
+        // Without a point the zombie is given no destination and stays where it is.
+        bool standing = owner.zombieMovement.attackPoint == null || owner.zombieMovement.IsTargetReached;
+        if (!standing)
         {
             return;
         }

@@ -168,45 +168,76 @@ public class BattleZombiesTests
     }
 
     [Fact]
-    public void AZombieStandingAtItsPointStopsWalkingAndTheNextOneStillWalks()
+    public void ZombiesThatStandStopWalkingAndTheOnesOnTheirWayStillWalk()
     {
         EngineHost host = LoadBattle();
         SpawnZombies spawner = host.FindFirst<SpawnZombies>()!;
-        var arrivedAt = new Dictionary<Zombie, double>();
-        int standingSeen = 0;
+        // A pool no bigger than the limit, so a zombie that fell comes out again soon.
+        spawner.totalZombie = BattleTuning.ZombiesOutAtOnce;
+        PlayerHealth player = host.FindFirst<PlayerHealth>()!;
+        host.RunFrames(1, Frame);
+        player.HealthPoint = 100000;
+        var standingSince = new Dictionary<Zombie, double>();
+        var walkingSince = new Dictionary<Zombie, double>();
+        int atPointSeen = 0;
+        int waitingSeen = 0;
         int walkingSeen = 0;
-        for (int frame = 0; frame < 25 * 60; frame++)
+        // Long enough for the points to fill, zombies to wait for one and fallen zombies to return.
+        for (int frame = 0; frame < 60 * 60; frame++)
         {
             host.Frame(Frame);
+            bool killOne = frame % 400 == 0;
             foreach (SpawnZombies.ZombieData entry in spawner.Pool)
             {
                 Zombie zombie = entry.zombie;
-                if (zombie.zombieState != Zombie.ZombieState.Live)
+                ZombieNavimeshAnimation movement = zombie.zombieMovement!;
+                // Now and then one falls on its way, so pooled zombies come back from a walk.
+                if (killOne && zombie.zombieState == Zombie.ZombieState.Live && movement.attackPoint != null && !movement.IsTargetReached
+                    && zombie.navAgent!.Velocity.Length() > 1f)
                 {
-                    arrivedAt.Remove(zombie);
+                    zombie.zombieHealth!.TakeDamage(1000);
+                    killOne = false;
+                }
+                bool live = zombie.zombieState == Zombie.ZombieState.Live;
+                bool waiting = movement.attackPoint == null;
+                bool standing = live && (waiting || movement.IsTargetReached);
+                if (!standing)
+                {
+                    standingSince.Remove(zombie);
+                }
+                if (!live || standing)
+                {
+                    walkingSince.Remove(zombie);
+                }
+                if (!live)
+                {
                     continue;
                 }
                 AnimationController anim = zombie.anim!;
                 bool inLocomotion = anim.CurrentStateName == ZombieAnimation.LocomotionState && !anim.IsInTransition;
-                if (!zombie.zombieMovement!.IsTargetReached)
+                if (!standing)
                 {
-                    if (zombie.zombieMovement.attackPoint != null && zombie.navAgent!.Velocity.Length() > 1f && inLocomotion)
+                    walkingSince.TryAdd(zombie, host.Time.GameTime);
+                    // The blend is measured from the step before, so the first frame of a walk does not count.
+                    if (host.Time.GameTime - walkingSince[zombie] > 0.1 && zombie.navAgent!.Velocity.Length() > 1f && inLocomotion)
                     {
                         walkingSeen++;
                         Assert.True(anim.BlendWeightAt(1) > 0.99f, "a zombie on its way walks");
                     }
                     continue;
                 }
-                arrivedAt.TryAdd(zombie, host.Time.GameTime);
-                // A moment to settle, then the legs stand between blows.
-                if (host.Time.GameTime - arrivedAt[zombie] > 0.4 && inLocomotion)
+                standingSince.TryAdd(zombie, host.Time.GameTime);
+                // A moment to settle, then the legs stand, between blows or while waiting for a point.
+                if (host.Time.GameTime - standingSince[zombie] > 0.4 && inLocomotion)
                 {
-                    standingSeen++;
+                    atPointSeen += waiting ? 0 : 1;
+                    waitingSeen += waiting ? 1 : 0;
                     Assert.Equal(0f, anim.BlendWeightAt(1));
                 }
             }
         }
-        Assert.True(standingSeen > 100, $"only {standingSeen} standing samples");
+        Assert.True(atPointSeen > 100, $"only {atPointSeen} samples of zombies at their points");
+        Assert.True(waitingSeen > 100, $"only {waitingSeen} samples of waiting zombies");
         Assert.True(walkingSeen > 100, $"only {walkingSeen} walking samples");
     }
 }
