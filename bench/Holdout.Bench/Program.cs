@@ -2,8 +2,20 @@ using BenchmarkDotNet.Running;
 
 namespace Holdout.Bench;
 
-/// <summary>Runs the benchmarks named by --filter, for example --filter '*Tracking*'.</summary>
+/// <summary>
+/// Runs the benchmarks named by --filter, for example --filter '*Tracking*', or the long
+/// headless soak: <c>soak --minutes 30</c>.
+/// </summary>
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "soak")
+        {
+            var root = new System.CommandLine.RootCommand("Holdout benchmarks") { SoakCommand.Create() };
+            return root.Parse(args).Invoke();
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

@@ -11,6 +11,7 @@ public sealed class WaitRoutine
 {
     private readonly IEnumerator steps;
     private WaitInstruction? current;
+    private double currentBeganAt;
 
     public WaitRoutine(IEnumerator steps, object? owner)
     {
@@ -35,7 +36,7 @@ public sealed class WaitRoutine
         {
             return;
         }
-        if (current != null && !current.IsDone(gameTime))
+        if (current != null && !current.IsDone(gameTime, currentBeganAt))
         {
             return;
         }
@@ -56,6 +57,6 @@ public sealed class WaitRoutine
             return;
         }
         current = steps.Current as WaitInstruction;
-        current?.Begin(gameTime);
+        currentBeganAt = gameTime;
     }
 }

@@ -5,9 +5,5 @@ public sealed class WaitUntil(Func<bool> condition) : WaitInstruction
 {
     private readonly Func<bool> condition = condition ?? throw new ArgumentNullException(nameof(condition));
 
-    internal override void Begin(double gameTime)
-    {
-    }
-
-    internal override bool IsDone(double gameTime) => condition();
+    internal override bool IsDone(double gameTime, double beganAt) => condition();
 }

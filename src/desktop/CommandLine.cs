@@ -20,10 +20,12 @@ public static class CommandLine
         var blast = new Option<bool>("--blast") { Description = "Development aid: explosive barrels go off when a zombie comes close." };
         var overlay = new Option<string?>("--overlay") { HelpName = "NAME", Description = "Start with an overlay shown: analytics (F3 toggles it)." };
         overlay.AcceptOnlyFromAmong(AnalyticsOverlay.Name);
+        var benchFrames = new Option<int>("--bench-frames") { HelpName = "N", Description = "Time N uncapped frames, print median, 95th and 99th percentile frame times, then quit." };
+        var bare = new Option<bool>("--bare") { Description = "With --bench-frames: also time a bare raylib loop drawing the same meshes and lights." };
 
         var root = new RootCommand("Holdout: hold the yard against the zombies.")
         {
-            frames, screenshot, seed, dataDirectory, fullscreen, scene, debug, autoplay, mouseLook, fire, blast, overlay,
+            frames, screenshot, seed, dataDirectory, fullscreen, scene, debug, autoplay, mouseLook, fire, blast, overlay, benchFrames, bare,
             CreateCheckTracking(),
         };
         frames.Validators.Add(result =>
@@ -31,6 +33,13 @@ public static class CommandLine
             if (result.GetValueOrDefault<int>() < 0)
             {
                 result.AddError("--frames must be 0 or more.");
+            }
+        });
+        benchFrames.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<int>() < 0)
+            {
+                result.AddError("--bench-frames must be 0 or more.");
             }
         });
         root.SetAction(parse => run(new ProgramOptions
@@ -47,6 +56,8 @@ public static class CommandLine
             HoldFire = parse.GetValue(fire),
             BlastNearZombies = parse.GetValue(blast),
             AnalyticsOverlay = parse.GetValue(overlay) == AnalyticsOverlay.Name,
+            BenchFrames = parse.GetValue(benchFrames),
+            Bare = parse.GetValue(bare),
         }));
         return root;
     }

@@ -19,11 +19,24 @@ public static class DesktopGame
     public static int Run(ProgramOptions options, long startTimestamp)
     {
         string dataDirectory = DataDirectory.Resolve(options.DataDirectory);
-        Directory.CreateDirectory(dataDirectory);
+        string? directoryProblem = null;
+        try
+        {
+            Directory.CreateDirectory(dataDirectory);
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            // The game plays without it; the store, the log file and the outboxes each say what they cannot do.
+            directoryProblem = failure.Message;
+        }
         var console = new ConsoleLogSink();
-        using var file = new FileLogSink(Path.Combine(dataDirectory, "holdout.log"));
         Log.AddSink(console);
+        using var file = new FileLogSink(Path.Combine(dataDirectory, "holdout.log"));
         Log.AddSink(file);
+        if (directoryProblem != null)
+        {
+            Log.Error($"The data directory {dataDirectory} cannot be made ({directoryProblem.TrimEnd('.')}): the game plays, but its state cannot be saved.");
+        }
         try
         {
             return RunWithLog(options, dataDirectory, startTimestamp);
@@ -79,7 +92,14 @@ public static class DesktopGame
             input.Read(host.Input);
             Log.Info($"Holdout on {host.Device.Model}, {host.Device.OperatingSystem}, {host.Device.GraphicsInterface} tier {host.Device.GraphicsTier}; data in {dataDirectory}");
             host.Scenes.Load(sceneIndex);
-            RunLoop(host, options, input, renderer, startTimestamp);
+            if (options.BenchFrames > 0)
+            {
+                BenchLoop.Run(host, options, input, renderer);
+            }
+            else
+            {
+                RunLoop(host, options, input, renderer, startTimestamp);
+            }
             host.Shutdown();
             host.SoundOutput = null;
         }
@@ -93,7 +113,8 @@ public static class DesktopGame
     private static bool OpenWindow(ProgramOptions options)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
+        bool benchmark = options.BenchFrames > 0;
+        ConfigFlags flags = ConfigFlags.ResizableWindow | (Antialiasing.Wanted() ? ConfigFlags.Msaa4xHint : 0) | (benchmark ? 0 : ConfigFlags.VSyncHint);
         if (options.Fullscreen)
         {
             flags |= ConfigFlags.FullscreenMode;
@@ -111,7 +132,7 @@ public static class DesktopGame
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         // Vsync is only a hint (ignored under Xvfb), so the frame rate is capped here too.
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(benchmark ? 0 : 60);
         return true;
     }
 

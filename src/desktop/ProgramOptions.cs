@@ -42,4 +42,10 @@ public sealed record ProgramOptions
     public bool BlastNearZombies { get; init; }
     /// <summary>Start with the analytics overlay shown (F3 toggles it either way).</summary>
     public bool AnalyticsOverlay { get; init; }
+
+    /// <summary>Time this many uncapped frames and print the frame-time figures, then quit; 0 plays normally.</summary>
+    public int BenchFrames { get; init; }
+
+    /// <summary>With <see cref="BenchFrames"/>: also time a bare raylib loop drawing the same meshes and lights.</summary>
+    public bool Bare { get; init; }
 }

@@ -32,6 +32,39 @@ public sealed class WaitRoutineTests
     }
 
     [Fact]
+    public void OneWaitObjectSharedByRoutinesStartedAtDifferentTimesTimesEachOnItsOwn()
+    {
+        var runner = new WaitRoutineRunner();
+        var shared = new WaitForGameSeconds(1f);
+        var resumedA = new List<double>();
+        var resumedB = new List<double>();
+        double now = 0;
+
+        IEnumerator Steps(List<double> log)
+        {
+            while (true)
+            {
+                log.Add(now);
+                yield return shared;
+            }
+        }
+
+        runner.Start(Steps(resumedA), owner: null);
+        for (int frame = 0; frame <= 25; frame++)
+        {
+            now = frame * 0.1;
+            if (frame == 5)
+            {
+                runner.Start(Steps(resumedB), owner: null);
+            }
+            runner.ResumeAll(now, (_, failure) => throw failure);
+        }
+
+        Assert.Equal([0.0, 1.0, 2.0], resumedA.Select(t => Math.Round(t, 6)));
+        Assert.Equal([0.5, 1.5, 2.5], resumedB.Select(t => Math.Round(t, 6)));
+    }
+
+    [Fact]
     public void WaitUntilTestsItsConditionOncePerFrame()
     {
         var runner = new WaitRoutineRunner();

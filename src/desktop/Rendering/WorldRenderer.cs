@@ -44,6 +44,12 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>Draws the whole frame between BeginDrawing and EndDrawing.</summary>
     public void Draw(RenderFrame frame, int screenWidth, int screenHeight)
     {
+        // A minimised window has a 0 x 0 framebuffer: there is nothing to draw into, and the
+        // projection would divide by it.
+        if (screenWidth <= 0 || screenHeight <= 0)
+        {
+            return;
+        }
         Raylib.ClearBackground(RaylibMatrix.ToColor(frame.View.SkyColor));
         // The sky fades into the fog colour at the horizon, so distant walls melt into it.
         Raylib.DrawRectangleGradientV(0, 0, screenWidth, screenHeight / 2 + 1, RaylibMatrix.ToColor(frame.View.SkyColor), RaylibMatrix.ToColor(frame.View.FogColor));
@@ -92,7 +98,7 @@ public sealed class WorldRenderer : IDisposable
     }
 
     /// <summary>Our own perspective (raylib's has fixed clip planes) mirrored in X.</summary>
-    private static void SetMirroredProjection(in RenderView view, int screenWidth, int screenHeight)
+    internal static void SetMirroredProjection(in RenderView view, int screenWidth, int screenHeight)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);

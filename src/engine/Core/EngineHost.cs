@@ -36,7 +36,7 @@ public sealed class EngineHost
         options ??= new EngineOptions();
         Time = new GameClock(options.WallClock);
         Random = new GameRandom(options.Seed);
-        Preferences = options.PreferenceFile != null ? new PreferenceStore(options.PreferenceFile) : new PreferenceStore();
+        Preferences = options.Preferences ?? (options.PreferenceFile != null ? new PreferenceStore(options.PreferenceFile) : new PreferenceStore());
         Config = options.Config ?? ConfigAssets.BesideProgram();
         DataDirectory = options.DataDirectory;
         Scenes = new SceneManager(this);
@@ -259,7 +259,7 @@ public sealed class EngineHost
         {
             Guard(shutdownSystems[i], static s => s.Shutdown());
         }
-        Preferences.Save();
+        Preferences.Save(retryAfterFailure: true);
         Log.Flush();
     }
 

@@ -8,6 +8,9 @@ public sealed class EngineOptions
     /// <summary>The preference store's file; null keeps preferences in memory only.</summary>
     public string? PreferenceFile { get; init; }
 
+    /// <summary>A store made by the caller (a test's failing disk); wins over <see cref="PreferenceFile"/>.</summary>
+    public PreferenceStore? Preferences { get; init; }
+
     public string? DataDirectory { get; init; }
 
     public ConfigAssets? Config { get; init; }

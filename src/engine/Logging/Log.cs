@@ -4,14 +4,21 @@ namespace Holdout.Engine;
 /// The engine's log, at information and error level, shared by the whole process. Thread-safe:
 /// a worker thread may log too. Text may carry colour markup such as &lt;color=green&gt;…&lt;/color&gt;,
 /// which each sink renders or strips. An error repeated line for line (a component that throws
-/// every frame) is written once and then counted, so it cannot flood the disk.
+/// every frame, or a whole pool of them) is written once and then counted, so it cannot flood the
+/// disk: the count is written when the error drops out of the recent ones, once a minute while it
+/// goes on, and at <see cref="Flush"/>.
 /// </summary>
 public static class Log
 {
     private static readonly object Gate = new();
     private static ILogSink[] sinks = [];
-    private static string? lastError;
-    private static int lastErrorRepeats;
+    private const int RecentErrorCount = 16;
+    private const int SummaryPreviewLength = 120;
+    private static readonly long SummaryInterval = System.Diagnostics.Stopwatch.Frequency * 60;
+    private static readonly string?[] recentErrors = new string?[RecentErrorCount];
+    private static readonly int[] recentRepeats = new int[RecentErrorCount];
+    private static readonly long[] recentReportedAt = new long[RecentErrorCount];
+    private static int nextRecentSlot;
 
     /// <summary>The in-memory ring of recent lines, for tests and the in-game overlay.</summary>
     public static RingLogSink Recent { get; } = new(512);
@@ -48,28 +55,32 @@ public static class Log
     {
         lock (Gate)
         {
-            if (level == LogLevel.Error && text == lastError)
+            if (level == LogLevel.Error && CountIfRecent(text))
             {
-                lastErrorRepeats++;
                 return;
             }
-            WriteRepeatSummary();
-            lastError = level == LogLevel.Error ? text : null;
             ILogSink[] current = sinks;
             for (int i = 0; i < current.Length; i++)
             {
                 current[i].Write(level, text);
             }
+            if (level == LogLevel.Error)
+            {
+                Remember(text);
+            }
         }
     }
 
-    /// <summary>Writes any pending repeat count and flushes every sink (end of frame, quit).</summary>
+    /// <summary>Writes any pending repeat counts and flushes every sink (end of frame, quit).</summary>
     public static void Flush()
     {
         lock (Gate)
         {
-            WriteRepeatSummary();
-            lastError = null;
+            for (int slot = 0; slot < RecentErrorCount; slot++)
+            {
+                WriteRepeatSummary(slot);
+                recentErrors[slot] = null;
+            }
             ILogSink[] current = sinks;
             for (int i = 0; i < current.Length; i++)
             {
@@ -78,14 +89,51 @@ public static class Log
         }
     }
 
-    private static void WriteRepeatSummary()
+    private static bool CountIfRecent(string text)
     {
-        if (lastErrorRepeats == 0)
+        for (int slot = 0; slot < RecentErrorCount; slot++)
+        {
+            if (recentErrors[slot] is { } recent && recent.Length == text.Length && string.Equals(recent, text, StringComparison.Ordinal))
+            {
+                recentRepeats[slot]++;
+                long now = System.Diagnostics.Stopwatch.GetTimestamp();
+                if (now - recentReportedAt[slot] >= SummaryInterval)
+                {
+                    WriteRepeatSummary(slot);
+                    recentReportedAt[slot] = now;
+                }
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static void Remember(string text)
+    {
+        int slot = nextRecentSlot;
+        nextRecentSlot = (nextRecentSlot + 1) % RecentErrorCount;
+        WriteRepeatSummary(slot);
+        recentErrors[slot] = text;
+        recentRepeats[slot] = 0;
+        recentReportedAt[slot] = System.Diagnostics.Stopwatch.GetTimestamp();
+    }
+
+    private static void WriteRepeatSummary(int slot)
+    {
+        int repeats = recentRepeats[slot];
+        string? text = recentErrors[slot];
+        if (repeats == 0 || text == null)
         {
             return;
         }
-        string summary = $"(the previous error was repeated {lastErrorRepeats} more time{(lastErrorRepeats == 1 ? "" : "s")})";
-        lastErrorRepeats = 0;
+        recentRepeats[slot] = 0;
+        int cut = text.IndexOfAny(['\r', '\n']);
+        string firstLine = cut >= 0 ? text[..cut] : text;
+        if (firstLine.Length > SummaryPreviewLength)
+        {
+            firstLine = string.Concat(firstLine.AsSpan(0, SummaryPreviewLength), "…");
+        }
+        string summary = $"(the error \"{firstLine}\" was repeated {repeats} more time{(repeats == 1 ? "" : "s")})";
         ILogSink[] current = sinks;
         for (int i = 0; i < current.Length; i++)
         {

@@ -603,6 +603,12 @@ public sealed class PhysicsWorld : EngineSystem
             }
             if (joint.ActiveChild == child && joint.ActiveParent == parent)
             {
+                // A joint that never linked its parts (a pooled zombie that was never thrown) must
+                // still leave the list when it goes, or it holds its whole scene after a reload.
+                if (!joint.IsRegistered || joint.IsDestroyed)
+                {
+                    joints.RemoveAt(i);
+                }
                 continue;
             }
             DeactivateJoint(joint);

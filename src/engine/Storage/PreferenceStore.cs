@@ -12,17 +12,30 @@ namespace Holdout.Engine;
 public sealed class PreferenceStore
 {
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
+    private readonly Func<string, Stream> openForWrite;
     private bool saveFailureReported;
     private bool readOnlyBecauseUnreadable;
+    private bool lastSaveFailed;
 
     /// <summary>An in-memory store that is never written.</summary>
     public PreferenceStore()
     {
+        openForWrite = OpenFile;
     }
 
     public PreferenceStore(string filePath)
+        : this(filePath, OpenFile)
+    {
+    }
+
+    /// <summary>
+    /// A store whose temporary file is opened by <paramref name="openForWrite"/>, so a test can
+    /// stand in a full or read-only disk without one.
+    /// </summary>
+    public PreferenceStore(string filePath, Func<string, Stream> openForWrite)
     {
         FilePath = filePath;
+        this.openForWrite = openForWrite;
         Load();
     }
 
@@ -45,38 +58,48 @@ public sealed class PreferenceStore
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
         values[key] = value;
-        IsDirty = true;
+        MarkChanged();
     }
 
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
         values[key] = value;
-        IsDirty = true;
+        MarkChanged();
     }
 
     public void DeleteKey(string key)
     {
         if (values.Remove(key))
         {
-            IsDirty = true;
+            MarkChanged();
         }
     }
 
     public void DeleteAll()
     {
         values.Clear();
-        IsDirty = true;
+        MarkChanged();
     }
 
-    /// <summary>Writes the store if it changed since the last write. Returns false when it could not.</summary>
-    public bool Save()
+    private void MarkChanged()
+    {
+        IsDirty = true;
+        lastSaveFailed = false;
+    }
+
+    /// <summary>
+    /// Writes the store if it changed since the last write. Returns false when it could not. After
+    /// a failed write the next attempt waits for the next change (or <paramref name="retryAfterFailure"/>),
+    /// so a full disk costs one try per change, not one per frame.
+    /// </summary>
+    public bool Save(bool retryAfterFailure = false)
     {
         if (!IsDirty || FilePath == null)
         {
             return true;
         }
-        if (readOnlyBecauseUnreadable)
+        if (readOnlyBecauseUnreadable || (lastSaveFailed && !retryAfterFailure))
         {
             return false;
         }
@@ -85,27 +108,42 @@ public sealed class PreferenceStore
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
             byte[] bytes = Serialize();
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (Stream stream = openForWrite(temporary))
             {
                 stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                if (stream is FileStream file)
+                {
+                    file.Flush(flushToDisk: true);
+                }
+                else
+                {
+                    stream.Flush();
+                }
             }
             File.Move(temporary, FilePath, overwrite: true);
             IsDirty = false;
-            saveFailureReported = false;
+            lastSaveFailed = false;
+            if (saveFailureReported)
+            {
+                saveFailureReported = false;
+                Log.Info($"The game state is saved to {FilePath} again.");
+            }
             return true;
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
             TryDelete(temporary);
+            lastSaveFailed = true;
             if (!saveFailureReported)
             {
                 saveFailureReported = true;
-                Log.Error($"The game state cannot be saved to {FilePath}: {failure.Message}. It is kept in memory; what was stored before is left as it was.");
+                Log.Error($"The game state cannot be saved to {FilePath}: {failure.Message.TrimEnd('.')}. It is kept in memory; what was stored before is left as it was.");
             }
             return false;
         }
     }
+
+    private static Stream OpenFile(string path) => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
 
     private byte[] Serialize()
     {
@@ -193,6 +231,11 @@ public sealed class PreferenceStore
         if (reader.TokenType != JsonTokenType.EndObject)
         {
             return "the file ends before its object is closed";
+        }
+        // A file with something after its object was not written by us: do not trust its first half.
+        if (reader.Read())
+        {
+            return "the file goes on after its object";
         }
         return "";
     }

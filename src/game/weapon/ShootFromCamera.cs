@@ -232,9 +232,10 @@ public class ShootFromCamera : Component
             SceneObject entry = bloodEffects[curBloodIndex];
             entry.Position = hitInfo.Point;
             entry.Rotation = Rotations.LookRotation(-cameraForward);
-            entry.Find<ParticleEffect>()?.Play();
+            // Scaled before it plays: particles take their object's scale when they are emitted.
             float scale = BloodScale(Vector3.Distance(hitInfo.Point, SceneObject.Position));
             entry.LocalScale = new Vector3(scale);
+            entry.Find<ParticleEffect>()?.Play();
             curBloodIndex = (curBloodIndex + 1) % bloodCacheCount;
         }
     }

@@ -8,7 +8,7 @@ namespace Holdout.Scenes;
 /// </summary>
 public sealed class RangeTargetReset : Component
 {
-    public float secondsDown = 2.5f;
+    public float secondsDown = 1.6f;
 
     private CapsuleCollider? capsule;
     private AnimationController? animation;

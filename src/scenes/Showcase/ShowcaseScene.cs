@@ -11,7 +11,7 @@ public static class ShowcaseScene
 {
     public const string Name = "Showcase";
 
-    public static readonly float[] TargetPlaces = [-3.2f, -1.6f, 0f, 1.6f, 3.2f];
+    public static readonly float[] TargetPlaces = [-3f, -2f, -1f, 0f, 1f, 2f, 3f];
 
     public const float TargetDistance = 7f;
 
@@ -51,7 +51,7 @@ public static class ShowcaseScene
         eye.LocalPosition = new Vector3(0f, BattleScene.EyeHeight, 0f);
         eye.AddComponent<Camera>().fieldOfView = 60f;
         CameraSweep sweep = eye.AddComponent<CameraSweep>();
-        sweep.yawRange = 22f;
+        sweep.yawRange = 20f;
         sweep.pitchDegrees = 5f;
         sweep.secondsPerSweep = 7f;
         return eye;
@@ -65,9 +65,10 @@ public static class ShowcaseScene
         SceneObject muzzle = gun.FindChild(WeaponRigParts.Muzzle)!;
 
         ShootFromCameraDamg shooter = camera.AddComponent<ShootFromCameraDamg>();
-        shooter.fireRate = 240;
+        shooter.fireRate = 300;
         shooter.firePos = muzzle;
-        shooter.bloodEffect = WeaponEffects.BloodTemplate();
+        // This shooter leaves its blood at the copy's own scale.
+        shooter.bloodEffect = WeaponEffects.BloodTemplate(authoredScale: 0.06f);
         shooter.damageText = WeaponEffects.DamageNumberTemplate();
         shooter.lightMuzzle = WeaponEffects.MuzzleLight(scene, muzzle);
         // Its own peak is 60000.

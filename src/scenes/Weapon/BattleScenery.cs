@@ -102,6 +102,8 @@ public static class BattleScenery
         explosive.model = model;
         explosive.effect = blast;
         explosive.flashLight = flash;
+        // The zombies' ragdolls weigh about 60 kg in all: this lifts and throws one standing a metre or two away.
+        explosive.explosionForced = 60000f;
         SoundSource bang = blast.AddComponent<SoundSource>();
         bang.clip = SoundBank.Explosion;
         blast.AddComponent<BlastSound>().explosive = explosive;

@@ -33,29 +33,10 @@ public static class BattleWeapon
     {
         SceneObject camera = FindCamera(scene);
 
-        // The arms' template is moved into the scene as it is: it belongs to nothing else.
-        SceneObject arms = FirstPersonWeaponRig.Build(WeaponKind.Rifle);
-        arms.SetParent(camera, keepWorldPlacement: false);
-        Hand hand = arms.AddComponent<Hand>();
-        SceneObject gunObject = arms.FindChild(WeaponRigParts.Gun) ?? throw new InvalidOperationException("The arms hold no gun.");
-        SceneObject muzzle = gunObject.FindChild(WeaponRigParts.Muzzle) ?? throw new InvalidOperationException("The gun has no muzzle.");
-        Gun gun = gunObject.AddComponent<Gun>();
-        gun.magazineSize = MagazineSize;
-        gun.sfxShoot = Sound(gunObject, SoundBank.GunShot, 0.7f);
-        gun.sfxReload = Sound(gunObject, SoundBank.Reload, 0.9f);
-
-        ShootFromCamera shooter = camera.AddComponent<ShootFromCamera>();
-        shooter.hand = hand;
-        shooter.gun = gun;
-        shooter.firePos = muzzle;
-        shooter.bloodEffect = WeaponEffects.BloodTemplate();
-        shooter.beHitEffect = WeaponEffects.GroundImpactTemplate();
-        shooter.trailEffect = WeaponEffects.Trail(scene);
-        shooter.muzzleEffect = WeaponEffects.MuzzleFlash(scene, muzzle);
-        shooter.lightMuzzle = WeaponEffects.MuzzleLight(scene, muzzle);
-        shooter.shellEffect = WeaponEffects.Shells(scene, gunObject);
-        shooter.bulletImpactEffect = WeaponEffects.SurfaceImpact(scene);
-        shooter.zombieExplosion = WeaponEffects.ZombieBurst(scene);
+        HeldGun rifle = HeldGun.Build(scene, camera, WeaponKind.Rifle, MagazineSize, SoundBank.GunShot);
+        ShootFromCamera shooter = rifle.Shooter;
+        Gun gun = rifle.Gun;
+        Hand hand = rifle.Hand;
 
         DesktopMouseLook mouseLook = camera.AddComponent<DesktopMouseLook>();
         mouseLook.minPitch = MinPitch;
@@ -73,7 +54,7 @@ public static class BattleWeapon
         BattleWeaponParts parts = BuildHud(scene, camera, shooter, gun, hand, look, mouseLook);
         if (WeaponSwitches.HoldFire)
         {
-            camera.AddComponent<HoldFireFromStart>().button = parts.FireButton;
+            camera.AddComponent<FireAtNearestZombie>().button = parts.FireButton;
         }
         return parts;
     }
@@ -177,14 +158,6 @@ public static class BattleWeapon
         SceneObject bar = scene.CreateObject("Crosshair", canvas);
         bar.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), offset, size);
         bar.AddComponent<UiImage>().color = color;
-    }
-
-    private static SoundSource Sound(SceneObject holder, SoundClip clip, float volume)
-    {
-        SoundSource source = holder.AddComponent<SoundSource>();
-        source.clip = clip;
-        source.volume = volume;
-        return source;
     }
 
     private static SceneObject FindCamera(Scene scene)

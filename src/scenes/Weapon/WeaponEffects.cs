@@ -17,10 +17,11 @@ public static class WeaponEffects
     private static readonly Rgba Brass = new(0.86f, 0.66f, 0.24f);
 
     /// <summary>
-    /// A blood splash for the pool. The shooter scales each copy to 0.02 to 0.1 by distance, so
-    /// its sizes are authored large: at a scale of 0.06 a drop is about 0.2 m across.
+    /// A blood splash for the pool. The player's shooter scales each copy to 0.02 to 0.1 by
+    /// distance, so its sizes are authored for that (<paramref name="authoredScale"/> 1: at a
+    /// scale of 0.06 a drop is about 0.27 m across); a shooter that does not scale asks for 0.06.
     /// </summary>
-    public static SceneObject BloodTemplate()
+    public static SceneObject BloodTemplate(float authoredScale = 1f)
     {
         var blood = new SceneObject("Blood Splash");
         ParticleEffect spray = blood.AddComponent<ParticleEffect>();
@@ -31,13 +32,13 @@ public static class WeaponEffects
         spray.spreadAngle = 45f;
         spray.startLifetime = 0.55f;
         spray.lifetimeVariation = 0.35f;
-        spray.startSize = 4.5f;
+        spray.startSize = 4.5f * authoredScale;
         spray.endSizeFactor = 1.6f;
         spray.startColor = Blood;
         spray.endColor = DarkBlood.WithAlpha(0f);
         spray.gravityScale = 0.7f;
         spray.drag = 1.5f;
-        spray.emitRadius = 1.5f;
+        spray.emitRadius = 1.5f * authoredScale;
         spray.duration = 0.1f;
         return blood;
     }
@@ -285,7 +286,7 @@ public static class WeaponEffects
     {
         var number = new SceneObject("Damage Number");
         Text3D text = number.AddComponent<Text3D>();
-        text.size = 0.32f;
+        text.size = 0.45f;
         text.color = new Rgba(1f, 0.86f, 0.25f);
         RigidBody body = number.AddComponent<RigidBody>();
         body.mass = 1f;
@@ -297,6 +298,7 @@ public static class WeaponEffects
         number.Layer = Layers.IgnoreRay;
         DamageTextController controller = number.AddComponent<DamageTextController>();
         controller.TextMesh = text;
+        controller.duration = 1.4f;
         // Fully there for the first third, then gone by the end.
         controller.curve = new ValueCurve((0f, 1f), (0.35f, 1f), (1f, 0f));
         return number;

@@ -7,7 +7,6 @@ public static class ClientOutbox
 {
     public const string FolderName = "analytics";
 
-    /// <summary>The outbox folder for a data directory; none given resolves the usual data directory.</summary>
     /// <summary>At quit: both clients drain their outboxes (each within one second) and close them.</summary>
     public static void ShutdownAll()
     {
@@ -15,6 +14,7 @@ public static class ClientOutbox
         AnalyticsClient.Shutdown();
     }
 
+    /// <summary>The outbox folder for a data directory; none given resolves the usual data directory.</summary>
     public static string FolderFor(string? dataDirectory) =>
         Path.Combine(DataDirectory.Resolve(dataDirectory), FolderName);
 }

@@ -79,7 +79,18 @@ public sealed class OutboxWriter<T> : IDisposable where T : struct
             return;
         }
         queue.Writer.TryComplete();
-        if (!drain.Wait(timeout))
+        bool drained;
+        try
+        {
+            drained = drain.Wait(timeout);
+        }
+        catch (AggregateException failure)
+        {
+            // The writer already logged why it stopped; quitting goes on to the next outbox.
+            Log.Error($"{label} outbox: the writer failed while draining.", failure.GetBaseException());
+            drained = true;
+        }
+        if (!drained)
         {
             Log.Error($"{label} outbox: {queue.Reader.Count} lines were still queued at quit and are lost.");
         }
@@ -142,6 +153,8 @@ public sealed class OutboxWriter<T> : IDisposable where T : struct
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException)
         {
             Log.Error($"{label} outbox: cannot write {FilePath}: {failure.Message}");
+            // Off the failed file first: disposing the writer later would flush into a closed stream.
+            writer.Reset(Stream.Null);
             stream?.Dispose();
             return null;
         }

@@ -53,6 +53,11 @@ public sealed class PreferenceStoreTests
     [InlineData("{\"A\": {\"nested\": 1}}")]                // a value of the wrong kind
     [InlineData("{\"A\": 1.5}")]                            // not an integer
     [InlineData("{\"A\": 1, \"A\": 2}")]                    // a key twice
+    [InlineData("{\"A\": 99999999999999999999}")]             // a number too big for an integer
+    [InlineData("{\"A\": -2147483649}")]                      // a number too small for an integer
+    [InlineData("{\"A\": true}")]                             // a bool
+    [InlineData("SessionCount=3")]                          // not JSON at all
+    [InlineData("{\"A\": 1} {\"B\": 2}")]                     // a second object after the first
     public void AnUnreadableFileIsMovedAsideWithAnErrorAndTheStoreStartsEmpty(string content)
     {
         using var folder = new TemporaryDirectory();

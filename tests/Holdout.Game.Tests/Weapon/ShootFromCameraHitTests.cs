@@ -169,6 +169,50 @@ public class ShootFromCameraHitTests
     }
 
     [Fact]
+    public void AZombieWithNoHitPointsLeftTakesNoDamageAndNoBurstButStillBleeds()
+    {
+        (EngineHost host, Range range) = Start((scene, r) =>
+        {
+            r.Zombie = WeaponTestHost.Zombie(scene, new Vector3(0f, 0f, 5f));
+            r.Target = r.Zombie.SceneObject;
+        });
+        ZombieHealth health = range.Zombie!.zombieHealth!;
+        health.HealthPoint = 0;
+
+        WeaponTestHost.FireOnce(host, range.Rig.Shooter);
+
+        Assert.Equal(0, health.HealthPoint);
+        Assert.False(range.Rig.Shooter.zombieExplosion!.IsPlaying);
+        Assert.Equal(range.Rig.Shooter.hitInfo.Point, range.Rig.Shooter.bloodEffects[0].Position);
+        Assert.Equal(0, range.Scoring.KillScore);
+    }
+
+    [Fact]
+    public void ThePoolsAreUsedInTurnAndTheTwentyFirstTakesOverTheFirst()
+    {
+        (EngineHost host, Range range) = Start((scene, r) =>
+        {
+            r.Zombie = WeaponTestHost.Zombie(scene, new Vector3(0f, 0f, 5f));
+            r.Target = r.Zombie.SceneObject;
+        }, magazineSize: 40);
+        ShootFromCamera shooter = range.Rig.Shooter;
+        shooter.isNoDie = true;
+        int componentsBefore = host.ComponentCount;
+
+        for (int i = 0; i < 21; i++)
+        {
+            WeaponTestHost.FireOnce(host, shooter);
+        }
+
+        Assert.Equal(20, shooter.bloodEffects.Count);
+        Assert.Equal(1, shooter.curBloodIndex);
+        Assert.Equal(shooter.hitInfo.Point, shooter.bloodEffects[0].Position);
+        Assert.DoesNotContain(shooter.bloodEffects, entry => entry.Position == Parking);
+        // Shots make no objects of their own.
+        Assert.Equal(componentsBefore, host.ComponentCount);
+    }
+
+    [Fact]
     public void AMissAimsTheTrailAlongTheShootersForwardForHalfASecond()
     {
         Vector3 forward = Vector3.Normalize(new Vector3(0.5f, 0.2f, 1f));

@@ -31,6 +31,14 @@ public sealed class LogLines : ILogSink
         }
     }
 
+    public List<string> Containing(string text)
+    {
+        lock (gate)
+        {
+            return lines.FindAll(l => l.Text.Contains(text, StringComparison.Ordinal)).ConvertAll(l => l.Text);
+        }
+    }
+
     public int CountOf(string text)
     {
         lock (gate)

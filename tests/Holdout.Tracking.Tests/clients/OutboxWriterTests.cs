@@ -77,6 +77,39 @@ public sealed class OutboxWriterTests : IDisposable
         Assert.False(writer.Enqueue(2));
     }
 
+    [Fact]
+    public void AWriteThatFailsHalfWayIsLoggedAndQuittingStillClosesTheWriterCleanly()
+    {
+        // Half a line is in the JSON writer when the entry fails, as when the disk fills mid-line;
+        // the writer must not flush it into the file it closed when quitting.
+        string path = PathIn("half.jsonl");
+        var writer = new OutboxWriter<int>(path, WriteNumberOrFailOnSeven, "Half");
+        for (int i = 5; i < 8; i++)
+        {
+            Assert.True(writer.Enqueue(i));
+        }
+        // The last line before quitting is the one that fails.
+        Assert.True(writer.Flush(TimeSpan.FromSeconds(5)));
+
+        writer.Dispose();
+
+        Assert.Contains(scope.Log.Errors, e => e.StartsWith("Half outbox: cannot write", StringComparison.Ordinal));
+        Assert.DoesNotContain(scope.Log.Errors, e => e.Contains("stopped", StringComparison.Ordinal) || e.Contains("failed while draining", StringComparison.Ordinal));
+        string[] lines = File.ReadAllLines(path);
+        Assert.Equal([5, 6], lines.Select(l => JsonDocument.Parse(l).RootElement.GetProperty("n").GetInt32()));
+    }
+
+    private static void WriteNumberOrFailOnSeven(Utf8JsonWriter json, int value)
+    {
+        json.WriteStartObject();
+        if (value == 7)
+        {
+            throw new InvalidOperationException("no space left on device");
+        }
+        json.WriteNumber("n", value);
+        json.WriteEndObject();
+    }
+
     [Theory]
     [InlineData("", "")]
     [InlineData("ab", "****b")]

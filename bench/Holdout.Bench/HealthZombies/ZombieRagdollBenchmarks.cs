@@ -10,7 +10,7 @@ namespace Holdout.Bench;
 /// kinematic ragdoll bodies are removed, which shows what riding them on the animation costs.
 /// </summary>
 [MemoryDiagnoser]
-public class BattleFrameBenchmarks
+public class ZombieRagdollBenchmarks
 {
     private EngineHost host = null!;
 
@@ -47,5 +47,5 @@ public class BattleFrameBenchmarks
     }
 
     [Benchmark]
-    public void BattleFrame() => host.Frame(1f / 60f);
+    public void BattleFrameWithoutShooting() => host.Frame(1f / 60f);
 }

@@ -7,7 +7,7 @@ namespace Holdout.Scenes;
 /// Development aid: keeps the view on the chest of the nearest living zombie, as a player tracking
 /// it would, and holds the fire control down while that zombie is within reach.
 /// </summary>
-public sealed class HoldFireFromStart : Component
+public sealed class FireAtNearestZombie : Component
 {
     private const float ChestHeight = 1.25f;
 

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Holdout.Engine;
+using Raylib_cs;
+
+namespace Holdout.Desktop;
+
+/// <summary>
+/// The yardstick for <c>--bench-frames N --bare</c>: one captured frame of the game's meshes and
+/// lights, drawn again and again with plain DrawMeshInstanced / DrawMesh and the same lit shader,
+/// with the grouping and matrices worked out once. No engine, no sorting, no UI, no particles:
+/// what raylib alone costs for the same scene, so our frame time over this one is our overhead.
+/// </summary>
+public sealed class BareDrawLoop : IDisposable
+{
+    private readonly RenderFrame frame;
+    private readonly MeshLibrary meshes = new();
+    private readonly LitShader instancedShader = new(instanced: true);
+    private readonly LitShader shader = new(instanced: false);
+    private readonly List<Group> opaque = [];
+    private readonly List<(PrimitiveShape Shape, bool Unlit, Rgba Color, Matrix4x4 Transform)> transparent = [];
+
+    public BareDrawLoop(RenderFrame captured)
+    {
+        frame = captured;
+        var byKey = new Dictionary<long, Group>();
+        for (int i = 0; i < captured.Meshes.Count; i++)
+        {
+            ref MeshDraw draw = ref captured.Meshes[i];
+            Matrix4x4 transform = RaylibMatrix.FromWorld(draw.World);
+            if (draw.Color.A <= 0f)
+            {
+                continue;
+            }
+            if (draw.Color.A < 1f)
+            {
+                transparent.Add((draw.Shape, draw.Unlit, draw.Color, transform));
+                continue;
+            }
+            long key = MeshBatcher.GroupKey(in draw);
+            if (!byKey.TryGetValue(key, out Group? group))
+            {
+                group = new Group(draw.Shape, draw.Unlit, draw.Color);
+                byKey.Add(key, group);
+                opaque.Add(group);
+            }
+            group.Transforms.Add(transform);
+        }
+        for (int i = 0; i < opaque.Count; i++)
+        {
+            opaque[i].Freeze();
+        }
+    }
+
+    public int MeshCount => frame.Meshes.Count;
+
+    public int DrawCalls => opaque.Count + transparent.Count;
+
+    /// <summary>One frame, from BeginDrawing to EndDrawing.</summary>
+    public void DrawFrame(int screenWidth, int screenHeight)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(RaylibMatrix.ToColor(frame.View.SkyColor));
+        if (screenWidth > 0 && screenHeight > 0)
+        {
+            ref readonly RenderView view = ref frame.View;
+            Raylib.BeginMode3D(WorldRenderer.ToCamera(in view));
+            WorldRenderer.SetMirroredProjection(in view, screenWidth, screenHeight);
+            Rlgl.SetCullFace(0);
+            instancedShader.SetFrame(frame);
+            shader.SetFrame(frame);
+            for (int i = 0; i < opaque.Count; i++)
+            {
+                Group group = opaque[i];
+                instancedShader.SetUnlit(group.Unlit);
+                instancedShader.SetColor(group.Color);
+                Raylib.DrawMeshInstanced(meshes[group.Shape], instancedShader.Material, group.Frozen, group.Frozen.Length);
+            }
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < transparent.Count; i++)
+            {
+                var (shape, unlit, color, transform) = transparent[i];
+                shader.SetUnlit(unlit);
+                shader.SetColor(color);
+                Raylib.DrawMesh(meshes[shape], shader.Material, transform);
+            }
+            Rlgl.EnableDepthMask();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(1);
+            Raylib.EndMode3D();
+        }
+        Raylib.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        shader.Dispose();
+        instancedShader.Dispose();
+        meshes.Dispose();
+    }
+
+    private sealed class Group(PrimitiveShape shape, bool unlit, Rgba color)
+    {
+        public PrimitiveShape Shape { get; } = shape;
+        public bool Unlit { get; } = unlit;
+        public Rgba Color { get; } = color;
+        public List<Matrix4x4> Transforms { get; } = [];
+        public Matrix4x4[] Frozen { get; private set; } = [];
+
+        public void Freeze() => Frozen = [.. Transforms];
+    }
+}

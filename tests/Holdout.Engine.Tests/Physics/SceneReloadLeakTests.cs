@@ -1,0 +1,62 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Holdout.Engine;
+
+namespace Holdout.Engine.Tests.Physics;
+
+/// <summary>A scene loaded again leaves nothing of the old one reachable from the physics world.</summary>
+public sealed class SceneReloadLeakTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AReloadedSceneWithRagdollJointsLetsTheOldObjectsGo(bool thrown)
+    {
+        var host = new EngineHost(new EngineOptions { Seed = 1 });
+        var built = new List<WeakReference<RagdollJoint>>();
+        host.Scenes.SetBuildList([new SceneDefinition("Ragdoll", scene => built.Add(BuildRagdoll(scene, thrown)))]);
+        host.Scenes.Load(0);
+        host.RunFrames(3);
+
+        for (int i = 0; i < 3; i++)
+        {
+            host.Scenes.Load(0);
+            host.RunFrames(3);
+        }
+        CollectEverything();
+
+        // Every earlier copy is gone; only the scene now loaded holds its joint.
+        Assert.Equal(4, built.Count);
+        for (int i = 0; i < built.Count - 1; i++)
+        {
+            Assert.False(built[i].TryGetTarget(out _), $"the joint of load {i + 1} is still reachable");
+        }
+        Assert.True(built[^1].TryGetTarget(out _));
+    }
+
+    // A two-part ragdoll: a kinematic pelvis and a thigh joined to it, thrown (dynamic) or not.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference<RagdollJoint> BuildRagdoll(Scene scene, bool thrown)
+    {
+        SceneObject pelvis = scene.CreateObject("Pelvis");
+        pelvis.Position = new Vector3(0f, 1f, 0f);
+        pelvis.AddComponent<BoxCollider>().size = new Vector3(0.3f, 0.2f, 0.2f);
+        RigidBody pelvisBody = pelvis.AddComponent<RigidBody>();
+        SceneObject thigh = scene.CreateObject("Thigh", pelvis);
+        thigh.LocalPosition = new Vector3(0.1f, -0.3f, 0f);
+        thigh.AddComponent<BoxCollider>().size = new Vector3(0.1f, 0.4f, 0.1f);
+        RigidBody thighBody = thigh.AddComponent<RigidBody>();
+        RagdollJoint joint = thigh.AddComponent<RagdollJoint>();
+        pelvisBody.IsKinematic = !thrown;
+        thighBody.IsKinematic = !thrown;
+        return new WeakReference<RagdollJoint>(joint);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void CollectEverything()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+    }
+}
