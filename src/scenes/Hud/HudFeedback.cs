@@ -115,7 +115,8 @@ public sealed class HudFeedback : Component
         edgeAlpha = MathF.Min(0.6f, edgeAlpha + 0.25f * flash);
         for (int i = 0; i < vignetteEdges.Length; i++)
         {
-            vignetteEdges[i].color = vignetteEdges[i].color.WithAlpha(edgeAlpha);
+            // The bands overlap three deep at the border, so each carries a share.
+            vignetteEdges[i].color = vignetteEdges[i].color.WithAlpha(edgeAlpha * 0.4f);
         }
         if (vignetteWash != null)
         {
