@@ -17,9 +17,9 @@ public class ZombieAttack : Component
 
     public Zombie? zombie;
 
-    private float countDown;
-
     public int AttackDamage { get; set; }
+
+    private float countDown;
 
     private AnimationController anim => zombie!.anim!;
 

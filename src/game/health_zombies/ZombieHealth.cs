@@ -14,10 +14,10 @@ public class ZombieHealth : Health
 
     public Zombie? zombie;
 
-    private float countBehit = 1f;
-
     /// <summary>Seconds left until the corpse disappears; at or below 0 when none is pending.</summary>
     public float CountDisappear { get; set; } = -1f;
+
+    private float countBehit = 1f;
 
     private AnimationController anim => zombie!.anim!;
 

@@ -89,7 +89,11 @@ public class ZombieNavimeshAnimation : Component
     {
         // The clips' own root motion is dropped: the agent's simulation places the zombie.
         Vector3 next = agent.NextPosition;
-        lastStep = next - SceneObject.Position;
+        // A paused frame takes no step; the last walking step stays for the blend after the pause.
+        if (Time.DeltaTime > 0f)
+        {
+            lastStep = next - SceneObject.Position;
+        }
         SceneObject.Position = next;
     }
 
@@ -126,7 +130,12 @@ public class ZombieNavimeshAnimation : Component
 
     private void UpdateMoveAnimBlending()
     {
-        // Unsmoothed; over a paused frame this is 0 / 0, which the animation ignores.
-        anim.SetFloat("MovingSpeed", lastStep.Length() / Time.DeltaTime);
+        // Unsmoothed. A paused frame has no time to divide by: the last value stands, so a walking
+        // zombie holds its pose under the pause dialog instead of dropping into the idle blend.
+        float deltaTime = Time.DeltaTime;
+        if (deltaTime > 0f)
+        {
+            anim.SetFloat("MovingSpeed", lastStep.Length() / deltaTime);
+        }
     }
 }

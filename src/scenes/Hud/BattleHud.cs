@@ -72,14 +72,17 @@ public static class BattleHud
     {
         SceneObject layer = HudBuild.Fill(scene, "Hit Feedback", root);
         HudFeedback feedback = layer.AddComponent<HudFeedback>();
-        feedback.vignetteEdges =
-        [
-            HudBuild.Panel(scene, "Vignette Top", layer, TopCentre, Vector2.Zero, new Vector2(1280f, 90f), HudStyle.Vignette, 0f),
-            HudBuild.Panel(scene, "Vignette Bottom", layer, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1280f, 90f), HudStyle.Vignette, 0f),
-            HudBuild.Panel(scene, "Vignette Left", layer, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(110f, 720f), HudStyle.Vignette, 0f),
-            HudBuild.Panel(scene, "Vignette Right", layer, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(110f, 720f), HudStyle.Vignette, 0f),
-        ];
-        feedback.vignetteWash = HudBuild.Panel(scene, "Vignette Wash", layer, Centre, Vector2.Zero, new Vector2(1280f, 720f), HudStyle.Vignette, 0f);
+        // Three nested bands per edge: where they overlap the red deepens toward the border, a soft vignette made of flat panels.
+        var edges = new List<UiPanel>();
+        foreach (float thickness in (ReadOnlySpan<float>)[40f, 80f, 130f])
+        {
+            edges.Add(HudBuild.Panel(scene, "Vignette Top", layer, TopCentre, Vector2.Zero, new Vector2(4000f, thickness), HudStyle.Vignette, 0f));
+            edges.Add(HudBuild.Panel(scene, "Vignette Bottom", layer, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(4000f, thickness), HudStyle.Vignette, 0f));
+            edges.Add(HudBuild.Panel(scene, "Vignette Left", layer, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(thickness * 1.2f, 4000f), HudStyle.Vignette, 0f));
+            edges.Add(HudBuild.Panel(scene, "Vignette Right", layer, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(thickness * 1.2f, 4000f), HudStyle.Vignette, 0f));
+        }
+        feedback.vignetteEdges = edges.ToArray();
+        feedback.vignetteWash = HudBuild.Panel(scene, "Vignette Wash", layer, Centre, Vector2.Zero, new Vector2(4000f, 4000f), HudStyle.Vignette, 0f);
         const float Offset = 13f;
         feedback.hitMarks =
         [
@@ -111,7 +114,7 @@ public static class BattleHud
     private static (GameOverMenu Menu, GameOverSummary Summary, UiButton Retry, UiButton GiveUp) BuildGameOverDialog(Scene scene, SceneObject root)
     {
         SceneObject dialog = HudBuild.Fill(scene, "Game Over Dialog", root);
-        dialog.AddComponent<UiPanel>().color = new Rgba(0.15f, 0f, 0f, 0.6f);
+        dialog.AddComponent<UiPanel>().color = new Rgba(0.08f, 0f, 0f, 0.5f);
         GameOverMenu menu = dialog.AddComponent<GameOverMenu>();
         GameOverSummary summary = dialog.AddComponent<GameOverSummary>();
         SceneObject panel = HudBuild.Panel(scene, "Game Over Panel", dialog, Centre, Vector2.Zero, new Vector2(480f, 420f), HudStyle.DialogPanel, 0.1f).SceneObject;

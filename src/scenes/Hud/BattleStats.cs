@@ -24,8 +24,12 @@ public sealed class BattleStats : Component
 
     public int BestKills => Host.Preferences.GetInt(BestKillsKey);
 
+    /// <summary>True once this battle's counting began, before its first frame.</summary>
+    public bool IsCounting { get; private set; }
+
     protected override void Started()
     {
+        IsCounting = true;
         startGameTime = Host.Time.GameTime;
         lastBullets = new int[guns.Length];
         for (int i = 0; i < guns.Length; i++)

@@ -14,7 +14,9 @@ public sealed class GameOverSummary : Component
 
     protected override void Enabled()
     {
-        if (stats == null)
+        // The dialog is built shown and hidden before the first frame: there is nothing to sum up
+        // then, and the kill count may still be the previous battle's.
+        if (stats == null || !stats.IsCounting)
         {
             return;
         }

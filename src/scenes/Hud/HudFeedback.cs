@@ -25,6 +25,8 @@ public sealed class HudFeedback : Component
     private readonly List<Zombie> zombies = new(64);
     [NotCopied]
     private int[] lastHitPoints = [];
+    [NotCopied]
+    private Zombie.ZombieState[] lastStates = [];
     private int lastPlayerHitPoints = int.MinValue;
     private float hitMarkTimer;
     private float strikeTimer;
@@ -60,22 +62,27 @@ public sealed class HudFeedback : Component
         {
             Host.FindAll(zombies, includeInactive: true);
             lastHitPoints = new int[zombies.Count];
+            lastStates = new Zombie.ZombieState[zombies.Count];
             for (int i = 0; i < zombies.Count; i++)
             {
                 lastHitPoints[i] = HitPointsOf(zombies[i]);
+                lastStates[i] = zombies[i].zombieState;
             }
             return;
         }
         for (int i = 0; i < zombies.Count; i++)
         {
             int now = HitPointsOf(zombies[i]);
-            // A respawn refills; only a drop is a hit.
-            if (now < lastHitPoints[i] && zombies[i].zombieState != Zombie.ZombieState.Available)
+            Zombie.ZombieState state = zombies[i].zombieState;
+            // Only a drop while the zombie stays out is a hit: the pool parks a corpse at 10 hit
+            // points and the spawner's refill may set fewer, which is no blow.
+            if (now < lastHitPoints[i] && state != Zombie.ZombieState.Available && lastStates[i] != Zombie.ZombieState.Available)
             {
                 ZombieHits++;
                 hitMarkTimer = HitMarkSeconds;
             }
             lastHitPoints[i] = now;
+            lastStates[i] = state;
         }
     }
 
@@ -108,7 +115,8 @@ public sealed class HudFeedback : Component
         edgeAlpha = MathF.Min(0.6f, edgeAlpha + 0.25f * flash);
         for (int i = 0; i < vignetteEdges.Length; i++)
         {
-            vignetteEdges[i].color = vignetteEdges[i].color.WithAlpha(edgeAlpha);
+            // The bands overlap three deep at the border, so each carries a share.
+            vignetteEdges[i].color = vignetteEdges[i].color.WithAlpha(edgeAlpha * 0.4f);
         }
         if (vignetteWash != null)
         {

@@ -72,6 +72,7 @@ public static class ZombieTemplates
 
         ZombieRagdoll.Add(root);
         root.AddComponent<ZombieBodyRestore>();
+        root.AddComponent<ZombieStandingPose>();
         return root;
     }
 

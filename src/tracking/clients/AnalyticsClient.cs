@@ -20,14 +20,14 @@ public static class AnalyticsClient
     public const string DefaultAppName = "[DEFAULT]";
 
     private static readonly object Gate = new();
-    private static OutboxWriter<AnalyticsCall>? outbox;
+    private static readonly OutboxSlot<AnalyticsCall> Outbox = new(OutboxFileName, WriteCall, "Analytics");
     private static TimeProvider clock = TimeProvider.System;
     private static AnalyticsApp? defaultApp;
 
     /// <summary>A status the dependency check reports in place of its own (tests, trying failures out).</summary>
     public static DependencyStatus? ForcedDependencyStatus { get; set; }
 
-    public static string? OutboxPath => outbox?.FilePath;
+    public static string? OutboxPath => Outbox.FilePath;
 
     /// <summary>When set, the dependency check finishes only after this task (tests fix the order with it).</summary>
     internal static Task? DependencyCheckGate { get; set; }
@@ -35,21 +35,14 @@ public static class AnalyticsClient
     /// <summary>Opens the outbox in a data directory unless one is open already (the providers call this).</summary>
     public static void EnsureOutbox(string? dataDirectory)
     {
-        lock (Gate)
-        {
-            outbox ??= new OutboxWriter<AnalyticsCall>(Path.Combine(ClientOutbox.FolderFor(dataDirectory), OutboxFileName), WriteCall, "Analytics");
-        }
+        Outbox.Ensure(dataDirectory);
     }
 
     /// <summary>Points the outbox at a data directory (closing an earlier outbox first).</summary>
     public static void UseDataDirectory(string? dataDirectory, TimeProvider? timeProvider = null)
     {
-        lock (Gate)
-        {
-            outbox?.Dispose();
-            clock = timeProvider ?? TimeProvider.System;
-            outbox = new OutboxWriter<AnalyticsCall>(Path.Combine(ClientOutbox.FolderFor(dataDirectory), OutboxFileName), WriteCall, "Analytics");
-        }
+        clock = timeProvider ?? TimeProvider.System;
+        Outbox.Reopen(dataDirectory);
     }
 
     /// <summary>
@@ -105,17 +98,10 @@ public static class AnalyticsClient
         return true;
     }
 
-    public static bool Flush(TimeSpan timeout) => outbox?.Flush(timeout) ?? true;
+    public static bool Flush(TimeSpan timeout) => Outbox.Flush(timeout);
 
     /// <summary>At quit: drains the outbox within one second and closes it.</summary>
-    public static void Shutdown()
-    {
-        lock (Gate)
-        {
-            outbox?.Dispose();
-            outbox = null;
-        }
-    }
+    public static void Shutdown() => Outbox.Close();
 
     internal static void ResetForTests()
     {
@@ -143,22 +129,7 @@ public static class AnalyticsClient
         return DependencyStatus.Failed;
     }
 
-    private static void Write(in AnalyticsCall call)
-    {
-        OutboxWriter<AnalyticsCall>? writer = outbox;
-        if (writer == null)
-        {
-            lock (Gate)
-            {
-                outbox ??= new OutboxWriter<AnalyticsCall>(Path.Combine(ClientOutbox.FolderFor(null), OutboxFileName), WriteCall, "Analytics");
-                writer = outbox;
-            }
-        }
-        if (!writer.Enqueue(call))
-        {
-            Log.Error($"Analytics outbox: the call {call.Call} was not queued.");
-        }
-    }
+    private static void Write(in AnalyticsCall call) => Outbox.Write(call, call.Call);
 
     private static void WriteCall(Utf8JsonWriter json, AnalyticsCall call)
     {

@@ -13,8 +13,7 @@ public static class AttributionClient
 {
     public const string OutboxFileName = "attribution.jsonl";
 
-    private static readonly object Gate = new();
-    private static OutboxWriter<AttributionCall>? outbox;
+    private static readonly OutboxSlot<AttributionCall> Outbox = new(OutboxFileName, WriteCall, "Attribution");
     private static TimeProvider clock = TimeProvider.System;
 
     public static bool IsInitialised { get; private set; }
@@ -27,26 +26,19 @@ public static class AttributionClient
     public static string? CustomerUserId { get; private set; }
 
     /// <summary>The outbox file in use, once anything was written.</summary>
-    public static string? OutboxPath => outbox?.FilePath;
+    public static string? OutboxPath => Outbox.FilePath;
 
     /// <summary>Opens the outbox in a data directory unless one is open already (the providers call this).</summary>
     public static void EnsureOutbox(string? dataDirectory)
     {
-        lock (Gate)
-        {
-            outbox ??= new OutboxWriter<AttributionCall>(Path.Combine(ClientOutbox.FolderFor(dataDirectory), OutboxFileName), WriteCall, "Attribution");
-        }
+        Outbox.Ensure(dataDirectory);
     }
 
     /// <summary>Points the outbox at a data directory (closing an earlier outbox first).</summary>
     public static void UseDataDirectory(string? dataDirectory, TimeProvider? timeProvider = null)
     {
-        lock (Gate)
-        {
-            outbox?.Dispose();
-            clock = timeProvider ?? TimeProvider.System;
-            outbox = new OutboxWriter<AttributionCall>(Path.Combine(ClientOutbox.FolderFor(dataDirectory), OutboxFileName), WriteCall, "Attribution");
-        }
+        clock = timeProvider ?? TimeProvider.System;
+        Outbox.Reopen(dataDirectory);
     }
 
     public static void Initialise(string developerKey, string? applicationId, object? callbackReceiver)
@@ -77,17 +69,10 @@ public static class AttributionClient
     }
 
     /// <summary>Waits until every call so far is in the outbox file.</summary>
-    public static bool Flush(TimeSpan timeout) => outbox?.Flush(timeout) ?? true;
+    public static bool Flush(TimeSpan timeout) => Outbox.Flush(timeout);
 
     /// <summary>At quit: drains the outbox within one second and closes it.</summary>
-    public static void Shutdown()
-    {
-        lock (Gate)
-        {
-            outbox?.Dispose();
-            outbox = null;
-        }
-    }
+    public static void Shutdown() => Outbox.Close();
 
     internal static void ResetForTests()
     {
@@ -98,22 +83,7 @@ public static class AttributionClient
         CustomerUserId = null;
     }
 
-    private static void Write(in AttributionCall call)
-    {
-        OutboxWriter<AttributionCall>? writer = outbox;
-        if (writer == null)
-        {
-            lock (Gate)
-            {
-                outbox ??= new OutboxWriter<AttributionCall>(Path.Combine(ClientOutbox.FolderFor(null), OutboxFileName), WriteCall, "Attribution");
-                writer = outbox;
-            }
-        }
-        if (!writer.Enqueue(call))
-        {
-            Log.Error($"Attribution outbox: the call {call.Call} was not queued.");
-        }
-    }
+    private static void Write(in AttributionCall call) => Outbox.Write(call, call.Call);
 
     private static void WriteCall(Utf8JsonWriter json, AttributionCall call)
     {

@@ -30,6 +30,25 @@ public class BaseConfig : IConfigAsset
     {
     }
 
+    /// <summary>The rows for which <paramref name="func"/> holds, in table order; none for a table without rows.</summary>
+    protected static List<T> QueryRows<T>(List<T>? rows, Func<T, bool> func)
+    {
+        ArgumentNullException.ThrowIfNull(func);
+        var matches = new List<T>();
+        if (rows == null)
+        {
+            return matches;
+        }
+        for (int i = 0; i < rows.Count; i++)
+        {
+            if (func(rows[i]))
+            {
+                matches.Add(rows[i]);
+            }
+        }
+        return matches;
+    }
+
     /// <summary>Unloads the table: from now on it no longer exists for the instance tests.</summary>
     public void Destroy() => IsDestroyed = true;
 

@@ -55,23 +55,7 @@ public class TrackingConfig : BaseConfig
         }
     }
 
-    public List<TrackingConfigData> Query(Func<TrackingConfigData, bool> func)
-    {
-        ArgumentNullException.ThrowIfNull(func);
-        var rows = new List<TrackingConfigData>();
-        if (dataArray == null)
-        {
-            return rows;
-        }
-        for (int i = 0; i < dataArray.Count; i++)
-        {
-            if (func(dataArray[i]))
-            {
-                rows.Add(dataArray[i]);
-            }
-        }
-        return rows;
-    }
+    public List<TrackingConfigData> Query(Func<TrackingConfigData, bool> func) => QueryRows(dataArray, func);
 
     public override void Singleton()
     {

@@ -15,23 +15,7 @@ public class TrackingLogs : BaseConfig
     [JsonIgnore]
     public override Type? DataType => typeof(TrackingLogsData);
 
-    public List<TrackingLogsData> Query(Func<TrackingLogsData, bool> func)
-    {
-        ArgumentNullException.ThrowIfNull(func);
-        var rows = new List<TrackingLogsData>();
-        if (dataArray == null)
-        {
-            return rows;
-        }
-        for (int i = 0; i < dataArray.Count; i++)
-        {
-            if (func(dataArray[i]))
-            {
-                rows.Add(dataArray[i]);
-            }
-        }
-        return rows;
-    }
+    public List<TrackingLogsData> Query(Func<TrackingLogsData, bool> func) => QueryRows(dataArray, func);
 
     public override void Singleton()
     {

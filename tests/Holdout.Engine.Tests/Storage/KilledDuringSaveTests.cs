@@ -30,8 +30,8 @@ public sealed class KilledDuringSaveTests
             var store = new PreferenceStore(file);
             Assert.Equal(logBefore, Log.Recent.Written);
             int generation = store.GetInt(Program.GenerationKey);
-            // The last save it reported is on disk, or one it had started after that.
-            Assert.InRange(generation, Math.Max(reported, lastSeen), reported + 1);
+            // The last save it reported is on disk, or a later one: the child runs on while its lines are read.
+            Assert.True(generation >= Math.Max(reported, lastSeen), $"kill {kill}: generation {generation} is older than the reported {reported}");
             Assert.Equal(Program.Payload(generation), store.GetString(Program.PayloadKey));
             lastSeen = generation;
         }

@@ -87,6 +87,29 @@ public class ZombieLocomotionTests
     }
 
     [Fact]
+    public void TheWalkBlendFollowsTheRealStepAndHoldsStillWhileTheGameIsPaused()
+    {
+        Battle battle = Build(1, new Vector3(0f, 0f, 20f));
+        Zombie zombie = battle.Zombies[0];
+        zombie.zombieMovement!.BaseSpeed = 0f;
+        zombie.Respawn();
+        ZombieFixture.BringOut(zombie, battle.Manager, null);
+        battle.Host.Run(30);
+        AnimationController anim = zombie.anim!;
+        float walking = anim.GetFloat("MovingSpeed");
+        Assert.InRange(walking, 0.5f * zombie.zombieMovement.speed, 1.01f * zombie.zombieMovement.speed);
+
+        battle.Host.Time.TimeScale = 0f;
+        battle.Host.Run(5);
+        // No step over a paused frame: the blend keeps its value instead of 0 / 0 or x / 0.
+        Assert.Equal(walking, anim.GetFloat("MovingSpeed"));
+
+        battle.Host.Time.TimeScale = 1f;
+        battle.Host.Run(1);
+        Assert.InRange(anim.GetFloat("MovingSpeed"), 0.5f * zombie.zombieMovement.speed, 1.01f * zombie.zombieMovement.speed);
+    }
+
+    [Fact]
     public void ADeathWithoutAPointReleasesNothingAndStillStops()
     {
         Battle battle = Build(1);

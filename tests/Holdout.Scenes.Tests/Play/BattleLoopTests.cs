@@ -96,4 +96,50 @@ public sealed class BattleLoopTests : IDisposable
         Assert.Same(rifle, switcher.Active);
         Assert.True(rifle.Model.ActiveInHierarchy);
     }
+
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.P)]
+    public void EscapeAndPPressThePauseButtonAndResumeLetsItPauseAgain(Key key)
+    {
+        LaunchSettings.Autoplay = false;
+        EngineHost host = LoadBattle(seed: 2);
+        host.RunFrames(2);
+        BattleUiManager manager = BattleUiManager.Instance!;
+
+        Tap(host, key);
+        Assert.Equal(0f, host.Time.TimeScale);
+        Assert.True(manager.gamePausedDialog!.SceneObject.ActiveInHierarchy);
+
+        // The dialog's resume button runs both handlers the scene binds to it.
+        UiButton resume = manager.gamePausedDialog.SceneObject.FindInChildren<UiButton>()!;
+        resume.OnClick.Invoke();
+        Assert.Equal(1f, host.Time.TimeScale);
+        Assert.False(manager.gamePausedDialog.SceneObject.ActiveInHierarchy);
+
+        Tap(host, key);
+        Assert.Equal(0f, host.Time.TimeScale);
+    }
+
+    [Fact]
+    public void LosingTheWindowFocusPausesTheGame()
+    {
+        LaunchSettings.Autoplay = false;
+        EngineHost host = LoadBattle(seed: 2);
+        host.RunFrames(2);
+        host.Input.FocusLost = true;
+        host.Frame(Frame);
+        Assert.Equal(0f, host.Time.TimeScale);
+        Assert.True(BattleUiManager.Instance!.gamePausedDialog!.SceneObject.ActiveInHierarchy);
+    }
+
+    private static void Tap(EngineHost host, Key key)
+    {
+        host.Input.BeginFrame();
+        host.Input.SetKey(key, true);
+        host.Frame(Frame);
+        host.Input.BeginFrame();
+        host.Input.SetKey(key, false);
+        host.Frame(Frame);
+    }
 }

@@ -135,20 +135,25 @@ public class BattleZombiesTests
         host.RunFrames(6 * 60, Frame);
         SpawnZombies spawner = host.FindFirst<SpawnZombies>()!;
         var placed = new Dictionary<Zombie, Vector3>();
+        var walkWeights = new Dictionary<Zombie, float>();
         foreach (SpawnZombies.ZombieData entry in spawner.Pool)
         {
             if (entry.zombie.zombieState == Zombie.ZombieState.Live)
             {
                 placed[entry.zombie] = entry.model.Position;
+                walkWeights[entry.zombie] = entry.zombie.anim!.BlendWeightAt(1);
             }
         }
         Assert.True(placed.Count >= 2);
+        Assert.Contains(walkWeights.Values, weight => weight > 0.9f);
 
         host.Time.TimeScale = 0f;
         host.RunFrames(30, Frame);
         foreach (var (zombie, at) in placed)
         {
             Assert.Equal(at, zombie.SceneObject.Position);
+            // Held in mid-stride, not dropped into the idle pose.
+            Assert.Equal(walkWeights[zombie], zombie.anim!.BlendWeightAt(1));
         }
         host.Time.TimeScale = 1f;
         host.RunFrames(60, Frame);
@@ -160,5 +165,79 @@ public class BattleZombiesTests
             Assert.True(float.IsFinite(head.Position.X) && float.IsFinite(head.Position.Y), $"head at {head.Position}");
         }
         Assert.Empty(ErrorsSince(logged));
+    }
+
+    [Fact]
+    public void ZombiesThatStandStopWalkingAndTheOnesOnTheirWayStillWalk()
+    {
+        EngineHost host = LoadBattle();
+        SpawnZombies spawner = host.FindFirst<SpawnZombies>()!;
+        // A pool no bigger than the limit, so a zombie that fell comes out again soon.
+        spawner.totalZombie = BattleTuning.ZombiesOutAtOnce;
+        PlayerHealth player = host.FindFirst<PlayerHealth>()!;
+        host.RunFrames(1, Frame);
+        player.HealthPoint = 100000;
+        var standingSince = new Dictionary<Zombie, double>();
+        var walkingSince = new Dictionary<Zombie, double>();
+        int atPointSeen = 0;
+        int waitingSeen = 0;
+        int walkingSeen = 0;
+        // Long enough for the points to fill, zombies to wait for one and fallen zombies to return.
+        for (int frame = 0; frame < 60 * 60; frame++)
+        {
+            host.Frame(Frame);
+            bool killOne = frame % 400 == 0;
+            foreach (SpawnZombies.ZombieData entry in spawner.Pool)
+            {
+                Zombie zombie = entry.zombie;
+                ZombieNavimeshAnimation movement = zombie.zombieMovement!;
+                // Now and then one falls on its way, so pooled zombies come back from a walk.
+                if (killOne && zombie.zombieState == Zombie.ZombieState.Live && movement.attackPoint != null && !movement.IsTargetReached
+                    && zombie.navAgent!.Velocity.Length() > 1f)
+                {
+                    zombie.zombieHealth!.TakeDamage(1000);
+                    killOne = false;
+                }
+                bool live = zombie.zombieState == Zombie.ZombieState.Live;
+                bool waiting = movement.attackPoint == null;
+                bool standing = live && (waiting || movement.IsTargetReached);
+                if (!standing)
+                {
+                    standingSince.Remove(zombie);
+                }
+                if (!live || standing)
+                {
+                    walkingSince.Remove(zombie);
+                }
+                if (!live)
+                {
+                    continue;
+                }
+                AnimationController anim = zombie.anim!;
+                bool inLocomotion = anim.CurrentStateName == ZombieAnimation.LocomotionState && !anim.IsInTransition;
+                if (!standing)
+                {
+                    walkingSince.TryAdd(zombie, host.Time.GameTime);
+                    // The blend is measured from the step before, so the first frame of a walk does not count.
+                    if (host.Time.GameTime - walkingSince[zombie] > 0.1 && zombie.navAgent!.Velocity.Length() > 1f && inLocomotion)
+                    {
+                        walkingSeen++;
+                        Assert.True(anim.BlendWeightAt(1) > 0.99f, "a zombie on its way walks");
+                    }
+                    continue;
+                }
+                standingSince.TryAdd(zombie, host.Time.GameTime);
+                // A moment to settle, then the legs stand, between blows or while waiting for a point.
+                if (host.Time.GameTime - standingSince[zombie] > 0.4 && inLocomotion)
+                {
+                    atPointSeen += waiting ? 0 : 1;
+                    waitingSeen += waiting ? 1 : 0;
+                    Assert.Equal(0f, anim.BlendWeightAt(1));
+                }
+            }
+        }
+        Assert.True(atPointSeen > 100, $"only {atPointSeen} samples of zombies at their points");
+        Assert.True(waitingSeen > 100, $"only {waitingSeen} samples of waiting zombies");
+        Assert.True(walkingSeen > 100, $"only {walkingSeen} walking samples");
     }
 }
