@@ -59,12 +59,27 @@ public sealed class BattleBench : IDisposable
     /// <summary>Zombies out at once that the warm-up waits for.</summary>
     public int Target { get; }
 
-    /// <summary>Runs frames until <see cref="Target"/> zombies are out (at most two simulated minutes), then <paramref name="extraFrames"/> more.</summary>
+    /// <summary>
+    /// Runs frames until every pooled zombie has been out once (its first trip builds its physics
+    /// and animation state, which later trips reuse) and <see cref="Target"/> are out, at most ten
+    /// simulated minutes, then <paramref name="extraFrames"/> more.
+    /// </summary>
     public void WarmUp(int extraFrames = 600)
     {
-        for (int i = 0; i < 7200 && LiveZombies() < Target; i++)
+        var pool = new List<Zombie>();
+        Host.RunFrames(2, FrameSeconds);
+        Host.FindAll(pool, includeInactive: true);
+        var beenOut = new HashSet<Zombie>();
+        for (int i = 0; i < 36000 && (beenOut.Count < pool.Count || LiveZombies() < Target); i++)
         {
             Host.Frame(FrameSeconds);
+            for (int z = 0; z < pool.Count; z++)
+            {
+                if (pool[z].zombieState == Zombie.ZombieState.Live)
+                {
+                    beenOut.Add(pool[z]);
+                }
+            }
         }
         Host.RunFrames(extraFrames, FrameSeconds);
     }

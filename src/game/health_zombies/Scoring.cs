@@ -1,4 +1,3 @@
-using System.Globalization;
 using Holdout.Engine;
 
 /// <summary>The battle's kill count, shown in a text label.</summary>
@@ -17,7 +16,7 @@ public class Scoring : Component
         set
         {
             killValue = value;
-            killText!.text = value.ToString(CultureInfo.InvariantCulture);
+            killText!.text = NumberTexts.Of(value);
         }
     }
 

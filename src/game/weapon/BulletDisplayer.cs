@@ -9,18 +9,12 @@ public class BulletDisplayer : Component
     public Gun? gun;
 
     // The texts of 0 to the magazine size, made at start, so a shot formats nothing.
-    private string[] countTexts = [];
 
     private Action? updateListener;
 
     protected override void Started()
     {
         totalBulletText!.text = string.Format(CultureInfo.InvariantCulture, "/{0}", gun!.magazineSize);
-        countTexts = new string[Math.Max(0, gun.magazineSize) + 1];
-        for (int i = 0; i < countTexts.Length; i++)
-        {
-            countTexts[i] = i.ToString(CultureInfo.InvariantCulture);
-        }
         UpdateBulletText();
         updateListener ??= UpdateBulletText;
         gun.BulletCountChanged.AddListener(updateListener);
@@ -29,9 +23,7 @@ public class BulletDisplayer : Component
     public void UpdateBulletText()
     {
         int count = gun!.BulletCount;
-        remainingBulletText!.text = count >= 0 && count < countTexts.Length
-            ? countTexts[count]
-            : count.ToString(CultureInfo.InvariantCulture);
+        remainingBulletText!.text = NumberTexts.Of(count);
     }
 
     protected override void Destroyed()

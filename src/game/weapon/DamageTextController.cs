@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Holdout.Engine;
 
@@ -19,8 +18,6 @@ public class DamageTextController : Component
     public bool testPlay;
 
     // Number texts are made once per value, so a hit on the range formats nothing after the first.
-    private static readonly string[] NumberTexts = MakeNumberTexts(1000);
-
     public float CountDuration => countDuration;
 
     protected override void Started()
@@ -53,7 +50,7 @@ public class DamageTextController : Component
     public void Play()
     {
         int shown = (int)Random.Range(randomDamage.X, randomDamage.Y);
-        TextMesh!.text = shown >= 0 && shown < NumberTexts.Length ? NumberTexts[shown] : shown.ToString(CultureInfo.InvariantCulture);
+        TextMesh!.text = NumberTexts.Of(shown);
         countDuration = duration;
         if (rigid == null)
         {
@@ -64,15 +61,5 @@ public class DamageTextController : Component
         rigid.IsKinematic = false;
         Vector3 u = Random.InsideUnitSphere();
         rigid.AddForce(new Vector3(u.X * explosionForced, (u.Y + 0.5f) * explosionForced, u.Z * explosionForced));
-    }
-
-    private static string[] MakeNumberTexts(int count)
-    {
-        var texts = new string[count];
-        for (int i = 0; i < count; i++)
-        {
-            texts[i] = i.ToString(CultureInfo.InvariantCulture);
-        }
-        return texts;
     }
 }
