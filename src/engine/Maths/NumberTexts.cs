@@ -10,7 +10,9 @@ namespace Holdout.Engine;
 public static class NumberTexts
 {
     private const int Cached = 4096;
-    private static readonly string?[] Texts = new string?[Cached];
+    // Made all at once when first used (about 130 KB): a count that climbs, like the kill score,
+    // shows a new value on each step, so filling lazily would still allocate once per kill.
+    private static readonly string[] Texts = MakeTexts();
 
     /// <summary>The value in decimal digits, a minus sign in front when negative (invariant culture).</summary>
     public static string Of(int value)
@@ -19,7 +21,16 @@ public static class NumberTexts
         {
             return value.ToString(CultureInfo.InvariantCulture);
         }
-        // A race between threads can only make the same text twice.
-        return Texts[value] ??= value.ToString(CultureInfo.InvariantCulture);
+        return Texts[value];
+    }
+
+    private static string[] MakeTexts()
+    {
+        var texts = new string[Cached];
+        for (int i = 0; i < Cached; i++)
+        {
+            texts[i] = i.ToString(CultureInfo.InvariantCulture);
+        }
+        return texts;
     }
 }
