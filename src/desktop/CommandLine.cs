@@ -16,7 +16,6 @@ public static class CommandLine
         var debug = new Option<bool>("--debug") { Description = "Show development lines and a frame-rate overlay." };
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot turns the view toward the nearest zombie and holds fire." };
         var mouseLook = new Option<bool>("--mouse-look") { Description = "Look with a locked mouse pointer instead of dragging." };
-        var fire = new Option<bool>("--fire") { Description = "Development aid: track the nearest zombie and hold fire while it is close." };
         var blast = new Option<bool>("--blast") { Description = "Development aid: explosive barrels go off when a zombie comes close." };
         var overlay = new Option<string?>("--overlay") { HelpName = "NAME", Description = "Start with an overlay shown: analytics (F3 toggles it)." };
         overlay.AcceptOnlyFromAmong(AnalyticsOverlay.Name);
@@ -25,7 +24,7 @@ public static class CommandLine
 
         var root = new RootCommand("Holdout: hold the yard against the zombies.")
         {
-            frames, screenshot, seed, dataDirectory, fullscreen, scene, debug, autoplay, mouseLook, fire, blast, overlay, benchFrames, bare,
+            frames, screenshot, seed, dataDirectory, fullscreen, scene, debug, autoplay, mouseLook, blast, overlay, benchFrames, bare,
             CreateCheckTracking(),
         };
         frames.Validators.Add(result =>
@@ -53,7 +52,6 @@ public static class CommandLine
             Debug = parse.GetValue(debug),
             Autoplay = parse.GetValue(autoplay),
             MouseLook = parse.GetValue(mouseLook),
-            HoldFire = parse.GetValue(fire),
             BlastNearZombies = parse.GetValue(blast),
             AnalyticsOverlay = parse.GetValue(overlay) == AnalyticsOverlay.Name,
             BenchFrames = parse.GetValue(benchFrames),

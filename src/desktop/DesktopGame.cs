@@ -63,10 +63,8 @@ public static class DesktopGame
             PreferenceFile = Path.Combine(dataDirectory, "preferences.json"),
         });
         LaunchSettings.Autoplay = options.Autoplay;
-        LaunchSettings.Debug = options.Debug;
-        WeaponSwitches.MouseLook = options.MouseLook;
-        WeaponSwitches.HoldFire = options.HoldFire;
-        WeaponSwitches.BlastNearZombies = options.BlastNearZombies;
+        LaunchSettings.MouseLook = options.MouseLook;
+        LaunchSettings.BlastNearZombies = options.BlastNearZombies;
         host.Scenes.SetBuildList(BuildList.Create());
         int sceneIndex = options.SceneName == null ? 0 : host.Scenes.IndexOf(options.SceneName);
         if (sceneIndex < 0)

@@ -35,8 +35,6 @@ public sealed record ProgramOptions
     /// <summary>Look with a locked mouse pointer instead of dragging over the look area.</summary>
     public bool MouseLook { get; init; }
 
-    /// <summary>Development aid: track the nearest zombie and hold the fire control while it is close.</summary>
-    public bool HoldFire { get; init; }
 
     /// <summary>Development aid: explosive barrels go off by themselves when a zombie comes close.</summary>
     public bool BlastNearZombies { get; init; }

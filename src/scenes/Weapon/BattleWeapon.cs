@@ -44,19 +44,14 @@ public static class BattleWeapon
         mouseLook.minYaw = MinYaw;
         mouseLook.maxYaw = MaxYaw;
         TouchLook look = camera.AddComponent<TouchLook>();
-        look.DisableMouseLook = !WeaponSwitches.MouseLook;
+        look.DisableMouseLook = !LaunchSettings.MouseLook;
         look.anglePerInch = AnglePerInch;
         look.minPitch = MinPitch;
         look.maxPitch = MaxPitch;
         look.minYaw = MinYaw;
         look.maxYaw = MaxYaw;
 
-        BattleWeaponParts parts = BuildHud(scene, camera, shooter, gun, hand, look, mouseLook);
-        if (WeaponSwitches.HoldFire)
-        {
-            camera.AddComponent<FireAtNearestZombie>().button = parts.FireButton;
-        }
-        return parts;
+        return BuildHud(scene, camera, shooter, gun, hand, look, mouseLook);
     }
 
     private static BattleWeaponParts BuildHud(Scene scene, SceneObject camera, ShootFromCamera shooter, Gun gun, Hand hand, TouchLook look, DesktopMouseLook mouseLook)
