@@ -20,11 +20,13 @@ public static class CommandLine
         var overlay = new Option<string?>("--overlay") { HelpName = "NAME", Description = "Start with an overlay shown: analytics (F3 toggles it)." };
         overlay.AcceptOnlyFromAmong(AnalyticsOverlay.Name);
         var benchFrames = new Option<int>("--bench-frames") { HelpName = "N", Description = "Time N uncapped frames, print median, 95th and 99th percentile frame times, then quit." };
+        var quality = new Option<string?>("--quality") { HelpName = "low|high", Description = "Graphics quality: high (full textures, normal maps) or low; kept as the setting for later runs." };
+        quality.AcceptOnlyFromAmong("low", "high");
         var bare = new Option<bool>("--bare") { Description = "With --bench-frames: also time a bare raylib loop drawing the same meshes and lights." };
 
         var root = new RootCommand("Holdout: hold the yard against the zombies.")
         {
-            frames, screenshot, seed, dataDirectory, fullscreen, scene, debug, autoplay, mouseLook, blast, overlay, benchFrames, bare,
+            frames, screenshot, seed, dataDirectory, fullscreen, scene, debug, autoplay, mouseLook, blast, overlay, benchFrames, bare, quality,
             CreateCheckTracking(),
         };
         frames.Validators.Add(result =>
@@ -56,6 +58,7 @@ public static class CommandLine
             AnalyticsOverlay = parse.GetValue(overlay) == AnalyticsOverlay.Name,
             BenchFrames = parse.GetValue(benchFrames),
             Bare = parse.GetValue(bare),
+            Quality = QualitySettings.Parse(parse.GetValue(quality)),
         }));
         return root;
     }

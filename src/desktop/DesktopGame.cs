@@ -85,14 +85,16 @@ public static class DesktopGame
             using RaylibSoundOutput sound = RaylibSoundOutput.Open();
             host.SoundOutput = sound;
             using var font = new UiFont();
-            using var renderer = new WorldRenderer(font);
+            GraphicsQuality quality = QualitySettings.Resolve(options.Quality, host.Preferences);
+            using var assets = new AssetLibrary(AssetLibrary.DefaultRoot, quality);
+            using var renderer = new WorldRenderer(font, assets);
             var input = new RaylibInput();
             input.Read(host.Input);
-            Log.Info($"Holdout on {host.Device.Model}, {host.Device.OperatingSystem}, {host.Device.GraphicsInterface} tier {host.Device.GraphicsTier}; data in {dataDirectory}");
+            Log.Info($"Holdout on {host.Device.Model}, {host.Device.OperatingSystem}, {host.Device.GraphicsInterface} tier {host.Device.GraphicsTier}; {quality.ToString().ToLowerInvariant()} quality; data in {dataDirectory}");
             host.Scenes.Load(sceneIndex);
             if (options.BenchFrames > 0)
             {
-                BenchLoop.Run(host, options, input, renderer);
+                BenchLoop.Run(host, options, input, renderer, assets);
             }
             else
             {

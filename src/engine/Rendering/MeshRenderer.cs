@@ -9,6 +9,9 @@ public sealed class MeshRenderer : Component, IRenderable
     public Rgba color = Rgba.White;
     public bool unlit;
 
+    /// <summary>A texture or model in place of the flat primitive; null keeps the primitive in <see cref="color"/>.</summary>
+    public SurfaceLook? look;
+
     /// <summary>Placement of the primitive relative to its object (lets one bone carry a limb offset from its joint).</summary>
     public Vector3 offset = Vector3.Zero;
     public Vector3 size = Vector3.One;
@@ -25,6 +28,7 @@ public sealed class MeshRenderer : Component, IRenderable
             Color = color,
             Shape = shape,
             Unlit = unlit,
+            Look = look?.Id ?? 0,
         });
     }
 

@@ -11,6 +11,9 @@ public struct MeshDraw
 
     /// <summary>Drawn at full colour without lighting or fog (muzzle flashes, glowing things).</summary>
     public bool Unlit;
+
+    /// <summary>The <see cref="SurfaceLook"/> id; 0 draws the primitive in <see cref="Color"/>.</summary>
+    public int Look;
 }
 
 /// <summary>A point light. Intensity at or below 0 gives no light.</summary>

@@ -12,6 +12,9 @@ public sealed class SceneLighting : Component
     public float fogDensity = 0.02f;
     public Rgba skyColor = new(0.55f, 0.6f, 0.68f);
 
+    /// <summary>Prefix of the six sky images under the assets folder; null draws the flat sky.</summary>
+    public string? skyBox;
+
     internal static SceneLighting? Current { get; private set; }
 
     internal static RenderView DefaultView => new()
@@ -36,6 +39,7 @@ public sealed class SceneLighting : Component
         view.FogColor = fogColor;
         view.FogDensity = fogDensity;
         view.SkyColor = skyColor;
+        view.SkyBox = skyBox;
     }
 
     protected internal override void Enabled() => Current = this;
