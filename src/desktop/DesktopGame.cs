@@ -61,10 +61,16 @@ public static class DesktopGame
             Seed = options.Seed,
             DataDirectory = dataDirectory,
             PreferenceFile = Path.Combine(dataDirectory, "preferences.json"),
+            InitialState =
+            [
+                new LaunchSettings
+                {
+                    Autoplay = options.Autoplay,
+                    MouseLook = options.MouseLook,
+                    BlastNearZombies = options.BlastNearZombies,
+                },
+            ],
         });
-        LaunchSettings.Autoplay = options.Autoplay;
-        LaunchSettings.MouseLook = options.MouseLook;
-        LaunchSettings.BlastNearZombies = options.BlastNearZombies;
         host.Scenes.SetBuildList(BuildList.Create());
         int sceneIndex = options.SceneName == null ? 0 : host.Scenes.IndexOf(options.SceneName);
         if (sceneIndex < 0)

@@ -15,6 +15,12 @@ public sealed class EngineOptions
 
     public ConfigAssets? Config { get; init; }
 
+    /// <summary>
+    /// Objects the engine holds for the game from the start, one per type (the launch choices of
+    /// the command line); the game reads them back through <see cref="EngineHost.State"/>.
+    /// </summary>
+    public IReadOnlyList<object> InitialState { get; init; } = [];
+
     /// <summary>The source of the local date and time; tests pass a fake.</summary>
     public TimeProvider? WallClock { get; init; }
 }

@@ -67,14 +67,6 @@ public sealed class TrackingScope : IDisposable
 
     private static void ResetStatics()
     {
-        TrackingDataCollector.ResetForTests();
-        TrackingDistributer.ResetForTests();
-        TrackingSystem.ResetForTests();
-        TrackingConfig.ResetForTests();
-        TrackingLogs.ResetForTests();
-        Immortal.ResetForTests();
-        FirebaseSystem.ResetForTests();
-        AttributionClient.ResetForTests();
-        AnalyticsClient.ResetForTests();
+        TrackingProcessState.ResetAll();
     }
 }

@@ -44,7 +44,7 @@ public static class BattleWeapon
         mouseLook.minYaw = MinYaw;
         mouseLook.maxYaw = MaxYaw;
         TouchLook look = camera.AddComponent<TouchLook>();
-        look.DisableMouseLook = !LaunchSettings.MouseLook;
+        look.DisableMouseLook = !scene.Host.State.Get<LaunchSettings>().MouseLook;
         look.anglePerInch = AnglePerInch;
         look.minPitch = MinPitch;
         look.maxPitch = MaxPitch;

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Holdout.Engine;
+using Holdout.Tracking;
 using Holdout.Tracking.Clients;
 
 namespace Holdout.Scenes.Tests;
@@ -93,14 +94,6 @@ public sealed class ProgramRun : IDisposable
 
     private static void ResetProcessState()
     {
-        TrackingDataCollector.ResetForTests();
-        TrackingDistributer.ResetForTests();
-        TrackingSystem.ResetForTests();
-        TrackingConfig.ResetForTests();
-        TrackingLogs.ResetForTests();
-        Immortal.ResetForTests();
-        FirebaseSystem.ResetForTests();
-        AttributionClient.ResetForTests();
-        AnalyticsClient.ResetForTests();
+        TrackingProcessState.ResetAll();
     }
 }
