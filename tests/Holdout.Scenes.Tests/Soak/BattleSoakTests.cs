@@ -1,3 +1,4 @@
+using Holdout.Engine;
 using Holdout.Scenes;
 
 namespace Holdout.Scenes.Tests;
@@ -11,7 +12,7 @@ public sealed class BattleSoakTests
     [Fact]
     public void AMinuteOfAutoplayWithARetryKeepsPoolsScoresAndStatisticsConsistent()
     {
-        using var soak = new BattleSoak(seed: 7);
+        using var soak = new BattleSoak(seed: 7, errors: new ErrorSink());
 
         soak.RunFrames(BattleSoak.FramesPerMinute / 2);
         int killsBeforeDeath = soak.KillsTotal;
