@@ -43,8 +43,14 @@ public static class BattleWeapon
         mouseLook.maxPitch = MaxPitch;
         mouseLook.minYaw = MinYaw;
         mouseLook.maxYaw = MaxYaw;
+        mouseLook.invertY = LaunchSettings.InvertMouseY;
+        if (LaunchSettings.MouseDegreesPerCount > 0f)
+        {
+            mouseLook.degreesPerCount = LaunchSettings.MouseDegreesPerCount;
+        }
         TouchLook look = camera.AddComponent<TouchLook>();
-        look.DisableMouseLook = !LaunchSettings.MouseLook;
+        // The bot steers through the touch look's drags, so it keeps the touch controls.
+        look.DisableMouseLook = LaunchSettings.TouchLook || LaunchSettings.Autoplay;
         look.anglePerInch = AnglePerInch;
         look.minPitch = MinPitch;
         look.maxPitch = MaxPitch;
@@ -82,6 +88,8 @@ public static class BattleWeapon
         KeyBindings keys = canvas.AddComponent<KeyBindings>();
         keys.Bind(Key.Space, fire, BindingAction.Hold);
         keys.BindPointer(PointerButton.Secondary, fire, BindingAction.Hold);
+        // With the pointer locked for the mouse look the left button fires too; a free pointer works the UI.
+        keys.BindPointer(PointerButton.Primary, fire, BindingAction.Hold).onlyWhilePointerLocked = true;
         keys.Bind(Key.E, reload, BindingAction.Click);
 
         return new BattleWeaponParts

@@ -111,7 +111,9 @@ public class BattleSceneryTests
         Assert.Same(shooter.SceneObject, look.SceneObject);
         Assert.Equal(Tags.MainCamera, shooter.SceneObject.Tag);
         Assert.Equal((-30f, 40f, -80f, 80f), (look.minPitch, look.maxPitch, look.minYaw, look.maxYaw));
-        Assert.False(shooter.SceneObject.Find<DesktopMouseLook>()!.IsEnabled);
+        // The mouse look is the desktop's default; the touch look steps aside.
+        Assert.True(shooter.SceneObject.Find<DesktopMouseLook>()!.IsEnabled);
+        Assert.False(look.IsEnabled);
         Assert.Equal("/30", host.FindFirst<BulletDisplayer>()!.totalBulletText!.text);
 
         // Space holds the fire control: shots go off while it is down and stop when it is up.
