@@ -9,14 +9,23 @@ namespace Holdout.Scenes;
 public sealed class LaunchSettings
 {
     /// <summary>A bot looks and fires (<c>--autoplay</c>).</summary>
-    public bool Autoplay { get; init; }
+    public bool Autoplay { get; set; }
 
     /// <summary>The bot also presses retry after a game over (soak runs).</summary>
-    public bool AutoRetry { get; init; }
+    public bool AutoRetry { get; set; }
 
-    /// <summary>Look with a locked pointer instead of dragging over the look area (<c>--mouse-look</c>).</summary>
-    public bool MouseLook { get; init; }
+    /// <summary>
+    /// Look by dragging over the look area and fire with the FIRE button, as on a touch screen
+    /// (<c>--touch-look</c> or the stored setting), instead of the locked-pointer mouse look.
+    /// </summary>
+    public bool TouchLook { get; set; }
+
+    /// <summary>Mouse-look sensitivity in degrees per count, from the stored setting; 0 keeps the default.</summary>
+    public float MouseDegreesPerCount { get; set; }
+
+    /// <summary>Moving the mouse forward looks down (the stored setting).</summary>
+    public bool InvertMouseY { get; set; }
 
     /// <summary>Development aid: an explosive barrel blows up by itself once a zombie is close (<c>--blast</c>).</summary>
-    public bool BlastNearZombies { get; init; }
+    public bool BlastNearZombies { get; set; }
 }

@@ -13,8 +13,8 @@ public class HostStateTests
     public void EachEngineReadsBackOnlyWhatItWasGiven()
     {
         var fast = new Choices { Fast = true };
-        var given = new EngineHost(new EngineOptions { InitialState = [fast] });
-        var plain = new EngineHost();
+        var given = new EngineHost(new EngineOptions { Errors = new ErrorSink(), InitialState = [fast] });
+        var plain = new EngineHost(new EngineOptions { Errors = new ErrorSink() });
 
         Assert.Same(fast, given.State.Get<Choices>());
         Choices made = plain.State.Get<Choices>();
@@ -26,7 +26,7 @@ public class HostStateTests
     [Fact]
     public void TwoObjectsOfOneTypeAtTheStartAreRefusedByName()
     {
-        var failure = Assert.Throws<ArgumentException>(() => new EngineHost(new EngineOptions { InitialState = [new Choices(), new Choices()] }));
+        var failure = Assert.Throws<ArgumentException>(() => new EngineHost(new EngineOptions { Errors = new ErrorSink(), InitialState = [new Choices(), new Choices()] }));
 
         Assert.Contains("two Choices objects", failure.Message);
     }
@@ -34,7 +34,7 @@ public class HostStateTests
     [Fact]
     public void ClearingForgetsOnlyTheObjectThatIsStillCurrent()
     {
-        var host = new EngineHost();
+        var host = new EngineHost(new EngineOptions { Errors = new ErrorSink() });
         var first = new Choices();
         var second = new Choices();
         host.State.Set(first);

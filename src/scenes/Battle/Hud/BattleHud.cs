@@ -106,8 +106,13 @@ public static class BattleHud
         GamePausedMenu menu = dialog.AddComponent<GamePausedMenu>();
         SceneObject panel = HudBuild.Panel(scene, "Pause Panel", dialog, Centre, Vector2.Zero, new Vector2(420f, 280f), HudStyle.DialogPanel, 0.12f).SceneObject;
         HudBuild.Label(scene, "Pause Title", panel, TopCentre, new Vector2(0f, 24f), new Vector2(380f, 50f), "PAUSED", 40f, TextAlign.Centre, HudStyle.Accent);
-        UiButton resume = HudBuild.Button(scene, "Resume Button", panel, TopCentre, new Vector2(0f, 104f), new Vector2(300f, 60f), "RESUME", HudStyle.PrimaryButton, 26f);
-        UiButton quit = HudBuild.Button(scene, "Quit Button", panel, TopCentre, new Vector2(0f, 184f), new Vector2(300f, 60f), "QUIT", HudStyle.Button, 26f);
+        UiButton resume = HudBuild.Button(scene, "Resume Button", panel, TopCentre, new Vector2(0f, 104f), new Vector2(300f, 60f), "RESUME  [Enter]", HudStyle.PrimaryButton, 26f);
+        UiButton quit = HudBuild.Button(scene, "Quit Button", panel, TopCentre, new Vector2(0f, 184f), new Vector2(300f, 60f), "QUIT  [Q]", HudStyle.Button, 26f);
+        UiDialog keys = dialog.AddComponent<UiDialog>();
+        keys.AddButton(resume, Key.None);
+        keys.AddButton(quit, Key.Q);
+        // Escape paused the game, so Escape resumes it.
+        keys.cancelButton = resume;
         return (menu, resume, quit);
     }
 
@@ -123,8 +128,11 @@ public static class BattleHud
         summary.timeText = HudBuild.Label(scene, "Time Survived", panel, TopCentre, new Vector2(0f, 128f), new Vector2(400f, 28f), "", 22f, TextAlign.Centre, HudStyle.MutedText);
         summary.accuracyText = HudBuild.Label(scene, "Accuracy", panel, TopCentre, new Vector2(0f, 160f), new Vector2(400f, 28f), "", 22f, TextAlign.Centre, HudStyle.MutedText);
         summary.bestText = HudBuild.Label(scene, "Best", panel, TopCentre, new Vector2(0f, 196f), new Vector2(400f, 30f), "", 24f, TextAlign.Centre, HudStyle.Accent);
-        UiButton retry = HudBuild.Button(scene, "Retry Button", panel, TopCentre, new Vector2(0f, 256f), new Vector2(320f, 60f), "RETRY", HudStyle.PrimaryButton, 26f);
-        UiButton giveUp = HudBuild.Button(scene, "Give Up Button", panel, TopCentre, new Vector2(0f, 334f), new Vector2(320f, 56f), "GIVE UP", HudStyle.Button, 24f);
+        UiButton retry = HudBuild.Button(scene, "Retry Button", panel, TopCentre, new Vector2(0f, 256f), new Vector2(320f, 60f), "RETRY  [Enter]", HudStyle.PrimaryButton, 26f);
+        UiButton giveUp = HudBuild.Button(scene, "Give Up Button", panel, TopCentre, new Vector2(0f, 334f), new Vector2(320f, 56f), "GIVE UP  [Q]", HudStyle.Button, 24f);
+        UiDialog keys = dialog.AddComponent<UiDialog>();
+        keys.AddButton(retry, Key.None);
+        keys.AddButton(giveUp, Key.Q);
         return (menu, summary, retry, giveUp);
     }
 

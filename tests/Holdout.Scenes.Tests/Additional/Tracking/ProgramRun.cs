@@ -25,6 +25,9 @@ public sealed class ProgramRun : IDisposable
 
     public LogLines LogLines { get; } = new();
 
+    /// <summary>Shared by every launch; a test that provokes an error says so here first.</summary>
+    public ErrorSink Errors { get; } = new();
+
     public string AttributionOutbox => Path.Combine(DataDirectory, ClientOutbox.FolderName, AttributionClient.OutboxFileName);
 
     public string AnalyticsOutbox => Path.Combine(DataDirectory, ClientOutbox.FolderName, AnalyticsClient.OutboxFileName);
@@ -35,6 +38,7 @@ public sealed class ProgramRun : IDisposable
         ResetProcessState();
         var host = new EngineHost(new EngineOptions
         {
+            Errors = Errors,
             Seed = 1,
             DataDirectory = DataDirectory,
             PreferenceFile = PreferenceFile,

@@ -28,6 +28,10 @@ public sealed class TrackingProviderMonitorTests
             Setup.AppsFlyerSwitchMissing => settings.Replace("UseAppsFlyerTracking", "UseAppsflyerTracking", StringComparison.Ordinal),
             _ => settings,
         };
+        if (setup == Setup.AppsFlyerSwitchMissing)
+        {
+            run.Errors.Expect("has no setting 'UseAppsFlyerTracking'");
+        }
         EngineHost host = run.Launch(config: TablesWith(run.DataDirectory, settings));
         if (setup == Setup.DependencyCheckFails)
         {

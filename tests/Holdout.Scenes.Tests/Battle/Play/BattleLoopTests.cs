@@ -10,6 +10,7 @@ public sealed class BattleLoopTests
     {
         var host = new EngineHost(new EngineOptions
         {
+            Errors = new ErrorSink(),
             Seed = seed,
             InitialState = [new LaunchSettings { Autoplay = autoplay, AutoRetry = autoplay }],
         });
