@@ -65,6 +65,7 @@ public static class DesktopGame
         LaunchSettings.Autoplay = options.Autoplay;
         LaunchSettings.MouseLook = options.MouseLook;
         LaunchSettings.BlastNearZombies = options.BlastNearZombies;
+        LaunchSettings.AnalyticsConsent = options.AnalyticsConsent;
         host.Scenes.SetBuildList(BuildList.Create());
         int sceneIndex = options.SceneName == null ? 0 : host.Scenes.IndexOf(options.SceneName);
         if (sceneIndex < 0)
