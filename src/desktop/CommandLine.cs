@@ -12,11 +12,11 @@ public static class CommandLine
         var screenshot = new Option<string?>("--screenshot") { HelpName = "PATH", Description = "Save the last frame as a PNG at PATH." };
         var seed = new Option<int>("--seed") { HelpName = "S", Description = "Seed of the game's random numbers.", DefaultValueFactory = _ => 1 };
         var dataDirectory = new Option<string?>("--data-dir") { HelpName = "DIR", Description = "Where preferences, the log and outboxes live." };
-        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen." };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen (borderless, at the desktop's resolution; F11 or Alt+Enter toggles it)." };
         var scene = new Option<string?>("--scene") { HelpName = "NAME", Description = "Start in the named scene of the build list." };
         var debug = new Option<bool>("--debug") { Description = "Show development lines and a frame-rate overlay." };
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot turns the view toward the nearest zombie and holds fire." };
-        var mouseLook = new Option<bool>("--mouse-look") { Description = "Look with a locked mouse pointer instead of dragging." };
+        var touchLook = new Option<bool>("--touch-look") { Description = "Look by dragging and fire with the FIRE button, as on a touch screen, instead of the mouse look." };
         var blast = new Option<bool>("--blast") { Description = "Development aid: explosive barrels go off when a zombie comes close." };
         var overlay = new Option<string?>("--overlay") { HelpName = "NAME", Description = "Start with an overlay shown: analytics (F3 toggles it)." };
         overlay.AcceptOnlyFromAmong(AnalyticsOverlay.Name);
@@ -27,7 +27,7 @@ public static class CommandLine
 
         var root = new RootCommand("Holdout: hold the yard against the zombies.")
         {
-            frames, screenshot, seed, dataDirectory, fullscreen, scene, debug, autoplay, mouseLook, blast, overlay, benchFrames, bare, consent,
+            frames, screenshot, seed, dataDirectory, fullscreen, scene, debug, autoplay, touchLook, blast, overlay, benchFrames, bare, consent,
             CreateCheckTracking(),
         };
         frames.Validators.Add(result =>
@@ -54,7 +54,7 @@ public static class CommandLine
             SceneName = parse.GetValue(scene),
             Debug = parse.GetValue(debug),
             Autoplay = parse.GetValue(autoplay),
-            MouseLook = parse.GetValue(mouseLook),
+            TouchLook = parse.GetValue(touchLook),
             BlastNearZombies = parse.GetValue(blast),
             AnalyticsOverlay = parse.GetValue(overlay) == AnalyticsOverlay.Name,
             BenchFrames = parse.GetValue(benchFrames),

@@ -63,7 +63,7 @@ public static class DesktopGame
             PreferenceFile = Path.Combine(dataDirectory, "preferences.json"),
         });
         LaunchSettings.Autoplay = options.Autoplay;
-        LaunchSettings.MouseLook = options.MouseLook;
+        ControlSettings.Apply(host.Preferences, options.TouchLook);
         LaunchSettings.BlastNearZombies = options.BlastNearZombies;
         LaunchSettings.AnalyticsConsent = options.AnalyticsConsent;
         host.Scenes.SetBuildList(BuildList.Create());
@@ -114,10 +114,6 @@ public static class DesktopGame
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         bool benchmark = options.BenchFrames > 0;
         ConfigFlags flags = ConfigFlags.ResizableWindow | (Antialiasing.Wanted() ? ConfigFlags.Msaa4xHint : 0) | (benchmark ? 0 : ConfigFlags.VSyncHint);
-        if (options.Fullscreen)
-        {
-            flags |= ConfigFlags.FullscreenMode;
-        }
         Raylib.SetConfigFlags(flags);
         // GLFW without a display crashes the process inside InitWindow instead of failing.
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -130,6 +126,11 @@ public static class DesktopGame
             return false;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        MouseButtonQueue.Install();
+        if (options.Fullscreen)
+        {
+            FullscreenSwitch.Toggle();
+        }
         // Vsync is only a hint (ignored under Xvfb), so the frame rate is capped here too.
         Raylib.SetTargetFPS(benchmark ? 0 : 60);
         return true;
@@ -144,6 +145,10 @@ public static class DesktopGame
         while (!Raylib.WindowShouldClose() && !host.QuitRequested)
         {
             input.Read(host.Input);
+            if (FullscreenSwitch.IsAsked(host.Input))
+            {
+                FullscreenSwitch.Toggle();
+            }
             host.Frame(Raylib.GetFrameTime());
             analytics.Update(host);
             framesRun++;

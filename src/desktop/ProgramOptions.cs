@@ -32,9 +32,8 @@ public sealed record ProgramOptions
     /// <summary>A bot looks and fires, for demos, screenshots and benchmarks.</summary>
     public bool Autoplay { get; init; }
 
-    /// <summary>Look with a locked mouse pointer instead of dragging over the look area.</summary>
-    public bool MouseLook { get; init; }
-
+    /// <summary>Look by dragging over the look area and fire with the FIRE button instead of the mouse look.</summary>
+    public bool TouchLook { get; init; }
 
     /// <summary>Development aid: explosive barrels go off by themselves when a zombie comes close.</summary>
     public bool BlastNearZombies { get; init; }

@@ -3,10 +3,15 @@ using Raylib_cs;
 
 namespace Holdout.Desktop;
 
-/// <summary>Reads raylib's keyboard, mouse and window into the engine's <see cref="InputState"/> once per frame.</summary>
+/// <summary>
+/// Reads raylib's keyboard, mouse and window into the engine's <see cref="InputState"/> once per
+/// frame. Key presses come from raylib's queue of pressed keys and mouse presses from
+/// <see cref="MouseButtonQueue"/>, so a tap or click shorter than a frame still counts.
+/// </summary>
 public sealed class RaylibInput
 {
     private static readonly KeyboardKey[] KeyMap = BuildKeyMap();
+    private static readonly Key[] KeyFromRaylib = BuildReverseMap(KeyMap);
     private bool wasFocused = true;
     private bool skipNextDelta = true;
 
@@ -16,21 +21,25 @@ public sealed class RaylibInput
         for (int i = 1; i < (int)Key.Count; i++)
         {
             KeyboardKey key = KeyMap[i];
-            if (key == KeyboardKey.Null)
+            if (key != KeyboardKey.Null)
             {
-                continue;
-            }
-            input.SetKey((Key)i, Raylib.IsKeyDown(key));
-            // A press and release inside one frame would otherwise be lost.
-            if (Raylib.IsKeyPressed(key))
-            {
-                input.Tap((Key)i);
+                input.SetKey((Key)i, Raylib.IsKeyDown(key));
             }
         }
+        // Every press since the last frame, also one already released again.
+        for (int pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
+        {
+            if (pressed > 0 && pressed < KeyFromRaylib.Length && KeyFromRaylib[pressed] != Key.None)
+            {
+                input.Tap(KeyFromRaylib[pressed]);
+            }
+        }
+        MouseButtonQueue.Drain(input);
+        input.PointerPosition = Raylib.GetMousePosition();
+        // Without the queue these give the state once per frame; with it they only confirm it.
         input.SetPointerButton(PointerButton.Primary, Raylib.IsMouseButtonDown(MouseButton.Left));
         input.SetPointerButton(PointerButton.Secondary, Raylib.IsMouseButtonDown(MouseButton.Right));
         input.SetPointerButton(PointerButton.Middle, Raylib.IsMouseButtonDown(MouseButton.Middle));
-        input.PointerPosition = Raylib.GetMousePosition();
         // The first delta (and the one after locking or freeing) jumps from the window's centre.
         input.PointerDelta = skipNextDelta ? default : Raylib.GetMouseDelta();
         skipNextDelta = false;
@@ -76,6 +85,21 @@ public sealed class RaylibInput
         skipNextDelta = true;
     }
 
+    private static Key[] BuildReverseMap(KeyboardKey[] map)
+    {
+        var reverse = new Key[512];
+        for (int i = 1; i < map.Length; i++)
+        {
+            int raylibKey = (int)map[i];
+            if (raylibKey > 0 && raylibKey < reverse.Length)
+            {
+                reverse[raylibKey] = (Key)i;
+            }
+        }
+        reverse[(int)KeyboardKey.KpEnter] = Key.Enter;
+        return reverse;
+    }
+
     private static KeyboardKey[] BuildKeyMap()
     {
         var map = new KeyboardKey[(int)Key.Count];
@@ -104,6 +128,8 @@ public sealed class RaylibInput
         map[(int)Key.Right] = KeyboardKey.Right;
         map[(int)Key.Up] = KeyboardKey.Up;
         map[(int)Key.Down] = KeyboardKey.Down;
+        map[(int)Key.LeftAlt] = KeyboardKey.LeftAlt;
+        map[(int)Key.RightAlt] = KeyboardKey.RightAlt;
         return map;
     }
 }

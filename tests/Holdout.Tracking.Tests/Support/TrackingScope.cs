@@ -24,11 +24,14 @@ public sealed class TrackingScope : IDisposable
 
     public CapturedLog Log { get; } = new();
 
+    /// <summary>Shared by every host the test makes; a test that provokes an error says so here first.</summary>
+    public ErrorSink Errors { get; } = new();
+
     public string AttributionOutbox => Path.Combine(DataDirectory, ClientOutbox.FolderName, AttributionClient.OutboxFileName);
 
     public string AnalyticsOutbox => Path.Combine(DataDirectory, ClientOutbox.FolderName, AnalyticsClient.OutboxFileName);
 
-    public EngineHost CreateHost() => new(new EngineOptions { Seed = 1, DataDirectory = DataDirectory });
+    public EngineHost CreateHost() => new(new EngineOptions { Errors = Errors, Seed = 1, DataDirectory = DataDirectory });
 
     /// <summary>A host with one scene built by <paramref name="build"/>, loaded.</summary>
     public EngineHost LoadScene(Action<Scene> build)
