@@ -61,7 +61,15 @@ public static class DesktopGame
             Seed = options.Seed,
             DataDirectory = dataDirectory,
             PreferenceFile = Path.Combine(dataDirectory, "preferences.json"),
-            InitialState = [new LaunchSettings { Autoplay = options.Autoplay, BlastNearZombies = options.BlastNearZombies }],
+            InitialState =
+            [
+                new LaunchSettings
+                {
+                    Autoplay = options.Autoplay,
+                    BlastNearZombies = options.BlastNearZombies,
+                    AnalyticsConsent = options.AnalyticsConsent,
+                },
+            ],
         });
         // The stored control settings are read from the engine's own preference store.
         ControlSettings.Apply(host.State.Get<LaunchSettings>(), host.Preferences, options.TouchLook);

@@ -1,4 +1,5 @@
 using Holdout.Tracking.Clients;
+using Holdout.Tracking.Delivery;
 
 namespace Holdout.Tracking;
 
@@ -21,11 +22,17 @@ internal static class TrackingProcessState
         FirebaseSystem.ResetForTests();
     }
 
-    /// <summary>Everything <see cref="ResetFramework"/> does, and the clients closed and forgotten too.</summary>
-    internal static void ResetAll()
+    /// <summary>
+    /// Everything <see cref="ResetFramework"/> does; the clients, the held-event queues and the
+    /// install identity closed and forgotten too, and the player's consent back to <paramref name="consent"/>.
+    /// </summary>
+    internal static void ResetAll(ConsentState consent = ConsentState.Unknown)
     {
         ResetFramework();
         AttributionClient.ResetForTests();
         AnalyticsClient.ResetForTests();
+        DurableEventQueue.ResetForTests();
+        TrackingIdentity.ResetForTests();
+        AnalyticsConsent.ResetForTests(consent);
     }
 }
