@@ -65,6 +65,7 @@ public static class DesktopGame
         LaunchSettings.Autoplay = options.Autoplay;
         ControlSettings.Apply(host.Preferences, options.TouchLook);
         LaunchSettings.BlastNearZombies = options.BlastNearZombies;
+        LaunchSettings.AnalyticsConsent = options.AnalyticsConsent;
         host.Scenes.SetBuildList(BuildList.Create());
         int sceneIndex = options.SceneName == null ? 0 : host.Scenes.IndexOf(options.SceneName);
         if (sceneIndex < 0)

@@ -33,7 +33,7 @@ public sealed class BattleSoak : IDisposable
     private double lastPlayTime;
     private long frames;
 
-    public BattleSoak(int seed = 1, string? dataDirectory = null)
+    public BattleSoak(int seed = 1, string? dataDirectory = null, ErrorSink? errors = null)
     {
         ownsDataDirectory = dataDirectory == null;
         this.dataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "holdout-soak-" + Guid.NewGuid().ToString("N"));
@@ -45,6 +45,7 @@ public sealed class BattleSoak : IDisposable
         Host = new EngineHost(new EngineOptions
         {
             Seed = seed,
+            Errors = errors,
             DataDirectory = this.dataDirectory,
             PreferenceFile = Path.Combine(this.dataDirectory, "preferences.json"),
         });

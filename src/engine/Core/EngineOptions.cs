@@ -15,6 +15,12 @@ public sealed class EngineOptions
 
     public ConfigAssets? Config { get; init; }
 
+    /// <summary>
+    /// Fails each engine step during which an unexpected error was logged; every test host sets one.
+    /// Null (the program) logs errors and plays on.
+    /// </summary>
+    public ErrorSink? Errors { get; init; }
+
     /// <summary>The source of the local date and time; tests pass a fake.</summary>
     public TimeProvider? WallClock { get; init; }
 }

@@ -1,3 +1,5 @@
+using Holdout.Tracking.Delivery;
+
 namespace Holdout.Scenes;
 
 /// <summary>
@@ -26,4 +28,7 @@ public static class LaunchSettings
 
     /// <summary>Development aid: an explosive barrel blows up by itself once a zombie is close (<c>--blast</c>).</summary>
     public static bool BlastNearZombies { get; set; }
+
+    /// <summary>The player's analytics consent given on the command line (<c>--analytics-consent</c>); null leaves the stored choice.</summary>
+    public static ConsentState? AnalyticsConsent { get; set; }
 }

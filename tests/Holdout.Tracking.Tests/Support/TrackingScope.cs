@@ -24,11 +24,14 @@ public sealed class TrackingScope : IDisposable
 
     public CapturedLog Log { get; } = new();
 
+    /// <summary>Shared by every host the test makes; a test that provokes an error says so here first.</summary>
+    public ErrorSink Errors { get; } = new();
+
     public string AttributionOutbox => Path.Combine(DataDirectory, ClientOutbox.FolderName, AttributionClient.OutboxFileName);
 
     public string AnalyticsOutbox => Path.Combine(DataDirectory, ClientOutbox.FolderName, AnalyticsClient.OutboxFileName);
 
-    public EngineHost CreateHost() => new(new EngineOptions { Seed = 1, DataDirectory = DataDirectory });
+    public EngineHost CreateHost() => new(new EngineOptions { Errors = Errors, Seed = 1, DataDirectory = DataDirectory });
 
     /// <summary>A host with one scene built by <paramref name="build"/>, loaded.</summary>
     public EngineHost LoadScene(Action<Scene> build)
@@ -76,5 +79,9 @@ public sealed class TrackingScope : IDisposable
         FirebaseSystem.ResetForTests();
         AttributionClient.ResetForTests();
         AnalyticsClient.ResetForTests();
+        Holdout.Tracking.Delivery.DurableEventQueue.ResetForTests();
+        Holdout.Tracking.Delivery.TrackingIdentity.ResetForTests();
+        // Unit tests of the providers send as a player who said yes; the consent tests set it themselves.
+        Holdout.Tracking.Delivery.AnalyticsConsent.ResetForTests(Holdout.Tracking.Delivery.ConsentState.Granted);
     }
 }

@@ -24,16 +24,22 @@ public sealed class ProgramRun : IDisposable
 
     public LogLines LogLines { get; } = new();
 
+    /// <summary>Shared by every launch; a test that provokes an error says so here first.</summary>
+    public ErrorSink Errors { get; } = new();
+
     public string AttributionOutbox => Path.Combine(DataDirectory, ClientOutbox.FolderName, AttributionClient.OutboxFileName);
 
     public string AnalyticsOutbox => Path.Combine(DataDirectory, ClientOutbox.FolderName, AnalyticsClient.OutboxFileName);
 
     /// <summary>A fresh process's engine over the data directory, with <paramref name="scenes"/> (the game's build list by default) and the first loaded.</summary>
-    public EngineHost Launch(ConfigAssets? config = null, SceneDefinition[]? scenes = null)
+    /// <remarks>The player has granted analytics consent unless <paramref name="consent"/> says otherwise (null: as stored).</remarks>
+    public EngineHost Launch(ConfigAssets? config = null, SceneDefinition[]? scenes = null, Holdout.Tracking.Delivery.ConsentState? consent = Holdout.Tracking.Delivery.ConsentState.Granted)
     {
         ResetProcessState();
+        LaunchSettings.AnalyticsConsent = consent;
         var host = new EngineHost(new EngineOptions
         {
+            Errors = Errors,
             Seed = 1,
             DataDirectory = DataDirectory,
             PreferenceFile = PreferenceFile,
@@ -79,6 +85,7 @@ public sealed class ProgramRun : IDisposable
 
     public void Dispose()
     {
+        LaunchSettings.AnalyticsConsent = null;
         Log.RemoveSink(LogLines);
         ResetProcessState();
         try
@@ -102,5 +109,8 @@ public sealed class ProgramRun : IDisposable
         FirebaseSystem.ResetForTests();
         AttributionClient.ResetForTests();
         AnalyticsClient.ResetForTests();
+        Holdout.Tracking.Delivery.DurableEventQueue.ResetForTests();
+        Holdout.Tracking.Delivery.TrackingIdentity.ResetForTests();
+        Holdout.Tracking.Delivery.AnalyticsConsent.ResetForTests();
     }
 }

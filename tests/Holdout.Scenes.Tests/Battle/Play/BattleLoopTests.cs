@@ -20,7 +20,7 @@ public sealed class BattleLoopTests : IDisposable
 
     private static EngineHost LoadBattle(int seed)
     {
-        var host = new EngineHost(new EngineOptions { Seed = seed });
+        var host = new EngineHost(new EngineOptions { Errors = new ErrorSink(), Seed = seed });
         host.Scenes.SetBuildList(BuildList.Create());
         host.Scenes.Load(0);
         return host;

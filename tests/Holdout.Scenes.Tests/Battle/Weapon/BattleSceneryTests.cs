@@ -10,7 +10,7 @@ public class BattleSceneryTests
 
     private static EngineHost StartBattle(int seed = 5)
     {
-        var host = new EngineHost(new EngineOptions { Seed = seed });
+        var host = new EngineHost(new EngineOptions { Errors = new ErrorSink(), Seed = seed });
         host.Scenes.SetBuildList(BuildList.Create());
         host.Scenes.Load(0);
         host.Frame(FrameSeconds);
@@ -158,7 +158,7 @@ public class BattleSceneryTests
         System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
         try
         {
-            var host = new EngineHost(new EngineOptions { Seed = 1 });
+            var host = new EngineHost(new EngineOptions { Errors = new ErrorSink(), Seed = 1 });
             host.Rendering.DebugView = true;
             host.Scenes.SetBuildList(BuildList.Create());
             host.Scenes.Load(0);

@@ -9,7 +9,7 @@ public class BattleWeaponTests
 
     private static EngineHost StartBattle()
     {
-        var host = new EngineHost(new EngineOptions { Seed = 3 });
+        var host = new EngineHost(new EngineOptions { Errors = new ErrorSink(), Seed = 3 });
         host.Scenes.SetBuildList(BuildList.Create());
         host.Scenes.Load(0);
         host.Frame(FrameSeconds);

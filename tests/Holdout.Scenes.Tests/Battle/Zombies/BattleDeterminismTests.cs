@@ -19,7 +19,7 @@ public class BattleDeterminismTests
     // Where every pooled zombie stands, its state and skin, and the player's hit points after 20 s.
     private static string Fingerprint(int seed)
     {
-        var host = new EngineHost(new EngineOptions { Seed = seed });
+        var host = new EngineHost(new EngineOptions { Errors = new ErrorSink(), Seed = seed });
         host.Scenes.SetBuildList(BuildList.Create());
         host.Scenes.Load(0);
         host.RunFrames(20 * 60, Frame);

@@ -25,7 +25,7 @@ public class BattleZombiesTests
 
     private static EngineHost LoadBattle(int seed = 7)
     {
-        var host = new EngineHost(new EngineOptions { Seed = seed });
+        var host = new EngineHost(new EngineOptions { Errors = new ErrorSink(), Seed = seed });
         host.Scenes.SetBuildList(BuildList.Create());
         host.Scenes.Load(0);
         return host;
