@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Holdout.Engine;
+using Holdout.Scenes;
 
 namespace Holdout.Bench;
 

@@ -1,8 +1,0 @@
-namespace Holdout.Engine;
-
-/// <summary>The first-person weapons the arms rig can hold.</summary>
-public enum WeaponKind
-{
-    Rifle,
-    Pistol,
-}

@@ -1,0 +1,114 @@
+using System.Collections;
+using System.Diagnostics;
+using Holdout.Common;
+using Holdout.Engine;
+
+namespace Holdout.Scenes;
+
+/// <summary>
+/// Sends the ready-made tracking events at the battle's real moments: how long the battle took
+/// to load (from the start of its building to its first frame), the mission's start, its loss at
+/// the player's death with the game time survived, and the battle's lowest, average and highest
+/// frame rates (at game over, or at quit when the battle never ended). The game's own components
+/// know nothing of tracking; this bridge listens to them.
+/// </summary>
+/// <remarks>
+/// It runs before the providers so that at quit its frame rates are handed over before a
+/// provider counts the events it still holds.
+/// </remarks>
+[RunOrder(-100)]
+public sealed class BattleTrackingBridge : Component
+{
+#pragma warning disable IDE1006, CA1051 // Settings of the scene.
+    public int chapterId = 1;
+    public int missionId = 1;
+#pragma warning restore IDE1006, CA1051
+
+    private readonly FrameRateSampler frameRates = new();
+    private readonly Action onPlayerDied;
+    private readonly Func<bool> trackingIsOpen;
+    private long loadStartedAt;
+    private double missionStartedAt;
+    private PlayerHealth? player;
+    private bool missionOver;
+    private bool frameRatesSent;
+
+    public BattleTrackingBridge()
+    {
+        onPlayerDied = OnPlayerDied;
+        trackingIsOpen = () => TrackingStartGate.IsOpenIn(Host);
+    }
+
+    /// <summary>Seconds from the start of the scene's building to its first frame; set in the first frame.</summary>
+    public float LoadingTime { get; private set; }
+
+    public FrameRateSampler FrameRates => frameRates;
+
+    public bool MissionOver => missionOver;
+
+    /// <summary>Adds the bridge to a scene under construction; call it first, so the loading time covers the building.</summary>
+    public static BattleTrackingBridge AddTo(Scene scene)
+    {
+        BattleTrackingBridge bridge = scene.CreateObject("Battle Tracking").AddComponent<BattleTrackingBridge>();
+        bridge.loadStartedAt = Stopwatch.GetTimestamp();
+        return bridge;
+    }
+
+    protected override void Started()
+    {
+        LoadingTime = loadStartedAt == 0 ? 0f : (float)Stopwatch.GetElapsedTime(loadStartedAt).TotalSeconds;
+        missionStartedAt = Time.GameTime;
+        player = Host.FindFirst<PlayerHealth>();
+        player?.OnDie.AddListener(onPlayerDied);
+        StartRoutine(SendStartOnceTrackingIsOpen());
+    }
+
+    // In the first battle of a run the providers switch on during the first frame; what is sent
+    // before that reaches the tracking log only.
+    private IEnumerator SendStartOnceTrackingIsOpen()
+    {
+        if (!TrackingStartGate.IsOpenIn(Host))
+        {
+            yield return new WaitUntil(trackingIsOpen);
+        }
+        TrackingTemplates.TrackBattleBeginLoading(LoadingTime);
+        TrackingTemplates.TrackStartMission(chapterId, missionId);
+    }
+
+    protected override void Frame()
+    {
+        if (!missionOver)
+        {
+            frameRates.AddFrame(Time.UnscaledDeltaTime);
+        }
+    }
+
+    protected override void Quitting() => SendFrameRates();
+
+    protected override void Destroyed() => player?.OnDie.RemoveListener(onPlayerDied);
+
+    private void OnPlayerDied()
+    {
+        if (missionOver)
+        {
+            return;
+        }
+        missionOver = true;
+        float survived = (float)(Time.GameTime - missionStartedAt);
+        TrackingTemplates.TrackLoseMission(chapterId, missionId, survived);
+        SendFrameRates();
+    }
+
+    private void SendFrameRates()
+    {
+        frameRates.Finish();
+        if (frameRatesSent || frameRates.SampleCount == 0)
+        {
+            return;
+        }
+        frameRatesSent = true;
+        TrackingTemplates.TrackLowestFpsInMission(frameRates.Lowest, missionId);
+        TrackingTemplates.TrackAverageFpsInMission(frameRates.Average, missionId);
+        TrackingTemplates.TrackHighestFpsInMission(frameRates.Highest, missionId);
+    }
+}

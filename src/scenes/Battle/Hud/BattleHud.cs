@@ -1,0 +1,159 @@
+using System.Numerics;
+using Holdout.Engine;
+
+namespace Holdout.Scenes;
+
+/// <summary>
+/// Builds the battle screen: look area, health, kills, bullets, crosshair, the action and pause
+/// buttons, hit feedback, the pause and game-over dialogs and the help overlay. Laid out for
+/// 1280 x 720 and scaled with the window by the canvas.
+/// </summary>
+public static class BattleHud
+{
+    private static readonly Vector2 TopLeft = new(0f, 0f);
+    private static readonly Vector2 TopCentre = new(0.5f, 0f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 BottomRight = new(1f, 1f);
+
+    /// <summary>
+    /// The battle screen on top of what the weapon and the zombies put there (look area, fire and
+    /// reload controls, bullets, crosshair, health and kills): the pause and change-gun buttons, the
+    /// HUD menu over all three action buttons, hit feedback, both dialogs and the help overlay.
+    /// </summary>
+    public static BattleHudParts Build(Scene scene, BattleWeaponParts weapon)
+    {
+        SceneObject root = scene.CreateObject("Battle UI");
+        root.Layer = Layers.UserInterface;
+        // Above the weapon's and the health's canvases, so the dialogs cover them and take the pointer first.
+        root.AddComponent<UiCanvas>().sortOrder = 10;
+        BattleUiManager manager = root.AddComponent<BattleUiManager>();
+        BattleMenu menu = root.AddComponent<BattleMenu>();
+        KeyBindings keys = root.AddComponent<KeyBindings>();
+
+        HudFeedback feedback = BuildFeedback(scene, root);
+        UiButton pauseButton = HudBuild.Button(scene, "Pause Button", root, TopCentre, new Vector2(0f, 20f), new Vector2(64f, 64f), "II", HudStyle.Button, 28f);
+        menu.pauseButton = pauseButton;
+
+        SceneObject hudObject = HudBuild.Fill(scene, "HUD", root);
+        HudMenu hud = hudObject.AddComponent<HudMenu>();
+        hud.shootButton = weapon.FireButton;
+        hud.reloadButton = weapon.ReloadButton;
+        hud.changeGunButton = HudBuild.Button(scene, "Change Gun Button", hudObject, BottomRight, new Vector2(-212f, -122f), new Vector2(110f, 64f), "SWAP", HudStyle.Button, 22f);
+        UiLabel gunName = HudBuild.Label(scene, "Gun Name", hudObject, BottomRight, new Vector2(-40f, -272f), new Vector2(170f, 24f), "", 18f, TextAlign.Centre, HudStyle.MutedText);
+
+        var (pausedMenu, resume, quit) = BuildPauseDialog(scene, root);
+        var (gameOver, summary, retry, giveUp) = BuildGameOverDialog(scene, root);
+        manager.gameOverDialog = gameOver;
+        manager.gamePausedDialog = pausedMenu;
+        BuildHelp(scene, root);
+
+        return new BattleHudParts
+        {
+            Root = root,
+            Manager = manager,
+            Menu = menu,
+            Hud = hud,
+            GameOver = gameOver,
+            Paused = pausedMenu,
+            PauseButton = pauseButton,
+            ChangeGunButton = hud.changeGunButton,
+            ResumeButton = resume,
+            QuitButton = quit,
+            RetryButton = retry,
+            GiveUpButton = giveUp,
+            GunNameLabel = gunName,
+            Feedback = feedback,
+            Summary = summary,
+            Keys = keys,
+        };
+    }
+
+    private static HudFeedback BuildFeedback(Scene scene, SceneObject root)
+    {
+        SceneObject layer = HudBuild.Fill(scene, "Hit Feedback", root);
+        HudFeedback feedback = layer.AddComponent<HudFeedback>();
+        // Three nested bands per edge: where they overlap the red deepens toward the border, a soft vignette made of flat panels.
+        var edges = new List<UiPanel>();
+        foreach (float thickness in (ReadOnlySpan<float>)[40f, 80f, 130f])
+        {
+            edges.Add(HudBuild.Panel(scene, "Vignette Top", layer, TopCentre, Vector2.Zero, new Vector2(4000f, thickness), HudStyle.Vignette, 0f));
+            edges.Add(HudBuild.Panel(scene, "Vignette Bottom", layer, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(4000f, thickness), HudStyle.Vignette, 0f));
+            edges.Add(HudBuild.Panel(scene, "Vignette Left", layer, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(thickness * 1.2f, 4000f), HudStyle.Vignette, 0f));
+            edges.Add(HudBuild.Panel(scene, "Vignette Right", layer, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(thickness * 1.2f, 4000f), HudStyle.Vignette, 0f));
+        }
+        feedback.vignetteEdges = edges.ToArray();
+        feedback.vignetteWash = HudBuild.Panel(scene, "Vignette Wash", layer, Centre, Vector2.Zero, new Vector2(4000f, 4000f), HudStyle.Vignette, 0f);
+        const float Offset = 13f;
+        feedback.hitMarks =
+        [
+            HudBuild.Panel(scene, "Hit Mark", layer, Centre, new Vector2(-Offset, -Offset), new Vector2(6f, 6f), HudStyle.HitMarker, 0.2f),
+            HudBuild.Panel(scene, "Hit Mark", layer, Centre, new Vector2(Offset, -Offset), new Vector2(6f, 6f), HudStyle.HitMarker, 0.2f),
+            HudBuild.Panel(scene, "Hit Mark", layer, Centre, new Vector2(-Offset, Offset), new Vector2(6f, 6f), HudStyle.HitMarker, 0.2f),
+            HudBuild.Panel(scene, "Hit Mark", layer, Centre, new Vector2(Offset, Offset), new Vector2(6f, 6f), HudStyle.HitMarker, 0.2f),
+        ];
+        feedback.strikeMark = HudBuild.Panel(scene, "Strike Mark", layer, Centre, Vector2.Zero, new Vector2(22f, 120f), new Rgba(1f, 0.1f, 0.05f, 0f), 0.6f);
+        foreach (UiPanel panel in layer.FindAllInChildren<UiPanel>(includeInactive: true))
+        {
+            panel.blocksPointer = false;
+        }
+        return feedback;
+    }
+
+    private static (GamePausedMenu Menu, UiButton Resume, UiButton Quit) BuildPauseDialog(Scene scene, SceneObject root)
+    {
+        SceneObject dialog = HudBuild.Fill(scene, "Pause Dialog", root);
+        dialog.AddComponent<UiPanel>().color = HudStyle.Dim;
+        GamePausedMenu menu = dialog.AddComponent<GamePausedMenu>();
+        SceneObject panel = HudBuild.Panel(scene, "Pause Panel", dialog, Centre, Vector2.Zero, new Vector2(420f, 280f), HudStyle.DialogPanel, 0.12f).SceneObject;
+        HudBuild.Label(scene, "Pause Title", panel, TopCentre, new Vector2(0f, 24f), new Vector2(380f, 50f), "PAUSED", 40f, TextAlign.Centre, HudStyle.Accent);
+        UiButton resume = HudBuild.Button(scene, "Resume Button", panel, TopCentre, new Vector2(0f, 104f), new Vector2(300f, 60f), "RESUME  [Enter]", HudStyle.PrimaryButton, 26f);
+        UiButton quit = HudBuild.Button(scene, "Quit Button", panel, TopCentre, new Vector2(0f, 184f), new Vector2(300f, 60f), "QUIT  [Q]", HudStyle.Button, 26f);
+        UiDialog keys = dialog.AddComponent<UiDialog>();
+        // P paused the game, so P resumes it, as Escape does.
+        keys.AddButton(resume, Key.P);
+        keys.AddButton(quit, Key.Q);
+        keys.cancelButton = resume;
+        return (menu, resume, quit);
+    }
+
+    private static (GameOverMenu Menu, GameOverSummary Summary, UiButton Retry, UiButton GiveUp) BuildGameOverDialog(Scene scene, SceneObject root)
+    {
+        SceneObject dialog = HudBuild.Fill(scene, "Game Over Dialog", root);
+        dialog.AddComponent<UiPanel>().color = new Rgba(0.08f, 0f, 0f, 0.5f);
+        GameOverMenu menu = dialog.AddComponent<GameOverMenu>();
+        GameOverSummary summary = dialog.AddComponent<GameOverSummary>();
+        SceneObject panel = HudBuild.Panel(scene, "Game Over Panel", dialog, Centre, Vector2.Zero, new Vector2(480f, 420f), HudStyle.DialogPanel, 0.1f).SceneObject;
+        HudBuild.Label(scene, "Game Over Title", panel, TopCentre, new Vector2(0f, 22f), new Vector2(440f, 54f), "OVERRUN", 46f, TextAlign.Centre, HudStyle.HealthFill);
+        summary.killsText = HudBuild.Label(scene, "Kills", panel, TopCentre, new Vector2(0f, 92f), new Vector2(400f, 30f), "", 26f, TextAlign.Centre);
+        summary.timeText = HudBuild.Label(scene, "Time Survived", panel, TopCentre, new Vector2(0f, 128f), new Vector2(400f, 28f), "", 22f, TextAlign.Centre, HudStyle.MutedText);
+        summary.accuracyText = HudBuild.Label(scene, "Accuracy", panel, TopCentre, new Vector2(0f, 160f), new Vector2(400f, 28f), "", 22f, TextAlign.Centre, HudStyle.MutedText);
+        summary.bestText = HudBuild.Label(scene, "Best", panel, TopCentre, new Vector2(0f, 196f), new Vector2(400f, 30f), "", 24f, TextAlign.Centre, HudStyle.Accent);
+        UiButton retry = HudBuild.Button(scene, "Retry Button", panel, TopCentre, new Vector2(0f, 256f), new Vector2(320f, 60f), "RETRY  [Enter]", HudStyle.PrimaryButton, 26f);
+        UiButton giveUp = HudBuild.Button(scene, "Give Up Button", panel, TopCentre, new Vector2(0f, 334f), new Vector2(320f, 56f), "GIVE UP  [Q]", HudStyle.Button, 24f);
+        UiDialog keys = dialog.AddComponent<UiDialog>();
+        keys.AddButton(retry, Key.None);
+        keys.AddButton(giveUp, Key.Q);
+        return (menu, summary, retry, giveUp);
+    }
+
+    private static void BuildHelp(Scene scene, SceneObject root)
+    {
+        SceneObject help = HudBuild.Node(scene, "Help Overlay", root, new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(430f, 330f));
+        UiPanel panel = help.AddComponent<UiPanel>();
+        panel.color = HudStyle.Panel;
+        panel.roundness = 0.08f;
+        panel.blocksPointer = false;
+        HelpOverlay overlay = help.AddComponent<HelpOverlay>();
+        overlay.panel = panel;
+        var lines = new List<UiLabel>();
+        lines.Add(HudBuild.Label(scene, "Help Title", help, TopLeft, new Vector2(18f, 12f), new Vector2(400f, 30f), "CONTROLS", 24f, TextAlign.Left, HudStyle.Accent));
+        float y = 48f;
+        foreach (var (keys, action) in HelpOverlay.Controls)
+        {
+            lines.Add(HudBuild.Label(scene, "Help Keys", help, TopLeft, new Vector2(18f, y), new Vector2(170f, 24f), keys, 18f, TextAlign.Left));
+            lines.Add(HudBuild.Label(scene, "Help Action", help, TopLeft, new Vector2(196f, y), new Vector2(220f, 24f), action, 18f, TextAlign.Left, HudStyle.MutedText));
+            y += 26f;
+        }
+        overlay.lines = lines.ToArray();
+    }
+}

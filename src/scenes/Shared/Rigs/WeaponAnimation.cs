@@ -1,0 +1,58 @@
+using Holdout.Engine;
+
+namespace Holdout.Scenes;
+
+/// <summary>
+/// The controller graphs of the first-person arms and of the gun, with the same parameters:
+/// bool "s1" plays the shooting loop while true, bool "i1" (or "s1" turning false) goes back to
+/// idle, and the trigger "Reload" plays the reload from any state. A reload always plays to its
+/// end (only then does it lead on, into shooting if "s1" is still true, else into idle), so the
+/// arms' reload-done moment is never skipped.
+/// </summary>
+public static class WeaponAnimation
+{
+    public const string Idle = "i1";
+    public const string Shoot = "s1";
+    public const string Reload = "Reload";
+
+    public const string IdleState = "Idle";
+    public const string ShootState = "Shoot";
+    public const string ReloadState = "Reload";
+
+    private static readonly AnimationGraph[] Arms = [BuildArms(WeaponKind.Rifle), BuildArms(WeaponKind.Pistol)];
+    private static readonly AnimationGraph[] Guns = [BuildGun(WeaponKind.Rifle), BuildGun(WeaponKind.Pistol)];
+
+    public static AnimationGraph ArmsGraph(WeaponKind kind) => Arms[(int)kind];
+
+    public static AnimationGraph GunGraph(WeaponKind kind) => Guns[(int)kind];
+
+    private static AnimationGraph BuildArms(WeaponKind kind)
+    {
+        WeaponClipSet clips = WeaponClipSet.For(kind);
+        return Build($"{kind}Arms", clips.ArmsIdle, clips.ArmsShoot, clips.ArmsReload);
+    }
+
+    private static AnimationGraph BuildGun(WeaponKind kind)
+    {
+        WeaponClipSet clips = WeaponClipSet.For(kind);
+        return Build($"{kind}Gun", clips.GunIdle, clips.GunShoot, clips.GunReload);
+    }
+
+    private static AnimationGraph Build(string name, AnimationClip idle, AnimationClip shoot, AnimationClip reload) => new(
+        name,
+        [AnimationParameter.Bool(Idle), AnimationParameter.Bool(Shoot), AnimationParameter.Trigger(Reload)],
+        [
+            new AnimationState(IdleState, idle),
+            new AnimationState(ShootState, shoot),
+            new AnimationState(ReloadState, reload) { Loop = false },
+        ],
+        [
+            new StateTransition(null, ReloadState, TransitionCondition.Trigger(Reload)) { Duration = 0.1f },
+            new StateTransition(IdleState, ShootState, TransitionCondition.IsTrue(Shoot)) { Duration = 0.05f },
+            new StateTransition(ShootState, IdleState, TransitionCondition.IsTrue(Idle)) { Duration = 0.12f },
+            new StateTransition(ShootState, IdleState, TransitionCondition.IsFalse(Shoot)) { Duration = 0.12f },
+            new StateTransition(ReloadState, ShootState, TransitionCondition.IsTrue(Shoot)) { ExitTime = 1f, Duration = 0.1f },
+            new StateTransition(ReloadState, IdleState) { ExitTime = 1f, Duration = 0.15f },
+        ],
+        IdleState);
+}

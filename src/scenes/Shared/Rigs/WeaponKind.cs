@@ -1,0 +1,9 @@
+
+namespace Holdout.Scenes;
+
+/// <summary>The first-person weapons the arms rig can hold.</summary>
+public enum WeaponKind
+{
+    Rifle,
+    Pistol,
+}

@@ -1,0 +1,145 @@
+using Holdout.Engine;
+
+namespace Holdout.Scenes.Tests.Play;
+
+public sealed class BattleLoopTests
+{
+    private const float Frame = 1f / 60f;
+
+    private static EngineHost LoadBattle(int seed, bool autoplay = true)
+    {
+        var host = new EngineHost(new EngineOptions
+        {
+            Errors = new ErrorSink(),
+            Seed = seed,
+            InitialState = [new LaunchSettings { Autoplay = autoplay, AutoRetry = autoplay }],
+        });
+        host.Scenes.SetBuildList(BuildList.Create());
+        host.Scenes.Load(0);
+        return host;
+    }
+
+    [Fact]
+    public void EachBattleTakesItsLaunchChoicesFromItsOwnEngine()
+    {
+        EngineHost withBot = LoadBattle(seed: 3);
+        EngineHost withoutBot = LoadBattle(seed: 3, autoplay: false);
+
+        Assert.NotNull(withBot.FindFirst<AutoplayPilot>(includeInactive: true));
+        Assert.Null(withoutBot.FindFirst<AutoplayPilot>(includeInactive: true));
+    }
+
+    [Fact]
+    public void TheBotKillsZombiesUntilItIsOverrunThenRetryStartsAFreshBattleWhileGameTimeRuns()
+    {
+        EngineHost host = LoadBattle(seed: 11);
+        PlayerHealth player = host.FindFirst<PlayerHealth>()!;
+        int deaths = 0;
+        int killsAtDeath = 0;
+        double gameTimeAtDeath = 0;
+        player.OnDie.AddListener(() =>
+        {
+            deaths++;
+            killsAtDeath = Scoring.Instance!.KillScore;
+            gameTimeAtDeath = host.Time.GameTime;
+        });
+
+        // Ten simulated minutes at most: the growth curves make the fifth deadly.
+        int frame = 0;
+        while (deaths == 0 && frame++ < 60 * 600)
+        {
+            host.Frame(Frame);
+        }
+        Assert.Equal(1, deaths);
+        Assert.True(killsAtDeath >= 5, $"the bot killed only {killsAtDeath} zombies before it was overrun");
+        Assert.Equal(0f, host.Time.TimeScale);
+        Assert.True(host.FindFirst<GameOverMenu>()!.SceneObject.ActiveInHierarchy);
+
+        // The bot presses retry two real seconds later; the battle is rebuilt at the end of that frame.
+        host.RunFrames(60 * 3);
+        Assert.Equal(1f, host.Time.TimeScale);
+        PlayerHealth freshPlayer = host.FindFirst<PlayerHealth>()!;
+        Assert.NotSame(player, freshPlayer);
+        Assert.True(freshPlayer.IsAlive);
+        Assert.True(Scoring.Instance!.KillScore <= 1, "the kill score starts again at 0 after a retry");
+        Assert.True(host.Time.GameTime > gameTimeAtDeath, "game time keeps running across the retry");
+        Assert.Equal(2, host.Scenes.LoadedSceneCount);
+    }
+
+    [Fact]
+    public void SwappingGunsSwitchesTheRigsAndSendsTheHeldFireControlToTheNewGun()
+    {
+        EngineHost host = LoadBattle(seed: 5, autoplay: false);
+        host.RunFrames(2);
+        WeaponSwitcher switcher = host.FindFirst<WeaponSwitcher>()!;
+        WeaponRig rifle = switcher.rigs[0];
+        WeaponRig pistol = switcher.rigs[1];
+        Assert.Same(rifle, switcher.Active);
+        Assert.True(rifle.Model.ActiveInHierarchy);
+        Assert.False(pistol.Model.ActiveInHierarchy);
+        Assert.False(pistol.BulletPanel.ActiveInHierarchy);
+
+        switcher.OnFirePressed(null);
+        switcher.OnChangeGunButtonClicked();
+        Assert.Same(pistol, switcher.Active);
+        Assert.False(rifle.Model.ActiveInHierarchy);
+        Assert.False(rifle.Shooter.isFiring);
+        Assert.True(pistol.Shooter.isFiring);
+        Assert.Equal(PistolRig.MagazineSize, pistol.Gun.BulletCount);
+
+        // 300 shots a minute: one every 0.2 s, so about 5 in a second.
+        host.RunFrames(61);
+        int spent = PistolRig.MagazineSize - pistol.Gun.BulletCount;
+        Assert.InRange(spent, 4, 6);
+        Assert.Equal(BattleWeapon.MagazineSize, rifle.Gun.BulletCount);
+
+        switcher.OnFireReleased(null);
+        switcher.OnChangeGunButtonClicked();
+        Assert.Same(rifle, switcher.Active);
+        Assert.True(rifle.Model.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.P)]
+    public void EscapeAndPPressThePauseButtonAndResumeLetsItPauseAgain(Key key)
+    {
+        EngineHost host = LoadBattle(seed: 2, autoplay: false);
+        host.RunFrames(2);
+        BattleUiManager manager = BattleUiManager.Instance!;
+
+        Tap(host, key);
+        Assert.Equal(0f, host.Time.TimeScale);
+        Assert.True(manager.gamePausedDialog!.SceneObject.ActiveInHierarchy);
+
+        // The dialog's resume button runs both handlers the scene binds to it.
+        UiButton resume = manager.gamePausedDialog.SceneObject.FindInChildren<UiButton>()!;
+        resume.OnClick.Invoke();
+        Assert.Equal(1f, host.Time.TimeScale);
+        Assert.False(manager.gamePausedDialog.SceneObject.ActiveInHierarchy);
+
+        Tap(host, key);
+        Assert.Equal(0f, host.Time.TimeScale);
+    }
+
+    [Fact]
+    public void LosingTheWindowFocusPausesTheGame()
+    {
+        EngineHost host = LoadBattle(seed: 2, autoplay: false);
+        host.RunFrames(2);
+        host.Input.FocusLost = true;
+        host.Frame(Frame);
+        Assert.Equal(0f, host.Time.TimeScale);
+        Assert.True(BattleUiManager.Instance!.gamePausedDialog!.SceneObject.ActiveInHierarchy);
+    }
+
+    private static void Tap(EngineHost host, Key key)
+    {
+        host.Input.BeginFrame();
+        host.Input.SetKey(key, true);
+        host.Frame(Frame);
+        host.Input.BeginFrame();
+        host.Input.SetKey(key, false);
+        host.Frame(Frame);
+    }
+}

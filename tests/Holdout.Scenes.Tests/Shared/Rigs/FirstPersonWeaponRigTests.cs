@@ -1,0 +1,168 @@
+using System.Numerics;
+using Holdout.Engine;
+
+namespace Holdout.Scenes.Tests.Rigs;
+
+public sealed class FirstPersonWeaponRigTests
+{
+    private sealed class Weapon
+    {
+        public Weapon(WeaponKind kind)
+        {
+            Host = new EngineHost(new EngineOptions { Errors = new ErrorSink(), Seed = 1 });
+            Host.Scenes.SetBuildList([new SceneDefinition("Test", _ => { })]);
+            Host.Scenes.Load(0);
+            SceneObject template = FirstPersonWeaponRig.Build(kind);
+            template.AddComponent<BlowCounter>();
+            template.FindChild(WeaponRigParts.Gun)!.AddComponent<BlowCounter>();
+            Root = Host.Instantiate(template);
+            Gun = Root.FindChild(WeaponRigParts.Gun)!;
+        }
+
+        public EngineHost Host { get; }
+
+        public SceneObject Root { get; }
+
+        public SceneObject Gun { get; }
+
+        public AnimationController Arms => Root.Find<AnimationController>()!;
+
+        public AnimationController GunAnimation => Gun.Find<AnimationController>()!;
+
+        public Vector3 At(string part) => Root.FindChild(part)!.Position;
+
+        public void Both(Action<AnimationController> set)
+        {
+            set(GunAnimation);
+            set(Arms);
+        }
+
+        public void Run(float seconds) => Host.RunFrames((int)MathF.Round(seconds * 60f), 1f / 60f);
+    }
+
+    [Theory]
+    [InlineData(WeaponKind.Rifle, 0.45f)]
+    [InlineData(WeaponKind.Pistol, 0.4f)]
+    public void GunPointsForwardFromTheLowerRightOfTheView(WeaponKind kind, float minimumMuzzleDepth)
+    {
+        var weapon = new Weapon(kind);
+        weapon.Run(0.5f);
+        SceneObject muzzle = weapon.Root.FindChild(WeaponRigParts.Muzzle)!;
+        Assert.True(muzzle.Position.X > 0.05f && muzzle.Position.Y < -0.05f && muzzle.Position.Z > minimumMuzzleDepth, $"muzzle at {muzzle.Position}");
+        Assert.True(Vector3.Dot(muzzle.Forward, Vector3.UnitZ) > 0.99f);
+
+        // Every part of the gun and both hands lie in front of the camera, in the lower right of a
+        // 60-degree view (the grip and the hands may reach a little past its bottom edge).
+        var renderers = new List<MeshRenderer>();
+        weapon.Root.FindAllInChildren(renderers);
+        foreach (MeshRenderer renderer in renderers)
+        {
+            if (renderer.SceneObject.Name is "Stock" || renderer.SceneObject.Name.EndsWith("Forearm", StringComparison.Ordinal))
+            {
+                continue;
+            }
+            Vector3 centre = Vector3.Transform(renderer.offset, renderer.SceneObject.WorldMatrix);
+            Assert.True(centre.Z > 0.15f, $"{renderer.SceneObject.Name} at {centre}");
+            Assert.InRange(centre.Y / centre.Z, -MathF.Tan(36f * Rotations.DegreesToRadians), 0f);
+            Assert.InRange(centre.X / centre.Z, -0.1f, 1f);
+        }
+        Assert.True(weapon.At(WeaponRigParts.RightHand).X > weapon.At(WeaponRigParts.LeftHand).X - 0.05f);
+    }
+
+    [Theory]
+    [InlineData(WeaponKind.Rifle)]
+    [InlineData(WeaponKind.Pistol)]
+    public void ReloadDropsTheMagazineBringsItBackAndReportsDoneOnce(WeaponKind kind)
+    {
+        var weapon = new Weapon(kind);
+        weapon.Run(0.3f);
+        Vector3 magazineRest = weapon.At(WeaponRigParts.Magazine);
+        Vector3 magazineLocal = weapon.Root.FindChild(WeaponRigParts.Magazine)!.LocalPosition;
+        weapon.Both(c => c.SetTrigger(WeaponAnimation.Reload));
+
+        weapon.Run(0.6f);
+        Assert.Equal(WeaponAnimation.ReloadState, weapon.Arms.CurrentStateName);
+        Assert.Equal(WeaponAnimation.ReloadState, weapon.GunAnimation.CurrentStateName);
+        Assert.True(magazineRest.Y - weapon.At(WeaponRigParts.Magazine).Y > 0.2f, "the magazine drops out");
+        Vector3 dropped = weapon.At(WeaponRigParts.Magazine);
+        Assert.True(dropped.Y / dropped.Z < -MathF.Tan(30f * Rotations.DegreesToRadians), $"out of the view at {dropped}");
+        Assert.Equal(0, weapon.Root.Find<BlowCounter>()!.reloadsDone);
+
+        weapon.Run(0.6f);
+        Assert.Equal(1, weapon.Root.Find<BlowCounter>()!.reloadsDone);
+        Assert.Equal(0, weapon.Gun.Find<BlowCounter>()!.reloadsDone);
+        Assert.True(Vector3.Distance(magazineLocal, weapon.Root.FindChild(WeaponRigParts.Magazine)!.LocalPosition) < 0.001f, "the magazine is back in");
+
+        weapon.Run(0.8f);
+        Assert.Equal(WeaponAnimation.IdleState, weapon.Arms.CurrentStateName);
+        Assert.Equal(WeaponAnimation.IdleState, weapon.GunAnimation.CurrentStateName);
+        weapon.Run(3f);
+        Assert.Equal(1, weapon.Root.Find<BlowCounter>()!.reloadsDone);
+    }
+
+    [Fact]
+    public void ShootingKicksTheGunAndTheIdlePoseStopsIt()
+    {
+        var weapon = new Weapon(WeaponKind.Rifle);
+        weapon.Run(0.3f);
+        Vector3 rest = weapon.At(WeaponRigParts.Pivot);
+        weapon.Both(c =>
+        {
+            c.SetBool(WeaponAnimation.Shoot, true);
+            c.SetBool(WeaponAnimation.Idle, false);
+        });
+        float deepestKick = 0f;
+        float boltTravel = 0f;
+        Vector3 boltRest = weapon.Root.FindChild(WeaponRigParts.Action)!.LocalPosition;
+        for (int frame = 0; frame < 30; frame++)
+        {
+            weapon.Host.RunFrames(1, 1f / 120f);
+            deepestKick = MathF.Max(deepestKick, rest.Z - weapon.At(WeaponRigParts.Pivot).Z);
+            boltTravel = MathF.Max(boltTravel, boltRest.Z - weapon.Root.FindChild(WeaponRigParts.Action)!.LocalPosition.Z);
+        }
+        Assert.Equal(WeaponAnimation.ShootState, weapon.Arms.CurrentStateName);
+        Assert.InRange(deepestKick, 0.015f, 0.05f);
+        Assert.True(boltTravel > 0.02f);
+
+        weapon.Both(c =>
+        {
+            c.SetBool(WeaponAnimation.Idle, true);
+            c.SetBool(WeaponAnimation.Shoot, false);
+        });
+        weapon.Run(0.5f);
+        Assert.Equal(WeaponAnimation.IdleState, weapon.Arms.CurrentStateName);
+        Assert.Equal(WeaponAnimation.IdleState, weapon.GunAnimation.CurrentStateName);
+        Assert.True(Vector3.Distance(rest, weapon.At(WeaponRigParts.Pivot)) < 0.01f);
+    }
+
+    [Fact]
+    public void AReloadEndsInTheShootingLoopWhenTheTriggerIsStillHeld()
+    {
+        var weapon = new Weapon(WeaponKind.Rifle);
+        weapon.Both(c => c.SetBool(WeaponAnimation.Shoot, true));
+        weapon.Run(0.2f);
+        weapon.Both(c => c.SetTrigger(WeaponAnimation.Reload));
+        weapon.Run(1f);
+        // Shooting stays wanted, but the reload plays to its end first.
+        Assert.Equal(WeaponAnimation.ReloadState, weapon.Arms.CurrentStateName);
+        weapon.Run(0.8f);
+        Assert.Equal(WeaponAnimation.ShootState, weapon.Arms.CurrentStateName);
+        Assert.Equal(1, weapon.Root.Find<BlowCounter>()!.reloadsDone);
+    }
+
+    [Fact]
+    public void ArmsAndGunGraphsOfferTheSameParameters()
+    {
+        foreach (WeaponKind kind in (WeaponKind[])[WeaponKind.Rifle, WeaponKind.Pistol])
+        {
+            foreach (AnimationGraph graph in (AnimationGraph[])[WeaponAnimation.ArmsGraph(kind), WeaponAnimation.GunGraph(kind)])
+            {
+                Assert.Equal(AnimationParameterKind.Bool, graph.FindParameter("i1")!.Kind);
+                Assert.Equal(AnimationParameterKind.Bool, graph.FindParameter("s1")!.Kind);
+                Assert.Equal(AnimationParameterKind.Trigger, graph.FindParameter("Reload")!.Kind);
+            }
+            Assert.Contains("AnimEventReloadDone", WeaponAnimation.ArmsGraph(kind).Operations);
+            Assert.Empty(WeaponAnimation.GunGraph(kind).Operations);
+        }
+    }
+}
