@@ -100,13 +100,14 @@ public static class DesktopGame
             input.Read(host.Input);
             Log.Info($"Holdout on {host.Device.Model}, {host.Device.OperatingSystem}, {host.Device.GraphicsInterface} tier {host.Device.GraphicsTier}; {quality.ToString().ToLowerInvariant()} quality; data in {dataDirectory}");
             host.Scenes.Load(sceneIndex);
+            PreloadArt(host, assets);
             if (options.BenchFrames > 0)
             {
                 BenchLoop.Run(host, options, input, renderer, assets);
             }
             else
             {
-                RunLoop(host, options, input, renderer, startTimestamp);
+                RunLoop(host, options, input, renderer, assets, startTimestamp);
             }
             host.Shutdown();
             host.SoundOutput = null;
@@ -116,6 +117,19 @@ public static class DesktopGame
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    /// <summary>The textures of every look and the scene's sky, decoded together before the first frame.</summary>
+    private static void PreloadArt(EngineHost host, AssetLibrary assets)
+    {
+        List<string> files = AssetLibrary.TexturesOfLooks();
+        var probe = new RenderFrame();
+        host.CollectRenderFrame(probe);
+        if (probe.View.SkyBox is { } sky)
+        {
+            files.AddRange(SkyBoxRenderer.FaceFiles(sky));
+        }
+        assets.Preload(files);
     }
 
     private static bool OpenWindow(ProgramOptions options)
@@ -145,7 +159,7 @@ public static class DesktopGame
         return true;
     }
 
-    private static void RunLoop(EngineHost host, ProgramOptions options, RaylibInput input, WorldRenderer renderer, long startTimestamp)
+    private static void RunLoop(EngineHost host, ProgramOptions options, RaylibInput input, WorldRenderer renderer, AssetLibrary assets, long startTimestamp)
     {
         var frame = new RenderFrame();
         var overlay = new DebugOverlay();
@@ -178,7 +192,7 @@ public static class DesktopGame
             Raylib.EndDrawing();
             if (framesRun == 1)
             {
-                LogStartupTime(startTimestamp);
+                LogStartupTime(startTimestamp, assets);
             }
             if (last)
             {
@@ -210,10 +224,10 @@ public static class DesktopGame
         }
     }
 
-    private static void LogStartupTime(long startTimestamp)
+    private static void LogStartupTime(long startTimestamp, AssetLibrary assets)
     {
         double sinceMain = Stopwatch.GetElapsedTime(startTimestamp).TotalMilliseconds;
         double sinceProcess = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame drawn {sinceProcess:F0} ms after the process started ({sinceMain:F0} ms after Main)."));
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame drawn {sinceProcess:F0} ms after the process started ({sinceMain:F0} ms after Main; art {assets.LoadTime.TotalMilliseconds:F0} ms)."));
     }
 }

@@ -34,6 +34,9 @@ public sealed class AssetLibrary : IDisposable
     /// <summary>Files that failed to load, for tests and the debug overlay.</summary>
     public int Failures { get; private set; }
 
+    /// <summary>Time spent reading and uploading files so far.</summary>
+    public TimeSpan LoadTime { get; private set; }
+
     /// <summary>The texture at <paramref name="relative"/> (under the assets folder), or null when it cannot be loaded.</summary>
     public Texture2D? Texture(string relative)
     {
@@ -41,7 +44,9 @@ public sealed class AssetLibrary : IDisposable
         {
             return cached;
         }
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         Texture2D? loaded = LoadTexture(relative);
+        LoadTime += System.Diagnostics.Stopwatch.GetElapsedTime(started);
         textures.Add(relative, loaded);
         return loaded;
     }
@@ -53,7 +58,9 @@ public sealed class AssetLibrary : IDisposable
         {
             return cached;
         }
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         LoadedModel? loaded = LoadModel(relative);
+        LoadTime += System.Diagnostics.Stopwatch.GetElapsedTime(started);
         models.Add(relative, loaded);
         return loaded;
     }
@@ -146,17 +153,62 @@ public sealed class AssetLibrary : IDisposable
         _ => Matrix4x4.Identity,
     };
 
-    private Texture2D? LoadTexture(string relative)
+    /// <summary>
+    /// Loads the textures that are not loaded yet, reading and decoding the files on all cores at
+    /// once and uploading them here; the first frame then waits for the slowest file, not the sum.
+    /// </summary>
+    public void Preload(IReadOnlyList<string> relatives)
+    {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var pending = new List<string>();
+        for (int i = 0; i < relatives.Count; i++)
+        {
+            if (!textures.ContainsKey(relatives[i]) && !pending.Contains(relatives[i]))
+            {
+                pending.Add(relatives[i]);
+            }
+        }
+        var decoded = new DecodedImage[pending.Count];
+        // Decoding touches no graphics state, so it may run off the window's thread.
+        Parallel.For(0, pending.Count, i => decoded[i] = Decode(pending[i]));
+        for (int i = 0; i < pending.Count; i++)
+        {
+            textures.Add(pending[i], Upload(decoded[i]));
+        }
+        LoadTime += System.Diagnostics.Stopwatch.GetElapsedTime(started);
+    }
+
+    /// <summary>The texture files of every registered look, for <see cref="Preload"/>.</summary>
+    public static List<string> TexturesOfLooks()
+    {
+        var files = new List<string>();
+        for (int id = 1; SurfaceLook.ById(id) is { } look; id++)
+        {
+            if (look.Texture != null)
+            {
+                files.Add(look.Texture);
+            }
+            if (look.NormalMap != null)
+            {
+                files.Add(look.NormalMap);
+            }
+        }
+        return files;
+    }
+
+    private Texture2D? LoadTexture(string relative) => Upload(Decode(relative));
+
+    private DecodedImage Decode(string relative)
     {
         string path = Path.Combine(root, relative);
         if (!File.Exists(path))
         {
-            return Fail(path, "missing");
+            return new DecodedImage(path, default, "missing");
         }
         Image image = Raylib.LoadImage(path);
         if (!Raylib.IsImageValid(image))
         {
-            return Fail(path, "not a readable image");
+            return new DecodedImage(path, image, "not a readable image");
         }
         if (Quality == GraphicsQuality.Low)
         {
@@ -171,18 +223,30 @@ public sealed class AssetLibrary : IDisposable
                 Raylib.ImageResize(ref image, width, height);
             }
         }
-        Texture2D texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
+        // Mipmaps keep distant tiles from shimmering and are cheaper to sample far away; made
+        // here, on the decoding thread, the upload only copies them.
+        Raylib.ImageMipmaps(ref image);
+        return new DecodedImage(path, image, null);
+    }
+
+    private Texture2D? Upload(DecodedImage decoded)
+    {
+        if (decoded.Problem != null)
+        {
+            return Fail(decoded.Path, decoded.Problem);
+        }
+        Texture2D texture = Raylib.LoadTextureFromImage(decoded.Image);
+        Raylib.UnloadImage(decoded.Image);
         if (!Raylib.IsTextureValid(texture))
         {
-            return Fail(path, "not accepted by the graphics driver");
+            return Fail(decoded.Path, "not accepted by the graphics driver");
         }
-        // Mipmaps keep distant tiles from shimmering and are cheaper to sample far away.
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
         return texture;
     }
+
+    private readonly record struct DecodedImage(string Path, Image Image, string? Problem);
 
     private unsafe LoadedModel? LoadModel(string relative)
     {

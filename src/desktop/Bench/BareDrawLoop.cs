@@ -28,7 +28,7 @@ public sealed class BareDrawLoop : IDisposable
         {
             ref MeshDraw draw = ref captured.Meshes[i];
             Matrix4x4 transform = RaylibMatrix.FromWorld(draw.World);
-            if (draw.Color.A <= 0f)
+            if (draw.Color.A <= 0f || (draw.OnlyWithout != 0 && assets.Look(draw.OnlyWithout) != null))
             {
                 continue;
             }

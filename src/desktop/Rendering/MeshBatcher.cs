@@ -29,7 +29,7 @@ public sealed class MeshBatcher
         for (int i = 0; i < list.Count; i++)
         {
             ref MeshDraw draw = ref list[i];
-            if (draw.Color.A < 1f)
+            if (draw.Color.A < 1f || (draw.OnlyWithout != 0 && assets.Look(draw.OnlyWithout) != null))
             {
                 continue;
             }

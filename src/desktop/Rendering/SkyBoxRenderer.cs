@@ -32,6 +32,17 @@ public sealed class SkyBoxRenderer
 
     public SkyBoxRenderer(AssetLibrary assets) => this.assets = assets;
 
+    /// <summary>The six image files of the sky named by <paramref name="prefix"/>.</summary>
+    public static IEnumerable<string> FaceFiles(string prefix)
+    {
+        for (int i = 0; i < Faces.Length; i++)
+        {
+            yield return FaceFile(prefix, i);
+        }
+    }
+
+    private static string FaceFile(string prefix, int face) => prefix + "_" + Faces[face].Suffix + ".jpg";
+
     /// <summary>Draws the sky of <paramref name="prefix"/> around <paramref name="eye"/>; false when its images cannot be had.</summary>
     public bool Draw(string prefix, Vector3 eye)
     {
@@ -41,7 +52,7 @@ public sealed class SkyBoxRenderer
             complete = true;
             for (int i = 0; i < Faces.Length; i++)
             {
-                Texture2D? face = assets.Texture(prefix + "_" + Faces[i].Suffix + ".jpg");
+                Texture2D? face = assets.Texture(FaceFile(prefix, i));
                 complete &= face.HasValue;
                 faces[i] = face ?? default;
                 if (face is { } t)
