@@ -42,6 +42,8 @@ public static class BattleFlow
         stats.feedback = hud.Feedback;
         hud.Summary.stats = stats;
 
+        hud.Help.heldUntilClosed = FindInScene<SpawnZombies>(scene);
+        hud.Help.showOnFirstRun = !LaunchSettings.Autoplay;
         if (LaunchSettings.Autoplay)
         {
             AutoplayPilot pilot = hud.Root.AddComponent<AutoplayPilot>();
