@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Holdout.Tracking.Delivery;
 
 namespace Holdout.Desktop;
 
@@ -20,11 +21,13 @@ public static class CommandLine
         var overlay = new Option<string?>("--overlay") { HelpName = "NAME", Description = "Start with an overlay shown: analytics (F3 toggles it)." };
         overlay.AcceptOnlyFromAmong(AnalyticsOverlay.Name);
         var benchFrames = new Option<int>("--bench-frames") { HelpName = "N", Description = "Time N uncapped frames, print median, 95th and 99th percentile frame times, then quit." };
+        var consent = new Option<string?>("--analytics-consent") { HelpName = "granted|denied", Description = "Record the player's analytics consent: granted sends events, denied sends nothing and deletes held ones." };
+        consent.AcceptOnlyFromAmong("granted", "denied");
         var bare = new Option<bool>("--bare") { Description = "With --bench-frames: also time a bare raylib loop drawing the same meshes and lights." };
 
         var root = new RootCommand("Holdout: hold the yard against the zombies.")
         {
-            frames, screenshot, seed, dataDirectory, fullscreen, scene, debug, autoplay, touchLook, blast, overlay, benchFrames, bare,
+            frames, screenshot, seed, dataDirectory, fullscreen, scene, debug, autoplay, touchLook, blast, overlay, benchFrames, bare, consent,
             CreateCheckTracking(),
         };
         frames.Validators.Add(result =>
@@ -56,6 +59,7 @@ public static class CommandLine
             AnalyticsOverlay = parse.GetValue(overlay) == AnalyticsOverlay.Name,
             BenchFrames = parse.GetValue(benchFrames),
             Bare = parse.GetValue(bare),
+            AnalyticsConsent = AnalyticsConsent.Parse(parse.GetValue(consent)),
         }));
         return root;
     }

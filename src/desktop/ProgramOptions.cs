@@ -37,6 +37,9 @@ public sealed record ProgramOptions
 
     /// <summary>Development aid: explosive barrels go off by themselves when a zombie comes close.</summary>
     public bool BlastNearZombies { get; init; }
+
+    /// <summary>The analytics consent to record before the game starts; null keeps the stored one.</summary>
+    public Holdout.Tracking.Delivery.ConsentState? AnalyticsConsent { get; init; }
     /// <summary>Start with the analytics overlay shown (F3 toggles it either way).</summary>
     public bool AnalyticsOverlay { get; init; }
 

@@ -1,5 +1,6 @@
 using Holdout.Engine;
 using Holdout.Tracking.Clients;
+using Holdout.Tracking.Delivery;
 
 namespace Holdout.Tracking.Tests.Support;
 
@@ -70,14 +71,7 @@ public sealed class TrackingScope : IDisposable
 
     private static void ResetStatics()
     {
-        TrackingDataCollector.ResetForTests();
-        TrackingDistributer.ResetForTests();
-        TrackingSystem.ResetForTests();
-        TrackingConfig.ResetForTests();
-        TrackingLogs.ResetForTests();
-        Immortal.ResetForTests();
-        FirebaseSystem.ResetForTests();
-        AttributionClient.ResetForTests();
-        AnalyticsClient.ResetForTests();
+        // Unit tests of the providers send as a player who said yes; the consent tests set it themselves.
+        TrackingProcessState.ResetAll(ConsentState.Granted);
     }
 }

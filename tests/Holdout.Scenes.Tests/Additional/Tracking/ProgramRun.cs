@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Holdout.Engine;
+using Holdout.Tracking;
 using Holdout.Tracking.Clients;
 
 namespace Holdout.Scenes.Tests;
@@ -32,12 +33,14 @@ public sealed class ProgramRun : IDisposable
     public string AnalyticsOutbox => Path.Combine(DataDirectory, ClientOutbox.FolderName, AnalyticsClient.OutboxFileName);
 
     /// <summary>A fresh process's engine over the data directory, with <paramref name="scenes"/> (the game's build list by default) and the first loaded.</summary>
-    public EngineHost Launch(ConfigAssets? config = null, SceneDefinition[]? scenes = null)
+    /// <remarks>The player has granted analytics consent unless <paramref name="consent"/> says otherwise (null: as stored).</remarks>
+    public EngineHost Launch(ConfigAssets? config = null, SceneDefinition[]? scenes = null, Holdout.Tracking.Delivery.ConsentState? consent = Holdout.Tracking.Delivery.ConsentState.Granted)
     {
         ResetProcessState();
         var host = new EngineHost(new EngineOptions
         {
             Errors = Errors,
+            InitialState = [new LaunchSettings { AnalyticsConsent = consent }],
             Seed = 1,
             DataDirectory = DataDirectory,
             PreferenceFile = PreferenceFile,
@@ -97,14 +100,6 @@ public sealed class ProgramRun : IDisposable
 
     private static void ResetProcessState()
     {
-        TrackingDataCollector.ResetForTests();
-        TrackingDistributer.ResetForTests();
-        TrackingSystem.ResetForTests();
-        TrackingConfig.ResetForTests();
-        TrackingLogs.ResetForTests();
-        Immortal.ResetForTests();
-        FirebaseSystem.ResetForTests();
-        AttributionClient.ResetForTests();
-        AnalyticsClient.ResetForTests();
+        TrackingProcessState.ResetAll();
     }
 }

@@ -67,9 +67,10 @@ public sealed class TrackingProviderMonitorTests
         }
         host.Shutdown();
 
-        // At quit the battle's frame rates join the held events, and the count is logged once.
+        // At quit the battle's frame rates join the held events, and the count is logged once: they
+        // wait on disk for the next run.
         bool failed = setup == Setup.DependencyCheckFails;
-        Assert.Equal(failed ? 1 : 0, run.LogLines.CountOf($"{TrackingServiceName.Firebase}: 7 events were still held at quit and are not sent."));
+        Assert.Equal(failed ? 1 : 0, run.LogLines.CountOf($"{TrackingServiceName.Firebase}: 7 events were still held at quit and are kept for the next run."));
     }
 
     [Fact]
