@@ -144,7 +144,7 @@ public static class BattleHud
     private static HelpOverlay BuildHelp(Scene scene, SceneObject root)
     {
         const float LineHeight = 25f;
-        (string Keys, string Action)[] controls = HelpOverlay.ControlsFor(LaunchSettings.TouchLook);
+        (string Keys, string Action)[] controls = HelpOverlay.ControlsFor(scene.Host.State.Get<LaunchSettings>().TouchLook);
         float height = 58f + controls.Length * LineHeight + 84f;
         HelpOverlay overlay = root.AddComponent<HelpOverlay>();
         SceneObject help = HudBuild.Node(scene, "Help Overlay", root, new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(380f, height));

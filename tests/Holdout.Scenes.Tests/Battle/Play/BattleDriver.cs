@@ -10,7 +10,7 @@ internal static class BattleDriver
     /// <summary>The battle two frames in, by default with the first-run help already seen.</summary>
     public static EngineHost Load(int seed = 3, bool helpSeen = true)
     {
-        var host = new EngineHost(new EngineOptions { Seed = seed });
+        var host = new EngineHost(new EngineOptions { Errors = new ErrorSink(), Seed = seed });
         if (helpSeen)
         {
             host.Preferences.SetInt(HelpOverlay.ShownKey, 1);
