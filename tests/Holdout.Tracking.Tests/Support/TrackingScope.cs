@@ -79,6 +79,7 @@ public sealed class TrackingScope : IDisposable
         FirebaseSystem.ResetForTests();
         AttributionClient.ResetForTests();
         AnalyticsClient.ResetForTests();
+        CollectorClient.ResetForTests();
         Holdout.Tracking.Delivery.DurableEventQueue.ResetForTests();
         Holdout.Tracking.Delivery.TrackingIdentity.ResetForTests();
         // Unit tests of the providers send as a player who said yes; the consent tests set it themselves.

@@ -109,6 +109,7 @@ public sealed class ProgramRun : IDisposable
         FirebaseSystem.ResetForTests();
         AttributionClient.ResetForTests();
         AnalyticsClient.ResetForTests();
+        CollectorClient.ResetForTests();
         Holdout.Tracking.Delivery.DurableEventQueue.ResetForTests();
         Holdout.Tracking.Delivery.TrackingIdentity.ResetForTests();
         Holdout.Tracking.Delivery.AnalyticsConsent.ResetForTests();
