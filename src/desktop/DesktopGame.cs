@@ -61,11 +61,18 @@ public static class DesktopGame
             Seed = options.Seed,
             DataDirectory = dataDirectory,
             PreferenceFile = Path.Combine(dataDirectory, "preferences.json"),
+            InitialState =
+            [
+                new LaunchSettings
+                {
+                    Autoplay = options.Autoplay,
+                    BlastNearZombies = options.BlastNearZombies,
+                    AnalyticsConsent = options.AnalyticsConsent,
+                },
+            ],
         });
-        LaunchSettings.Autoplay = options.Autoplay;
-        ControlSettings.Apply(host.Preferences, options.TouchLook);
-        LaunchSettings.BlastNearZombies = options.BlastNearZombies;
-        LaunchSettings.AnalyticsConsent = options.AnalyticsConsent;
+        // The stored control settings are read from the engine's own preference store.
+        ControlSettings.Apply(host.State.Get<LaunchSettings>(), host.Preferences, options.TouchLook);
         host.Scenes.SetBuildList(BuildList.Create());
         int sceneIndex = options.SceneName == null ? 0 : host.Scenes.IndexOf(options.SceneName);
         if (sceneIndex < 0)

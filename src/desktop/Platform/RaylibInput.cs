@@ -1,3 +1,4 @@
+using System.Numerics;
 using Holdout.Engine;
 using Raylib_cs;
 
@@ -13,7 +14,10 @@ public sealed class RaylibInput
     private static readonly KeyboardKey[] KeyMap = BuildKeyMap();
     private static readonly Key[] KeyFromRaylib = BuildReverseMap(KeyMap);
     private bool wasFocused = true;
-    private bool skipNextDelta = true;
+    // Locking warps the pointer to the window's centre, and the jump arrives over the next frames
+    // as one big movement that would throw the view to its pitch limit.
+    private const int FramesIgnoredAfterLock = 3;
+    private int deltaFramesToSkip = FramesIgnoredAfterLock;
 
     public void Read(InputState input)
     {
@@ -40,9 +44,9 @@ public sealed class RaylibInput
         input.SetPointerButton(PointerButton.Primary, Raylib.IsMouseButtonDown(MouseButton.Left));
         input.SetPointerButton(PointerButton.Secondary, Raylib.IsMouseButtonDown(MouseButton.Right));
         input.SetPointerButton(PointerButton.Middle, Raylib.IsMouseButtonDown(MouseButton.Middle));
-        // The first delta (and the one after locking or freeing) jumps from the window's centre.
-        input.PointerDelta = skipNextDelta ? default : Raylib.GetMouseDelta();
-        skipNextDelta = false;
+        Vector2 delta = Raylib.GetMouseDelta();
+        input.PointerDelta = deltaFramesToSkip > 0 ? default : delta;
+        deltaFramesToSkip = Math.Max(0, deltaFramesToSkip - 1);
         input.WheelDelta = Raylib.GetMouseWheelMove();
         input.ScreenWidth = Raylib.GetScreenWidth();
         input.ScreenHeight = Raylib.GetScreenHeight();
@@ -82,7 +86,7 @@ public sealed class RaylibInput
             Raylib.EnableCursor();
         }
         input.IsPointerLocked = input.WantsPointerLock;
-        skipNextDelta = true;
+        deltaFramesToSkip = FramesIgnoredAfterLock;
     }
 
     private static Key[] BuildReverseMap(KeyboardKey[] map)

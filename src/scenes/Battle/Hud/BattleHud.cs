@@ -109,9 +109,9 @@ public static class BattleHud
         UiButton resume = HudBuild.Button(scene, "Resume Button", panel, TopCentre, new Vector2(0f, 104f), new Vector2(300f, 60f), "RESUME  [Enter]", HudStyle.PrimaryButton, 26f);
         UiButton quit = HudBuild.Button(scene, "Quit Button", panel, TopCentre, new Vector2(0f, 184f), new Vector2(300f, 60f), "QUIT  [Q]", HudStyle.Button, 26f);
         UiDialog keys = dialog.AddComponent<UiDialog>();
-        keys.AddButton(resume, Key.None);
+        // P paused the game, so P resumes it, as Escape does.
+        keys.AddButton(resume, Key.P);
         keys.AddButton(quit, Key.Q);
-        // Escape paused the game, so Escape resumes it.
         keys.cancelButton = resume;
         return (menu, resume, quit);
     }

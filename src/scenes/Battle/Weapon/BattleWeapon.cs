@@ -32,6 +32,7 @@ public static class BattleWeapon
     public static BattleWeaponParts BuildWeapon(Scene scene)
     {
         SceneObject camera = FindCamera(scene);
+        LaunchSettings launch = scene.Host.State.Get<LaunchSettings>();
 
         HeldGun rifle = HeldGun.Build(scene, camera, WeaponKind.Rifle, MagazineSize, SoundBank.GunShot);
         ShootFromCamera shooter = rifle.Shooter;
@@ -43,14 +44,14 @@ public static class BattleWeapon
         mouseLook.maxPitch = MaxPitch;
         mouseLook.minYaw = MinYaw;
         mouseLook.maxYaw = MaxYaw;
-        mouseLook.invertY = LaunchSettings.InvertMouseY;
-        if (LaunchSettings.MouseDegreesPerCount > 0f)
+        mouseLook.invertY = launch.InvertMouseY;
+        if (launch.MouseDegreesPerCount > 0f)
         {
-            mouseLook.degreesPerCount = LaunchSettings.MouseDegreesPerCount;
+            mouseLook.degreesPerCount = launch.MouseDegreesPerCount;
         }
         TouchLook look = camera.AddComponent<TouchLook>();
         // The bot steers through the touch look's drags, so it keeps the touch controls.
-        look.DisableMouseLook = LaunchSettings.TouchLook || LaunchSettings.Autoplay;
+        look.DisableMouseLook = launch.TouchLook || launch.Autoplay;
         look.anglePerInch = AnglePerInch;
         look.minPitch = MinPitch;
         look.maxPitch = MaxPitch;
