@@ -10,7 +10,7 @@ internal static class BattleDriver
     /// <summary>The battle with the first-run help already seen, two frames in.</summary>
     public static EngineHost Load(int seed = 3)
     {
-        var host = new EngineHost(new EngineOptions { Seed = seed });
+        var host = new EngineHost(new EngineOptions { Errors = new ErrorSink(), Seed = seed });
         host.Preferences.SetInt(HelpOverlay.ShownKey, 1);
         host.Scenes.SetBuildList(BuildList.Create());
         host.Scenes.Load(0);
