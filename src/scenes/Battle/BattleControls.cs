@@ -11,7 +11,7 @@ namespace Holdout.Scenes;
 /// </summary>
 public static class BattleControls
 {
-    public static void Wire(Scene scene, PlayerHealth player, BattleWeaponParts weapon, HeldGun pistol, BattleHudParts hud)
+    public static void Wire(Scene scene, PlayerHealth player, SpawnZombies spawner, BattleWeaponParts weapon, HeldGun pistol, BattleHudParts hud)
     {
         WeaponRig rifle = new()
         {
@@ -49,6 +49,8 @@ public static class BattleControls
         hud.Summary.stats = stats;
 
         LaunchSettings launch = scene.Host.State.Get<LaunchSettings>();
+        hud.Help.heldUntilClosed = spawner;
+        hud.Help.showOnFirstRun = !launch.Autoplay;
         if (launch.Autoplay)
         {
             AutoplayPilot pilot = hud.Root.AddComponent<AutoplayPilot>();

@@ -27,12 +27,12 @@ public static class BattleScene
         BuildProps(scene);
         BuildLamps(scene);
         BuildPlayer(scene);
-        PlayerHealth player = BattleZombies.Build(scene);
+        (PlayerHealth player, SpawnZombies spawner) = BattleZombies.Build(scene);
         BattleWeaponParts weapon = BattleWeapon.Build(scene);
         BattleScenery.Build(scene);
         HeldGun pistol = PistolRig.Build(scene, weapon.Camera);
         BattleHudParts hud = BattleHud.Build(scene, player, weapon.Rifle.Gun, pistol.Gun);
-        BattleControls.Wire(scene, player, weapon, pistol, hud);
+        BattleControls.Wire(scene, player, spawner, weapon, pistol, hud);
         scene.CreateObject("Additional Scene").AddComponent<AdditionalSceneManager>();
     }
 

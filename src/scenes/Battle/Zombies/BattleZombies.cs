@@ -34,20 +34,20 @@ public static class BattleZombies
         new(-11f, 0f, 23f), new(-4f, 0f, 24.5f), new(3f, 0f, 24.5f), new(11f, 0f, 23.5f), new(0f, 0f, 25f),
     ];
 
-    /// <summary>Builds the zombie side and returns the player's health it fights over.</summary>
-    public static PlayerHealth Build(Scene scene)
+    /// <summary>Builds the zombie side: the player's health it fights over and the spawner that sends the zombies.</summary>
+    public static (PlayerHealth Player, SpawnZombies Spawner) Build(Scene scene)
     {
         SceneObject player = FindPlayer(scene);
         PlayerHealth health = player.AddComponent<PlayerHealth>();
         health.maxHealthPoint = BattleTuning.PlayerHitPoints;
 
         BuildAttackPoints(scene, player);
-        BuildSpawner(scene, player);
+        SpawnZombies spawner = BuildSpawner(scene, player);
 
         SceneObject freeze = scene.CreateObject("Zombie Freeze");
         freeze.AddComponent<PauseZombieAnim>();
         freeze.AddComponent<ZombieFreezeKeys>();
-        return health;
+        return (health, spawner);
     }
 
     /// <summary>Points in an arc on the floor in front of the player, at 2.4 to 2.7 m.</summary>
