@@ -8,7 +8,6 @@ public sealed class TrackingOutboxDrain : EngineSystem
 {
     public override void Shutdown()
     {
-        AttributionClient.Shutdown();
-        AnalyticsClient.Shutdown();
+        ClientOutbox.ShutdownAll();
     }
 }
