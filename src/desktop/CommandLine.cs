@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Holdout.Tracking.Delivery;
 
 namespace Holdout.Desktop;
 
@@ -17,20 +18,22 @@ public static class CommandLine
         var screenshot = new Option<string?>("--screenshot") { HelpName = "PATH", Description = "Save the last frame as a PNG at PATH." };
         var seed = new Option<int>("--seed") { HelpName = "S", Description = "Seed of the game's random numbers.", DefaultValueFactory = _ => 1 };
         var dataDirectory = new Option<string?>("--data-dir") { HelpName = "DIR", Description = "Where preferences, the log and outboxes live." };
-        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen." };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen (borderless, at the desktop's resolution; F11 or Alt+Enter toggles it)." };
         var scene = new Option<string?>("--scene") { HelpName = "NAME", Description = "Start in the named scene of the build list." };
         var debug = new Option<bool>("--debug") { Description = "Show development lines and a frame-rate overlay." };
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot turns the view toward the nearest zombie and holds fire." };
-        var mouseLook = new Option<bool>("--mouse-look") { Description = "Look with a locked mouse pointer instead of dragging." };
+        var touchLook = new Option<bool>("--touch-look") { Description = "Look by dragging and fire with the FIRE button, as on a touch screen, instead of the mouse look." };
         var blast = new Option<bool>("--blast") { Description = "Development aid: explosive barrels go off when a zombie comes close." };
         var overlay = new Option<string?>("--overlay") { HelpName = "NAME", Description = "Start with an overlay shown: analytics (F3 toggles it)." };
         overlay.AcceptOnlyFromAmong(AnalyticsOverlay.Name);
         var benchFrames = new Option<int>("--bench-frames") { HelpName = "N", Description = $"Time N uncapped frames (0 to {MaxBenchFrames}), print median, 95th and 99th percentile frame times, then quit.", CustomParser = result => ParseCount(result, "--bench-frames", MaxBenchFrames) };
+        var consent = new Option<string?>("--analytics-consent") { HelpName = "granted|denied", Description = "Record the player's analytics consent: granted sends events, denied sends nothing and deletes held ones." };
+        consent.AcceptOnlyFromAmong("granted", "denied");
         var bare = new Option<bool>("--bare") { Description = "With --bench-frames: also time a bare raylib loop drawing the same meshes and lights." };
 
         var root = new RootCommand("Holdout: hold the yard against the zombies.")
         {
-            frames, screenshot, seed, dataDirectory, fullscreen, scene, debug, autoplay, mouseLook, blast, overlay, benchFrames, bare,
+            frames, screenshot, seed, dataDirectory, fullscreen, scene, debug, autoplay, touchLook, blast, overlay, benchFrames, bare, consent,
             CreateCheckTracking(),
         };
         screenshot.Validators.Add(result =>
@@ -50,11 +53,12 @@ public static class CommandLine
             SceneName = parse.GetValue(scene),
             Debug = parse.GetValue(debug),
             Autoplay = parse.GetValue(autoplay),
-            MouseLook = parse.GetValue(mouseLook),
+            TouchLook = parse.GetValue(touchLook),
             BlastNearZombies = parse.GetValue(blast),
             AnalyticsOverlay = parse.GetValue(overlay) == AnalyticsOverlay.Name,
             BenchFrames = parse.GetValue(benchFrames),
             Bare = parse.GetValue(bare),
+            AnalyticsConsent = AnalyticsConsent.Parse(parse.GetValue(consent)),
         }));
         return root;
     }

@@ -82,10 +82,18 @@ public static class DesktopGame
             Seed = options.Seed,
             DataDirectory = dataDirectory,
             PreferenceFile = Path.Combine(dataDirectory, "preferences.json"),
+            InitialState =
+            [
+                new LaunchSettings
+                {
+                    Autoplay = options.Autoplay,
+                    BlastNearZombies = options.BlastNearZombies,
+                    AnalyticsConsent = options.AnalyticsConsent,
+                },
+            ],
         });
-        LaunchSettings.Autoplay = options.Autoplay;
-        LaunchSettings.MouseLook = options.MouseLook;
-        LaunchSettings.BlastNearZombies = options.BlastNearZombies;
+        // The stored control settings are read from the engine's own preference store.
+        ControlSettings.Apply(host.State.Get<LaunchSettings>(), host.Preferences, options.TouchLook);
         host.Scenes.SetBuildList(BuildList.Create());
         int sceneIndex = options.SceneName == null ? 0 : host.Scenes.IndexOf(options.SceneName);
         if (sceneIndex < 0)
@@ -142,10 +150,6 @@ public static class DesktopGame
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         bool benchmark = options.BenchFrames > 0;
         ConfigFlags flags = ConfigFlags.ResizableWindow | (Antialiasing.Wanted() ? ConfigFlags.Msaa4xHint : 0) | (benchmark ? 0 : ConfigFlags.VSyncHint);
-        if (options.Fullscreen)
-        {
-            flags |= ConfigFlags.FullscreenMode;
-        }
         Raylib.SetConfigFlags(flags);
         // GLFW without a display crashes the process inside InitWindow instead of failing.
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -158,9 +162,29 @@ public static class DesktopGame
             return false;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        FitWindowToMonitor();
+        MouseButtonQueue.Install();
+        if (options.Fullscreen)
+        {
+            FullscreenSwitch.Toggle();
+        }
         // Vsync is only a hint (ignored under Xvfb), so the frame rate is capped here too.
         Raylib.SetTargetFPS(benchmark ? 0 : 60);
         return true;
+    }
+
+    /// <summary>On a monitor smaller than the window, the window shrinks to it, so nothing is drawn off screen.</summary>
+    private static void FitWindowToMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int width = Raylib.GetMonitorWidth(monitor);
+        int height = Raylib.GetMonitorHeight(monitor);
+        if (width <= 0 || height <= 0 || (width >= WindowWidth && height >= WindowHeight))
+        {
+            return;
+        }
+        Raylib.SetWindowPosition(0, 0);
+        Raylib.SetWindowSize(Math.Min(WindowWidth, width), Math.Min(WindowHeight, height));
     }
 
     // False when the screenshot asked for could not be saved.
@@ -174,6 +198,10 @@ public static class DesktopGame
         while (!Raylib.WindowShouldClose() && !host.QuitRequested)
         {
             input.Read(host.Input);
+            if (FullscreenSwitch.IsAsked(host.Input))
+            {
+                FullscreenSwitch.Toggle();
+            }
             host.Frame(Raylib.GetFrameTime());
             analytics.Update(host);
             framesRun++;

@@ -32,12 +32,14 @@ public sealed record ProgramOptions
     /// <summary>A bot looks and fires, for demos, screenshots and benchmarks.</summary>
     public bool Autoplay { get; init; }
 
-    /// <summary>Look with a locked mouse pointer instead of dragging over the look area.</summary>
-    public bool MouseLook { get; init; }
-
+    /// <summary>Look by dragging over the look area and fire with the FIRE button instead of the mouse look.</summary>
+    public bool TouchLook { get; init; }
 
     /// <summary>Development aid: explosive barrels go off by themselves when a zombie comes close.</summary>
     public bool BlastNearZombies { get; init; }
+
+    /// <summary>The analytics consent to record before the game starts; null keeps the stored one.</summary>
+    public Holdout.Tracking.Delivery.ConsentState? AnalyticsConsent { get; init; }
     /// <summary>Start with the analytics overlay shown (F3 toggles it either way).</summary>
     public bool AnalyticsOverlay { get; init; }
 

@@ -30,6 +30,8 @@ public sealed class EngineHost
     private readonly Dictionary<Type, EngineSystem> systemsByType = new();
     private readonly Action<WaitRoutine, Exception> onRoutineFailure;
     private float physicsAccumulator;
+    private int stepDepth;
+    private ErrorSink? errorsRoutedBefore;
 
     public EngineHost(EngineOptions? options = null)
     {
@@ -39,6 +41,8 @@ public sealed class EngineHost
         Preferences = options.Preferences ?? (options.PreferenceFile != null ? new PreferenceStore(options.PreferenceFile) : new PreferenceStore());
         Config = options.Config ?? ConfigAssets.BesideProgram();
         DataDirectory = options.DataDirectory;
+        State = new HostState(options.InitialState);
+        Errors = options.Errors;
         Scenes = new SceneManager(this);
         onRoutineFailure = static (routine, failure) =>
             Log.Error($"A wait routine of {routine.Owner} failed and ended.", failure);
@@ -63,6 +67,9 @@ public sealed class EngineHost
 
     public RenderRegistry Rendering { get; } = new();
 
+    /// <summary>What this engine holds for the game instead of process-wide statics.</summary>
+    public HostState State { get; }
+
     /// <summary>Facts about the running machine; the desktop host fills them, tests substitute them.</summary>
     public DeviceFacts Device { get; set; } = new();
 
@@ -75,6 +82,12 @@ public sealed class EngineHost
     public int ComponentCount => all.Count;
 
     public bool IsInFrame { get; private set; }
+
+    /// <summary>Fails each step during which an unexpected error was logged; null logs and plays on.</summary>
+    public ErrorSink? Errors { get; }
+
+    /// <summary>Lets errors whose text contains <paramref name="fragment"/> be logged without failing a step.</summary>
+    public void ExpectErrors(string fragment) => Errors?.Expect(fragment);
 
     public bool QuitRequested { get; private set; }
 
@@ -182,6 +195,11 @@ public sealed class EngineHost
     /// <summary>Runs one frame of <paramref name="unscaledSeconds"/> real seconds.</summary>
     public void Frame(float unscaledSeconds)
     {
+        RunStep("a frame", unscaledSeconds, static (host, seconds) => host.RunFrame(seconds));
+    }
+
+    private void RunFrame(float unscaledSeconds)
+    {
         IsInFrame = true;
         try
         {
@@ -245,6 +263,11 @@ public sealed class EngineHost
 
     /// <summary>Quitting calls, then the systems' shutdown, then the stores are flushed.</summary>
     public void Shutdown()
+    {
+        RunStep("quitting", 0, static (host, _) => host.RunShutdown());
+    }
+
+    private void RunShutdown()
     {
         for (int i = 0; i < all.Count; i++)
         {
@@ -356,6 +379,7 @@ public sealed class EngineHost
     /// <summary>Runs a handler (a UI event, an animation event) under the engine's failure guard.</summary>
     public void RunGuarded(Action handler, object? source = null)
     {
+        BeginStep();
         try
         {
             handler();
@@ -363,6 +387,55 @@ public sealed class EngineHost
         catch (Exception failure)
         {
             Log.Error($"A handler of {source ?? handler.Target} failed.", failure);
+        }
+        EndStep("a handler");
+    }
+
+    // ---- steps -----------------------------------------------------------------------------
+    // A step is one call into the engine from outside it: a frame, a load, a handler, a switch.
+    // Steps nest (a load at the end of a frame, a switch made by a handler); the outermost one
+    // collects the errors logged on this thread and, with an error sink, fails when one was
+    // unexpected. The check comes after the step is complete, so the engine is never left half-way.
+
+    /// <summary>Runs <paramref name="body"/> as one step; static bodies keep a frame free of allocations.</summary>
+    internal void RunStep<TState>(string step, TState state, Action<EngineHost, TState> body)
+    {
+        BeginStep();
+        try
+        {
+            body(this, state);
+        }
+        catch
+        {
+            AbandonStep();
+            throw;
+        }
+        EndStep(step);
+    }
+
+    private void BeginStep()
+    {
+        if (stepDepth++ == 0 && Errors != null)
+        {
+            errorsRoutedBefore = Log.RouteThreadErrors(Errors);
+        }
+    }
+
+    private void EndStep(string step)
+    {
+        if (--stepDepth == 0 && Errors != null)
+        {
+            Log.RouteThreadErrors(errorsRoutedBefore);
+            Errors.EndStep(step);
+        }
+    }
+
+    // Ends a step that an exception is leaving, without hiding that exception behind the sink's.
+    private void AbandonStep()
+    {
+        if (--stepDepth == 0 && Errors != null)
+        {
+            Log.RouteThreadErrors(errorsRoutedBefore);
         }
     }
 
@@ -406,6 +479,11 @@ public sealed class EngineHost
 
     /// <summary>Makes an object tree part of this engine; it comes to life unless its scene is still being built.</summary>
     internal void Adopt(SceneObject root)
+    {
+        RunStep("adding an object to a running scene", root, static (host, tree) => host.AdoptTree(tree));
+    }
+
+    private void AdoptTree(SceneObject root)
     {
         var joined = new List<Component>();
         SetHostRecursive(root, joined);
@@ -517,7 +595,7 @@ public sealed class EngineHost
             component.ResetToDefaults();
             return;
         }
-        BringToLife([component]);
+        RunStep("adding a component to a running object", component, static (host, added) => host.BringToLife([added]));
     }
 
     private void EnableNow(Component component)
@@ -543,6 +621,11 @@ public sealed class EngineHost
         {
             return;
         }
+        RunStep(active ? "switching an object on" : "switching an object off", (node, active), static (host, change) => host.SwitchObject(change.node, change.active));
+    }
+
+    private void SwitchObject(SceneObject node, bool active)
+    {
         IReadOnlyList<Component> components = node.Components;
         if (active)
         {
@@ -585,6 +668,11 @@ public sealed class EngineHost
         {
             return;
         }
+        RunStep("switching a component", component, static (host, switched) => host.SwitchComponent(switched));
+    }
+
+    private void SwitchComponent(Component component)
+    {
         if (component.IsActiveAndEnabled && !component.WasEnabledCalled)
         {
             EnableNow(component);

@@ -54,8 +54,11 @@ public sealed class SceneManager
             pending.Add((buildIndex, mode));
             return;
         }
-        LoadNow(buildIndex, mode);
-        RunPending();
+        host.RunStep("a scene load", (this, buildIndex, mode), static (_, load) =>
+        {
+            load.Item1.LoadNow(load.buildIndex, load.mode);
+            load.Item1.RunPending();
+        });
     }
 
     /// <summary>Keeps a root object (the root of the given object) across scene loads.</summary>

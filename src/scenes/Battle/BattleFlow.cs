@@ -42,13 +42,16 @@ public static class BattleFlow
         stats.feedback = hud.Feedback;
         hud.Summary.stats = stats;
 
-        if (LaunchSettings.Autoplay)
+        LaunchSettings launch = scene.Host.State.Get<LaunchSettings>();
+        hud.Help.heldUntilClosed = FindInScene<SpawnZombies>(scene);
+        hud.Help.showOnFirstRun = !launch.Autoplay;
+        if (launch.Autoplay)
         {
             AutoplayPilot pilot = hud.Root.AddComponent<AutoplayPilot>();
             pilot.look = weapon.Look;
             pilot.weapons = switcher;
             pilot.gameOver = hud.GameOver;
-            pilot.autoRetry = LaunchSettings.AutoRetry;
+            pilot.autoRetry = launch.AutoRetry;
         }
         hud.Root.AddComponent<DebugViewKey>();
         return hud;

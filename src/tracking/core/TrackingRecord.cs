@@ -1,3 +1,5 @@
+using Holdout.Tracking.Delivery;
+
 /// <summary>One event handed to a provider, carried from <c>Track</c> to the sending.</summary>
 public class TrackingRecord
 {
@@ -11,5 +13,8 @@ public class TrackingRecord
     public DataBatch dataBatch = null!;
 
     public string summableVariableName = string.Empty;
+
+    /// <summary>The event's id, tracking time, session, install and sequence number, stamped at hand-over.</summary>
+    public EventEnvelope? envelope;
 #pragma warning restore IDE1006, CA1051
 }

@@ -188,6 +188,7 @@ public sealed class GameSessionDataProviderTests : IDisposable
     public void AnUnreadableRecordIsKeptAsideAndTheFiguresStartFromZero(string text)
     {
         Store(text);
+        bed.Errors.Expect("is not a readable record");
         EngineHost host = LaunchWithProvider(out GameSessionDataProvider provider);
 
         Assert.Single(bed.Lines.Errors, line => line.Contains("\"SessionStatistics\"", StringComparison.Ordinal));

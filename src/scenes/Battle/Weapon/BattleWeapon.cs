@@ -32,6 +32,7 @@ public static class BattleWeapon
     public static BattleWeaponParts BuildWeapon(Scene scene)
     {
         SceneObject camera = FindCamera(scene);
+        LaunchSettings launch = scene.Host.State.Get<LaunchSettings>();
 
         HeldGun rifle = HeldGun.Build(scene, camera, WeaponKind.Rifle, MagazineSize, SoundBank.GunShot);
         ShootFromCamera shooter = rifle.Shooter;
@@ -43,8 +44,14 @@ public static class BattleWeapon
         mouseLook.maxPitch = MaxPitch;
         mouseLook.minYaw = MinYaw;
         mouseLook.maxYaw = MaxYaw;
+        mouseLook.invertY = launch.InvertMouseY;
+        if (launch.MouseDegreesPerCount > 0f)
+        {
+            mouseLook.degreesPerCount = launch.MouseDegreesPerCount;
+        }
         TouchLook look = camera.AddComponent<TouchLook>();
-        look.DisableMouseLook = !LaunchSettings.MouseLook;
+        // The bot steers through the touch look's drags, so it keeps the touch controls.
+        look.DisableMouseLook = launch.TouchLook || launch.Autoplay;
         look.anglePerInch = AnglePerInch;
         look.minPitch = MinPitch;
         look.maxPitch = MaxPitch;
@@ -82,6 +89,8 @@ public static class BattleWeapon
         KeyBindings keys = canvas.AddComponent<KeyBindings>();
         keys.Bind(Key.Space, fire, BindingAction.Hold);
         keys.BindPointer(PointerButton.Secondary, fire, BindingAction.Hold);
+        // With the pointer locked for the mouse look the left button fires too; a free pointer works the UI.
+        keys.BindPointer(PointerButton.Primary, fire, BindingAction.Hold).onlyWhilePointerLocked = true;
         keys.Bind(Key.E, reload, BindingAction.Click);
 
         return new BattleWeaponParts

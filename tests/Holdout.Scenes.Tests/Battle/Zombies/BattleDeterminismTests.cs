@@ -19,7 +19,9 @@ public class BattleDeterminismTests
     // Where every pooled zombie stands, its state and skin, and the player's hit points after 20 s.
     private static string Fingerprint(int seed)
     {
-        var host = new EngineHost(new EngineOptions { Seed = seed });
+        var host = new EngineHost(new EngineOptions { Errors = new ErrorSink(), Seed = seed });
+        // Played as by someone who has seen the first-run help, which would hold the zombies back.
+        host.Preferences.SetInt(HelpOverlay.ShownKey, 1);
         host.Scenes.SetBuildList(BuildList.Create());
         host.Scenes.Load(0);
         host.RunFrames(20 * 60, Frame);
