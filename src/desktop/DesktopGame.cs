@@ -133,6 +133,7 @@ public static class DesktopGame
             return false;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        FitWindowToMonitor();
         MouseButtonQueue.Install();
         if (options.Fullscreen)
         {
@@ -141,6 +142,20 @@ public static class DesktopGame
         // Vsync is only a hint (ignored under Xvfb), so the frame rate is capped here too.
         Raylib.SetTargetFPS(benchmark ? 0 : 60);
         return true;
+    }
+
+    /// <summary>On a monitor smaller than the window, the window shrinks to it, so nothing is drawn off screen.</summary>
+    private static void FitWindowToMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int width = Raylib.GetMonitorWidth(monitor);
+        int height = Raylib.GetMonitorHeight(monitor);
+        if (width <= 0 || height <= 0 || (width >= WindowWidth && height >= WindowHeight))
+        {
+            return;
+        }
+        Raylib.SetWindowPosition(0, 0);
+        Raylib.SetWindowSize(Math.Min(WindowWidth, width), Math.Min(WindowHeight, height));
     }
 
     private static void RunLoop(EngineHost host, ProgramOptions options, RaylibInput input, WorldRenderer renderer, long startTimestamp)

@@ -31,6 +31,7 @@ internal static class TrackingProcessState
         ResetFramework();
         AttributionClient.ResetForTests();
         AnalyticsClient.ResetForTests();
+        CollectorClient.ResetForTests();
         DurableEventQueue.ResetForTests();
         TrackingIdentity.ResetForTests();
         AnalyticsConsent.ResetForTests(consent);

@@ -43,6 +43,8 @@ public static class BattleFlow
         hud.Summary.stats = stats;
 
         LaunchSettings launch = scene.Host.State.Get<LaunchSettings>();
+        hud.Help.heldUntilClosed = FindInScene<SpawnZombies>(scene);
+        hud.Help.showOnFirstRun = !launch.Autoplay;
         if (launch.Autoplay)
         {
             AutoplayPilot pilot = hud.Root.AddComponent<AutoplayPilot>();

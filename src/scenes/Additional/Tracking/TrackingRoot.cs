@@ -43,6 +43,7 @@ public static class TrackingRoot
 
         root.AddComponent<AppsflyerTrackingService>();
         root.AddComponent<FirebaseTrackingService>();
+        root.AddComponent<CollectorTrackingService>();
         root.AddComponent<FirebaseSystem>();
 
         DeviceDataProvider device = root.AddComponent<DeviceDataProvider>();

@@ -21,4 +21,6 @@ public sealed class BattleHudParts
     public required HudFeedback Feedback { get; init; }
     public required GameOverSummary Summary { get; init; }
     public required KeyBindings Keys { get; init; }
+
+    public required HelpOverlay Help { get; init; }
 }
