@@ -46,6 +46,8 @@ public sealed class ProgramRun : IDisposable
             PreferenceFile = PreferenceFile,
             Config = config,
         });
+        // Played as by someone who has seen the first-run help, which would hold the zombies back.
+        host.Preferences.SetInt(HelpOverlay.ShownKey, 1);
         host.Scenes.SetBuildList(scenes ?? BuildList.Create());
         host.Scenes.Load(0);
         return host;

@@ -14,6 +14,8 @@ public sealed class BattleLoopTests
             Seed = seed,
             InitialState = [new LaunchSettings { Autoplay = autoplay, AutoRetry = autoplay }],
         });
+        // Played as by someone who has seen the first-run help, which would hold the zombies back.
+        host.Preferences.SetInt(HelpOverlay.ShownKey, 1);
         host.Scenes.SetBuildList(BuildList.Create());
         host.Scenes.Load(0);
         return host;
