@@ -9,11 +9,14 @@ namespace Holdout.Engine;
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly StringBuilder line = new(256);
+    private readonly TimeProvider clock;
     private StreamWriter? writer;
 
-    public FileLogSink(string path)
+    /// <param name="clock">Stamps each line; the system clock when null.</param>
+    public FileLogSink(string path, TimeProvider? clock = null)
     {
         Path = path;
+        this.clock = clock ?? TimeProvider.System;
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
@@ -34,7 +37,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             return;
         }
         line.Clear();
-        LogMarkup.AppendTimestamp(line, DateTime.Now);
+        LogMarkup.AppendTimestamp(line, clock.GetLocalNow().DateTime);
         line.Append(level == LogLevel.Error ? "ERROR " : "INFO  ").Append(LogMarkup.Strip(text));
         try
         {

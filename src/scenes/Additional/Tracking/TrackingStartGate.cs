@@ -20,10 +20,8 @@ public sealed class TrackingStartGate : Component
 {
     private static readonly Func<bool> TrackingSystemIsReady = static () => TrackingSystem.IsReady;
 
-#pragma warning disable IDE1006, CA1051 // A setting of the scene.
     /// <summary>The object with the triggers; inactive until the gate opens.</summary>
     public SceneObject? triggers;
-#pragma warning restore IDE1006, CA1051
 
     private bool isOpen;
 
