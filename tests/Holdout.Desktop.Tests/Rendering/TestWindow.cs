@@ -35,7 +35,8 @@ public sealed class TestWindow : IDisposable
             {
                 step();
             }
-        }) { IsBackground = true, Name = "render test window" };
+        })
+        { IsBackground = true, Name = "render test window" };
         owner.Start();
         Run(() =>
         {

@@ -11,7 +11,7 @@ public sealed class FileLogSinkTests
         string logFile = folder.File("holdout.log");
         using (var sink = new FileLogSink(logFile, new FixedWallClock(new DateTime(2026, 1, 2, 21, 4, 5, 67))))
         {
-            sink.Write(LogLevel.Information, "<b>Wave</b> 3");
+            sink.Write(LogLevel.Information, "<color=red>Wave</color> 3");
             sink.Write(LogLevel.Error, "Broken");
         }
 
