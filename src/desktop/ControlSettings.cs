@@ -19,11 +19,11 @@ public static class ControlSettings
     /// <summary>1: moving the mouse forward looks down.</summary>
     public const string InvertMouseYKey = "Holdout.InvertMouseY";
 
-    public static void Apply(PreferenceStore preferences, bool touchLookOption)
+    public static void Apply(LaunchSettings launch, PreferenceStore preferences, bool touchLookOption)
     {
-        LaunchSettings.TouchLook = touchLookOption || preferences.GetInt(TouchLookKey) == 1;
-        LaunchSettings.InvertMouseY = preferences.GetInt(InvertMouseYKey) == 1;
-        LaunchSettings.MouseDegreesPerCount = 0f;
+        launch.TouchLook = touchLookOption || preferences.GetInt(TouchLookKey) == 1;
+        launch.InvertMouseY = preferences.GetInt(InvertMouseYKey) == 1;
+        launch.MouseDegreesPerCount = 0f;
         if (!preferences.HasKey(MouseSensitivityKey))
         {
             return;
@@ -31,7 +31,7 @@ public static class ControlSettings
         string text = preferences.GetString(MouseSensitivityKey);
         if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float degrees) && degrees > 0f && degrees <= 10f)
         {
-            LaunchSettings.MouseDegreesPerCount = degrees;
+            launch.MouseDegreesPerCount = degrees;
         }
         else
         {

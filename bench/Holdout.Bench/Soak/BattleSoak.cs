@@ -40,14 +40,13 @@ public sealed class BattleSoak : IDisposable
         Directory.CreateDirectory(this.dataDirectory);
         // A battle of an earlier host in this process must not be taken for ours.
         Scoring.Instance = null;
-        LaunchSettings.Autoplay = true;
-        LaunchSettings.AutoRetry = true;
         Host = new EngineHost(new EngineOptions
         {
             Seed = seed,
             Errors = errors,
             DataDirectory = this.dataDirectory,
             PreferenceFile = Path.Combine(this.dataDirectory, "preferences.json"),
+            InitialState = [new LaunchSettings { Autoplay = true, AutoRetry = true }],
         });
         Host.Scenes.SetBuildList(BuildList.Create());
         Host.Scenes.Load(0);
@@ -297,8 +296,6 @@ public sealed class BattleSoak : IDisposable
     public void Dispose()
     {
         Host.Shutdown();
-        LaunchSettings.Autoplay = false;
-        LaunchSettings.AutoRetry = false;
         if (ownsDataDirectory)
         {
             try

@@ -41,6 +41,7 @@ public sealed class EngineHost
         Preferences = options.Preferences ?? (options.PreferenceFile != null ? new PreferenceStore(options.PreferenceFile, options.WallClock) : new PreferenceStore());
         Config = options.Config ?? ConfigAssets.BesideProgram();
         DataDirectory = options.DataDirectory;
+        State = new HostState(options.InitialState);
         Errors = options.Errors;
         Scenes = new SceneManager(this);
         onRoutineFailure = static (routine, failure) =>
@@ -65,6 +66,9 @@ public sealed class EngineHost
     public string? DataDirectory { get; }
 
     public RenderRegistry Rendering { get; } = new();
+
+    /// <summary>What this engine holds for the game instead of process-wide statics.</summary>
+    public HostState State { get; }
 
     /// <summary>Facts about the running machine; the desktop host fills them, tests substitute them.</summary>
     public DeviceFacts Device { get; set; } = new();

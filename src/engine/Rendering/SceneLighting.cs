@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Holdout.Engine;
 
-/// <summary>The sun, ambient light, fog and sky of a scene. The one enabled last wins.</summary>
+/// <summary>The sun, ambient light, fog and sky of a scene. The one enabled last in an engine wins.</summary>
 public sealed class SceneLighting : Component
 {
     public Vector3 sunDirection = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.6f));
@@ -11,8 +11,6 @@ public sealed class SceneLighting : Component
     public Rgba fogColor = new(0.55f, 0.6f, 0.68f);
     public float fogDensity = 0.02f;
     public Rgba skyColor = new(0.55f, 0.6f, 0.68f);
-
-    internal static SceneLighting? Current { get; private set; }
 
     internal static RenderView DefaultView => new()
     {
@@ -38,13 +36,13 @@ public sealed class SceneLighting : Component
         view.SkyColor = skyColor;
     }
 
-    protected internal override void Enabled() => Current = this;
+    protected internal override void Enabled() => Host.Rendering.Lighting = this;
 
     protected internal override void Disabled()
     {
-        if (Current == this)
+        if (Host.Rendering.Lighting == this)
         {
-            Current = null;
+            Host.Rendering.Lighting = null;
         }
     }
 }

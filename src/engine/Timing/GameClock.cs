@@ -4,6 +4,7 @@ namespace Holdout.Engine;
 /// The engine's one clock. The host advances it once per frame with the unscaled seconds the
 /// frame took; tests advance it by hand. Nothing on a frame path reads the wall clock.
 /// </summary>
+[SharedByCopies]
 public sealed class GameClock
 {
     /// <summary>The longest frame the simulation accepts; a stall longer than this is cut.</summary>

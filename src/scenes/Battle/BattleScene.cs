@@ -4,9 +4,10 @@ using Holdout.Engine;
 namespace Holdout.Scenes;
 
 /// <summary>
-/// The battle arena: a walled 30 x 30 m yard with props, the player at the origin looking +Z and
-/// a wall at the player's back. Each part of the scene has its own builder so later pieces
-/// (zombies, weapon, HUD) add themselves with one line in <see cref="Build"/>.
+/// The battle scene's one builder: it builds the yard (a walled 30 x 30 m arena with props, the
+/// player at the origin looking +Z and a wall at the player's back) and composes the other parts
+/// in <see cref="Build"/>: the zombies, the two guns, the scenery the shots act on, the HUD, and
+/// last the wiring of every control.
 /// </summary>
 public static class BattleScene
 {
@@ -26,9 +27,12 @@ public static class BattleScene
         BuildProps(scene);
         BuildLamps(scene);
         BuildPlayer(scene);
-        BattleZombies.Build(scene);
+        (PlayerHealth player, SpawnZombies spawner) = BattleZombies.Build(scene);
         BattleWeaponParts weapon = BattleWeapon.Build(scene);
-        BattleFlow.Build(scene, weapon);
+        BattleScenery.Build(scene);
+        HeldGun pistol = PistolRig.Build(scene, weapon.Camera);
+        BattleHudParts hud = BattleHud.Build(scene, player, weapon.Rifle.Gun, pistol.Gun);
+        BattleControls.Wire(scene, player, spawner, weapon, pistol, hud);
         scene.CreateObject("Additional Scene").AddComponent<AdditionalSceneManager>();
     }
 

@@ -22,10 +22,9 @@ public sealed class BattleTrackingBridge : Component
     public int chapterId = 1;
     public int missionId = 1;
 
-    private static readonly Func<bool> TrackingIsOpen = static () => TrackingStartGate.IsOpen;
-
     private readonly FrameRateSampler frameRates = new();
     private readonly Action onPlayerDied;
+    private readonly Func<bool> trackingIsOpen;
     private long loadStartedAt;
     private double missionStartedAt;
     private PlayerHealth? player;
@@ -35,6 +34,7 @@ public sealed class BattleTrackingBridge : Component
     public BattleTrackingBridge()
     {
         onPlayerDied = OnPlayerDied;
+        trackingIsOpen = () => TrackingStartGate.IsOpenIn(Host);
     }
 
     /// <summary>Seconds from the start of the scene's building to its first frame; set in the first frame.</summary>
@@ -65,9 +65,9 @@ public sealed class BattleTrackingBridge : Component
     // before that reaches the tracking log only.
     private IEnumerator SendStartOnceTrackingIsOpen()
     {
-        if (!TrackingStartGate.IsOpen)
+        if (!TrackingStartGate.IsOpenIn(Host))
         {
-            yield return new WaitUntil(TrackingIsOpen);
+            yield return new WaitUntil(trackingIsOpen);
         }
         TrackingTemplates.TrackBattleBeginLoading(LoadingTime);
         TrackingTemplates.TrackStartMission(chapterId, missionId);

@@ -9,7 +9,7 @@ public sealed class FileLogSinkTests
     {
         using var folder = new TemporaryDirectory();
         string logFile = folder.File("holdout.log");
-        using (var sink = new FileLogSink(logFile, new FixedWallClock(new DateTime(2026, 1, 2, 21, 4, 5, 67))))
+        using (var sink = new FileLogSink(logFile, clock: new FixedWallClock(new DateTime(2026, 1, 2, 21, 4, 5, 67))))
         {
             sink.Write(LogLevel.Information, "<color=red>Wave</color> 3");
             sink.Write(LogLevel.Error, "Broken");

@@ -52,9 +52,7 @@ internal sealed class SourceTestBed : IDisposable
     public static void Quit(EngineHost host)
     {
         host.Shutdown();
-        TrackingDataCollector.ResetForTests();
-        TrackingDistributer.ResetForTests();
-        TrackingSystem.ResetForTests();
+        TrackingProcessState.ResetFramework();
     }
 
     public void Dispose() => scope.Dispose();

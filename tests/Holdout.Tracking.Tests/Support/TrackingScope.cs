@@ -1,5 +1,6 @@
 using Holdout.Engine;
 using Holdout.Tracking.Clients;
+using Holdout.Tracking.Delivery;
 
 namespace Holdout.Tracking.Tests.Support;
 
@@ -70,18 +71,7 @@ public sealed class TrackingScope : IDisposable
 
     private static void ResetStatics()
     {
-        TrackingDataCollector.ResetForTests();
-        TrackingDistributer.ResetForTests();
-        TrackingSystem.ResetForTests();
-        TrackingConfig.ResetForTests();
-        TrackingLogs.ResetForTests();
-        Immortal.ResetForTests();
-        FirebaseSystem.ResetForTests();
-        AttributionClient.ResetForTests();
-        AnalyticsClient.ResetForTests();
-        Holdout.Tracking.Delivery.DurableEventQueue.ResetForTests();
-        Holdout.Tracking.Delivery.TrackingIdentity.ResetForTests();
         // Unit tests of the providers send as a player who said yes; the consent tests set it themselves.
-        Holdout.Tracking.Delivery.AnalyticsConsent.ResetForTests(Holdout.Tracking.Delivery.ConsentState.Granted);
+        TrackingProcessState.ResetAll(ConsentState.Granted);
     }
 }

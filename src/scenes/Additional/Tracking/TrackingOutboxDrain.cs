@@ -9,8 +9,9 @@ public sealed class TrackingOutboxDrain : EngineSystem
 {
     public override void Shutdown()
     {
+        // The collector gets a moment to send what the last frames queued; the rest waits on disk.
+        CollectorClient.Shutdown(TimeSpan.FromSeconds(2));
         DurableEventQueue.CloseAll();
-        AttributionClient.Shutdown();
-        AnalyticsClient.Shutdown();
+        ClientOutbox.ShutdownAll();
     }
 }

@@ -30,7 +30,7 @@ public static class TrackingRoot
         // The envelope's install id and sequence, and the consent, live in the preference store.
         TrackingIdentity.Attach(scene.Host.Preferences);
         AnalyticsConsent.Attach(scene.Host.Preferences);
-        if (LaunchSettings.AnalyticsConsent is { } consent)
+        if (scene.Host.State.Get<LaunchSettings>().AnalyticsConsent is { } consent)
         {
             AnalyticsConsent.Set(consent);
         }
@@ -43,6 +43,7 @@ public static class TrackingRoot
 
         root.AddComponent<AppsflyerTrackingService>();
         root.AddComponent<FirebaseTrackingService>();
+        root.AddComponent<CollectorTrackingService>();
         root.AddComponent<FirebaseSystem>();
 
         DeviceDataProvider device = root.AddComponent<DeviceDataProvider>();

@@ -25,17 +25,16 @@ public sealed class TrackingStartGate : Component
 
     private bool isOpen;
 
-    /// <summary>The gate created last.</summary>
-    public static TrackingStartGate? Instance { get; private set; }
-
-    /// <summary>True once the gate of this run has opened and still exists.</summary>
-    public static bool IsOpen => Instance is { IsDestroyed: false, isOpen: true };
+    /// <summary>True once the gate created last in <paramref name="host"/> has opened and still exists.</summary>
+    public static bool IsOpenIn(EngineHost host) => host.State.Find<TrackingStartGate>() is { IsDestroyed: false, isOpen: true };
 
     protected override void Created()
     {
-        Instance = this;
+        Host.State.Set(this);
         StartRoutine(OpenWhenProvidersSettled());
     }
+
+    protected override void Destroyed() => Host.State.Clear(this);
 
     private IEnumerator OpenWhenProvidersSettled()
     {

@@ -4,9 +4,11 @@ using Holdout.Engine;
 namespace Holdout.Scenes;
 
 /// <summary>
-/// Builds the battle screen: look area, health, kills, bullets, crosshair, the action and pause
+/// Builds the whole battle screen: health and kills (<see cref="HealthHud"/>), the weapon's look
+/// area, crosshair, controls and bullet labels (<see cref="WeaponHud"/>), the pause and change-gun
 /// buttons, hit feedback, the pause and game-over dialogs and the help overlay. Laid out for
-/// 1280 x 720 and scaled with the window by the canvas.
+/// 1280 x 720 and scaled with the window by the canvas. It makes widgets only: what the controls
+/// do is wired in <see cref="BattleControls"/>.
 /// </summary>
 public static class BattleHud
 {
@@ -15,13 +17,13 @@ public static class BattleHud
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 BottomRight = new(1f, 1f);
 
-    /// <summary>
-    /// The battle screen on top of what the weapon and the zombies put there (look area, fire and
-    /// reload controls, bullets, crosshair, health and kills): the pause and change-gun buttons, the
-    /// HUD menu over all three action buttons, hit feedback, both dialogs and the help overlay.
-    /// </summary>
-    public static BattleHudParts Build(Scene scene, BattleWeaponParts weapon)
+    /// <summary>The battle screen over the player's health and the two guns' magazines.</summary>
+    public static BattleHudParts Build(Scene scene, Health playerHealth, Gun rifle, Gun pistol)
     {
+        HealthHud.Build(scene, playerHealth);
+        WeaponHudParts weapon = WeaponHud.Build(scene, rifle);
+        BulletDisplayer pistolBullets = WeaponHud.BuildBulletLabel(scene, weapon.Canvas, pistol);
+
         SceneObject root = scene.CreateObject("Battle UI");
         root.Layer = Layers.UserInterface;
         // Above the weapon's and the health's canvases, so the dialogs cover them and take the pointer first.
@@ -45,10 +47,12 @@ public static class BattleHud
         var (gameOver, summary, retry, giveUp) = BuildGameOverDialog(scene, root);
         manager.gameOverDialog = gameOver;
         manager.gamePausedDialog = pausedMenu;
-        BuildHelp(scene, root);
+        HelpOverlay help = BuildHelp(scene, root);
 
         return new BattleHudParts
         {
+            Weapon = weapon,
+            PistolBullets = pistolBullets,
             Root = root,
             Manager = manager,
             Menu = menu,
@@ -65,6 +69,7 @@ public static class BattleHud
             Feedback = feedback,
             Summary = summary,
             Keys = keys,
+            Help = help,
         };
     }
 
@@ -136,24 +141,34 @@ public static class BattleHud
         return (menu, summary, retry, giveUp);
     }
 
-    private static void BuildHelp(Scene scene, SceneObject root)
+    /// <summary>
+    /// The controls at the left, 380 wide, so at any window shape it stays clear of the pause and
+    /// game-over panels in the middle; two columns of fixed width that the longest line fits.
+    /// </summary>
+    private static HelpOverlay BuildHelp(Scene scene, SceneObject root)
     {
-        SceneObject help = HudBuild.Node(scene, "Help Overlay", root, new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(430f, 330f));
+        const float LineHeight = 25f;
+        (string Keys, string Action)[] controls = HelpOverlay.ControlsFor(scene.Host.State.Get<LaunchSettings>().TouchLook);
+        float height = 58f + controls.Length * LineHeight + 84f;
+        HelpOverlay overlay = root.AddComponent<HelpOverlay>();
+        SceneObject help = HudBuild.Node(scene, "Help Overlay", root, new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(380f, height));
         UiPanel panel = help.AddComponent<UiPanel>();
-        panel.color = HudStyle.Panel;
-        panel.roundness = 0.08f;
-        panel.blocksPointer = false;
-        HelpOverlay overlay = help.AddComponent<HelpOverlay>();
-        overlay.panel = panel;
-        var lines = new List<UiLabel>();
-        lines.Add(HudBuild.Label(scene, "Help Title", help, TopLeft, new Vector2(18f, 12f), new Vector2(400f, 30f), "CONTROLS", 24f, TextAlign.Left, HudStyle.Accent));
-        float y = 48f;
-        foreach (var (keys, action) in HelpOverlay.Controls)
+        panel.color = HudStyle.DialogPanel;
+        panel.roundness = 0.06f;
+        overlay.panel = help;
+        HudBuild.Label(scene, "Help Title", help, TopLeft, new Vector2(16f, 12f), new Vector2(348f, 30f), "CONTROLS", 24f, TextAlign.Left, HudStyle.Accent);
+        float y = 52f;
+        foreach (var (keys, action) in controls)
         {
-            lines.Add(HudBuild.Label(scene, "Help Keys", help, TopLeft, new Vector2(18f, y), new Vector2(170f, 24f), keys, 18f, TextAlign.Left));
-            lines.Add(HudBuild.Label(scene, "Help Action", help, TopLeft, new Vector2(196f, y), new Vector2(220f, 24f), action, 18f, TextAlign.Left, HudStyle.MutedText));
-            y += 26f;
+            HudBuild.Label(scene, "Help Keys", help, TopLeft, new Vector2(16f, y), new Vector2(142f, 24f), keys, 17f, TextAlign.Left);
+            HudBuild.Label(scene, "Help Action", help, TopLeft, new Vector2(166f, y), new Vector2(200f, 24f), action, 17f, TextAlign.Left, HudStyle.MutedText);
+            y += LineHeight;
         }
-        overlay.lines = lines.ToArray();
+        UiButton play = HudBuild.Button(scene, "Play Button", help, new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(240f, 54f), "PLAY  [Enter]", HudStyle.PrimaryButton, 24f);
+        play.OnClick.AddListener(overlay.OnPlayButtonClicked);
+        UiDialog keysOfHelp = help.AddComponent<UiDialog>();
+        keysOfHelp.AddButton(play, Key.None);
+        keysOfHelp.cancelButton = play;
+        return overlay;
     }
 }

@@ -34,7 +34,7 @@ public static class BattleScenery
         Airship(scene, scenery);
         SceneObject log = scene.CreateObject("Placement Log", scenery);
         log.AddComponent<CopyTransformLog>();
-        if (LaunchSettings.BlastNearZombies)
+        if (scene.Host.State.Get<LaunchSettings>().BlastNearZombies)
         {
             scenery.AddComponent<BlastWhenZombiesNear>();
         }

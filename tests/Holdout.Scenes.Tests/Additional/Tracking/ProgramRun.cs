@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Holdout.Engine;
+using Holdout.Tracking;
 using Holdout.Tracking.Clients;
 
 namespace Holdout.Scenes.Tests;
@@ -36,15 +37,17 @@ public sealed class ProgramRun : IDisposable
     public EngineHost Launch(ConfigAssets? config = null, SceneDefinition[]? scenes = null, Holdout.Tracking.Delivery.ConsentState? consent = Holdout.Tracking.Delivery.ConsentState.Granted)
     {
         ResetProcessState();
-        LaunchSettings.AnalyticsConsent = consent;
         var host = new EngineHost(new EngineOptions
         {
             Errors = Errors,
+            InitialState = [new LaunchSettings { AnalyticsConsent = consent }],
             Seed = 1,
             DataDirectory = DataDirectory,
             PreferenceFile = PreferenceFile,
             Config = config,
         });
+        // Played as by someone who has seen the first-run help, which would hold the zombies back.
+        host.Preferences.SetInt(HelpOverlay.ShownKey, 1);
         host.Scenes.SetBuildList(scenes ?? BuildList.Create());
         host.Scenes.Load(0);
         return host;
@@ -85,7 +88,6 @@ public sealed class ProgramRun : IDisposable
 
     public void Dispose()
     {
-        LaunchSettings.AnalyticsConsent = null;
         Log.RemoveSink(LogLines);
         ResetProcessState();
         try
@@ -100,17 +102,6 @@ public sealed class ProgramRun : IDisposable
 
     private static void ResetProcessState()
     {
-        TrackingDataCollector.ResetForTests();
-        TrackingDistributer.ResetForTests();
-        TrackingSystem.ResetForTests();
-        TrackingConfig.ResetForTests();
-        TrackingLogs.ResetForTests();
-        Immortal.ResetForTests();
-        FirebaseSystem.ResetForTests();
-        AttributionClient.ResetForTests();
-        AnalyticsClient.ResetForTests();
-        Holdout.Tracking.Delivery.DurableEventQueue.ResetForTests();
-        Holdout.Tracking.Delivery.TrackingIdentity.ResetForTests();
-        Holdout.Tracking.Delivery.AnalyticsConsent.ResetForTests();
+        TrackingProcessState.ResetAll();
     }
 }

@@ -7,11 +7,14 @@ internal static class BattleDriver
 {
     public const float Frame = 1f / 60f;
 
-    /// <summary>The battle with the first-run help already seen, two frames in.</summary>
-    public static EngineHost Load(int seed = 3)
+    /// <summary>The battle two frames in, by default with the first-run help already seen.</summary>
+    public static EngineHost Load(int seed = 3, bool helpSeen = true)
     {
-        var host = new EngineHost(new EngineOptions { Seed = seed });
-        host.Preferences.SetInt(HelpOverlay.ShownKey, 1);
+        var host = new EngineHost(new EngineOptions { Errors = new ErrorSink(), Seed = seed });
+        if (helpSeen)
+        {
+            host.Preferences.SetInt(HelpOverlay.ShownKey, 1);
+        }
         host.Scenes.SetBuildList(BuildList.Create());
         host.Scenes.Load(0);
         Step(host);

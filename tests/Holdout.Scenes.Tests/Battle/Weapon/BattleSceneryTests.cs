@@ -11,6 +11,8 @@ public class BattleSceneryTests
     private static EngineHost StartBattle(int seed = 5)
     {
         var host = new EngineHost(new EngineOptions { Errors = new ErrorSink(), Seed = seed });
+        // Played as by someone who has seen the first-run help, which would hold the zombies back.
+        host.Preferences.SetInt(HelpOverlay.ShownKey, 1);
         host.Scenes.SetBuildList(BuildList.Create());
         host.Scenes.Load(0);
         host.Frame(FrameSeconds);
@@ -160,6 +162,8 @@ public class BattleSceneryTests
         {
             var host = new EngineHost(new EngineOptions { Errors = new ErrorSink(), Seed = 1 });
             host.Rendering.DebugView = true;
+            // Played as by someone who has seen the first-run help, which would hold the zombies back.
+            host.Preferences.SetInt(HelpOverlay.ShownKey, 1);
             host.Scenes.SetBuildList(BuildList.Create());
             host.Scenes.Load(0);
             Steps(host, 3);

@@ -20,6 +20,8 @@ public class BattleDeterminismTests
     private static string Fingerprint(int seed)
     {
         var host = new EngineHost(new EngineOptions { Errors = new ErrorSink(), Seed = seed });
+        // Played as by someone who has seen the first-run help, which would hold the zombies back.
+        host.Preferences.SetInt(HelpOverlay.ShownKey, 1);
         host.Scenes.SetBuildList(BuildList.Create());
         host.Scenes.Load(0);
         host.RunFrames(20 * 60, Frame);

@@ -26,6 +26,8 @@ public class BattleZombiesTests
     private static EngineHost LoadBattle(int seed = 7)
     {
         var host = new EngineHost(new EngineOptions { Errors = new ErrorSink(), Seed = seed });
+        // Played as by someone who has seen the first-run help, which would hold the zombies back.
+        host.Preferences.SetInt(HelpOverlay.ShownKey, 1);
         host.Scenes.SetBuildList(BuildList.Create());
         host.Scenes.Load(0);
         return host;
