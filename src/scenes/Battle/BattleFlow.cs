@@ -52,6 +52,10 @@ public static class BattleFlow
             pilot.weapons = switcher;
             pilot.gameOver = hud.GameOver;
             pilot.autoRetry = launch.AutoRetry;
+            if (launch.BeginnerBot)
+            {
+                pilot.PlayBeginner();
+            }
         }
         hud.Root.AddComponent<DebugViewKey>();
         return hud;
