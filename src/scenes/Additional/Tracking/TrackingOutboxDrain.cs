@@ -12,7 +12,6 @@ public sealed class TrackingOutboxDrain : EngineSystem
         // The collector gets a moment to send what the last frames queued; the rest waits on disk.
         CollectorClient.Shutdown(TimeSpan.FromSeconds(2));
         DurableEventQueue.CloseAll();
-        AttributionClient.Shutdown();
-        AnalyticsClient.Shutdown();
+        ClientOutbox.ShutdownAll();
     }
 }

@@ -4,9 +4,11 @@ using Holdout.Engine;
 namespace Holdout.Scenes;
 
 /// <summary>
-/// Builds the battle screen: look area, health, kills, bullets, crosshair, the action and pause
+/// Builds the whole battle screen: health and kills (<see cref="HealthHud"/>), the weapon's look
+/// area, crosshair, controls and bullet labels (<see cref="WeaponHud"/>), the pause and change-gun
 /// buttons, hit feedback, the pause and game-over dialogs and the help overlay. Laid out for
-/// 1280 x 720 and scaled with the window by the canvas.
+/// 1280 x 720 and scaled with the window by the canvas. It makes widgets only: what the controls
+/// do is wired in <see cref="BattleControls"/>.
 /// </summary>
 public static class BattleHud
 {
@@ -15,13 +17,13 @@ public static class BattleHud
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 BottomRight = new(1f, 1f);
 
-    /// <summary>
-    /// The battle screen on top of what the weapon and the zombies put there (look area, fire and
-    /// reload controls, bullets, crosshair, health and kills): the pause and change-gun buttons, the
-    /// HUD menu over all three action buttons, hit feedback, both dialogs and the help overlay.
-    /// </summary>
-    public static BattleHudParts Build(Scene scene, BattleWeaponParts weapon)
+    /// <summary>The battle screen over the player's health and the two guns' magazines.</summary>
+    public static BattleHudParts Build(Scene scene, Health playerHealth, Gun rifle, Gun pistol)
     {
+        HealthHud.Build(scene, playerHealth);
+        WeaponHudParts weapon = WeaponHud.Build(scene, rifle);
+        BulletDisplayer pistolBullets = WeaponHud.BuildBulletLabel(scene, weapon.Canvas, pistol);
+
         SceneObject root = scene.CreateObject("Battle UI");
         root.Layer = Layers.UserInterface;
         // Above the weapon's and the health's canvases, so the dialogs cover them and take the pointer first.
@@ -49,6 +51,8 @@ public static class BattleHud
 
         return new BattleHudParts
         {
+            Weapon = weapon,
+            PistolBullets = pistolBullets,
             Root = root,
             Manager = manager,
             Menu = menu,

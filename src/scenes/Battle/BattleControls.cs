@@ -3,29 +3,35 @@ using Holdout.Engine;
 namespace Holdout.Scenes;
 
 /// <summary>
-/// Puts the battle's flow together once the zombies and the weapon are in the scene: the second
-/// gun and the switch between the two, the battle screen, the bindings the scene leaves open
-/// (buttons and keys to handlers), the statistics and, with --autoplay, the bot.
+/// The one place where the battle's controls are wired: the look area to the touch look, the
+/// fire, reload and change-gun controls to the switch between the two guns, the pause, resume,
+/// quit, retry and give-up buttons to the menus, and every key and mouse button to the control it
+/// works. Also the parts that work across the screen: the pause on losing focus, the hit feedback,
+/// the statistics and, with --autoplay, the bot. Each control is bound exactly once.
 /// </summary>
-public static class BattleFlow
+public static class BattleControls
 {
-    public static BattleHudParts Build(Scene scene, BattleWeaponParts weapon)
+    public static void Wire(Scene scene, PlayerHealth player, SpawnZombies spawner, BattleWeaponParts weapon, HeldGun pistol, BattleHudParts hud)
     {
-        PlayerHealth player = FindInScene<PlayerHealth>(scene) ?? throw new InvalidOperationException("The battle has no player health.");
-        BattleHudParts hud = BattleHud.Build(scene, weapon);
-
         WeaponRig rifle = new()
         {
             Name = "RIFLE",
-            Model = weapon.Hand.SceneObject,
-            Shooter = weapon.Shooter,
-            Gun = weapon.Gun,
-            BulletPanel = weapon.Bullets.SceneObject,
+            Model = weapon.Rifle.Hand.SceneObject,
+            Shooter = weapon.Rifle.Shooter,
+            Gun = weapon.Rifle.Gun,
+            BulletPanel = hud.Weapon.Bullets.SceneObject,
         };
-        WeaponRig pistol = PistolRig.Build(scene, weapon);
+        WeaponRig second = new()
+        {
+            Name = "PISTOL",
+            Model = pistol.Holder,
+            Shooter = pistol.Shooter,
+            Gun = pistol.Gun,
+            BulletPanel = hud.PistolBullets.SceneObject,
+        };
         WeaponSwitcher switcher = hud.Root.AddComponent<WeaponSwitcher>();
         switcher.rigs.Add(rifle);
-        switcher.rigs.Add(pistol);
+        switcher.rigs.Add(second);
         switcher.gunNameLabel = hud.GunNameLabel;
 
         BindControls(hud, weapon, switcher);
@@ -38,12 +44,12 @@ public static class BattleFlow
         hud.Feedback.player = player;
         hud.Feedback.viewpoint = weapon.Camera;
         BattleStats stats = hud.Root.AddComponent<BattleStats>();
-        stats.guns = [rifle.Gun, pistol.Gun];
+        stats.guns = [rifle.Gun, second.Gun];
         stats.feedback = hud.Feedback;
         hud.Summary.stats = stats;
 
         LaunchSettings launch = scene.Host.State.Get<LaunchSettings>();
-        hud.Help.heldUntilClosed = FindInScene<SpawnZombies>(scene);
+        hud.Help.heldUntilClosed = spawner;
         hud.Help.showOnFirstRun = !launch.Autoplay;
         if (launch.Autoplay)
         {
@@ -58,16 +64,16 @@ public static class BattleFlow
             }
         }
         hud.Root.AddComponent<DebugViewKey>();
-        return hud;
     }
 
     private static void BindControls(BattleHudParts hud, BattleWeaponParts weapon, WeaponSwitcher switcher)
     {
+        hud.Weapon.LookArea.BeginDrag = weapon.Look.StartDrag;
+        hud.Weapon.LookArea.Drag = weapon.Look.UpdateDrag;
         // The fire and reload controls work whichever gun is in the hands.
-        weapon.FireButton.PointerDown = switcher.OnFirePressed;
-        weapon.FireButton.PointerUp = switcher.OnFireReleased;
-        weapon.ReloadButton.OnClick.RemoveAllListeners();
-        weapon.ReloadButton.OnClick.AddListener(switcher.OnReloadButtonClicked);
+        hud.Weapon.FireButton.PointerDown = switcher.OnFirePressed;
+        hud.Weapon.FireButton.PointerUp = switcher.OnFireReleased;
+        hud.Weapon.ReloadButton.OnClick.AddListener(switcher.OnReloadButtonClicked);
         hud.ChangeGunButton.OnClick.AddListener(switcher.OnChangeGunButtonClicked);
 
         hud.PauseButton.OnClick.AddListener(hud.Menu.OnPauseButtonClicked);
@@ -81,22 +87,16 @@ public static class BattleFlow
 
     private static void BindKeys(BattleHudParts hud)
     {
+        KeyBindings weaponKeys = hud.Weapon.Keys;
+        // One mouse cannot hold fire and drag the view at once: keys and the right button do the holding.
+        weaponKeys.Bind(Key.Space, hud.Weapon.FireButton, BindingAction.Hold);
+        weaponKeys.BindPointer(PointerButton.Secondary, hud.Weapon.FireButton, BindingAction.Hold);
+        // With the pointer locked for the mouse look the left button fires too; a free pointer works the UI.
+        weaponKeys.BindPointer(PointerButton.Primary, hud.Weapon.FireButton, BindingAction.Hold).onlyWhilePointerLocked = true;
+        weaponKeys.Bind(Key.E, hud.Weapon.ReloadButton, BindingAction.Click);
+
         hud.Keys.Bind(Key.Escape, hud.PauseButton, BindingAction.Click);
         hud.Keys.Bind(Key.P, hud.PauseButton, BindingAction.Click);
         hud.Keys.Bind(Key.Q, hud.ChangeGunButton, BindingAction.Click);
-    }
-
-    private static T? FindInScene<T>(Scene scene) where T : class
-    {
-        IReadOnlyList<SceneObject> roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++)
-        {
-            T? found = roots[i].FindInChildren<T>(includeInactive: true);
-            if (found != null)
-            {
-                return found;
-            }
-        }
-        return null;
     }
 }
