@@ -9,7 +9,7 @@ namespace Holdout.Bench;
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
-public class BattleFrameBenchmarks
+public class BattleFrameBenchmarks : IDisposable
 {
     private BattleBench battle = null!;
     private GameSessionDataProvider session = null!;
@@ -35,5 +35,9 @@ public class BattleFrameBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => battle.Dispose();
+    public void Dispose()
+    {
+        battle.Dispose();
+        GC.SuppressFinalize(this);
+    }
 }

@@ -44,8 +44,8 @@ public sealed class EngineHost
     private static PreferenceStore OpenPreferences(EngineOptions options) => options.PreferenceFile switch
     {
         null => new PreferenceStore(),
-        string file when options.WritePreferencesInBackground => PreferenceStore.WritingInBackground(file),
-        string file => new PreferenceStore(file),
+        string file when options.WritePreferencesInBackground => PreferenceStore.WritingInBackground(file, options.WallClock),
+        string file => new PreferenceStore(file, options.WallClock),
     };
 
     public GameClock Time { get; }

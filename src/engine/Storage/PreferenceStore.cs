@@ -14,6 +14,7 @@ namespace Holdout.Engine;
 /// reused buffer and leaves the file work to a worker thread, so a frame that saves allocates
 /// nothing and never waits for the disk; a synchronous <see cref="Save"/> (quit) waits for it.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA1001", Justification = "The JSON writer writes into a managed buffer the store keeps; disposing it would only flush, which each save does.")]
 public sealed class PreferenceStore
 {
     /// <summary>The largest store that is read; ours are a few kilobytes.</summary>
@@ -21,6 +22,7 @@ public sealed class PreferenceStore
 
     private readonly Dictionary<string, StoredValue> values = new(StringComparer.Ordinal);
     private readonly Func<string, Stream> openForWrite;
+    private readonly TimeProvider clock = TimeProvider.System;
     // File writes happen on the worker and at quit; one at a time, each with the failure flags it reads.
     private readonly object writeGate = new();
     private readonly ArrayBufferWriter<byte> snapshot = new(4096);
@@ -39,8 +41,9 @@ public sealed class PreferenceStore
         openForWrite = OpenFile;
     }
 
-    public PreferenceStore(string filePath)
-        : this(filePath, OpenFile)
+    /// <param name="clock">Dates the name an unreadable file is moved aside to; the system clock when null.</param>
+    public PreferenceStore(string filePath, TimeProvider? clock = null)
+        : this(filePath, OpenFile, clock)
     {
     }
 
@@ -49,12 +52,13 @@ public sealed class PreferenceStore
     /// stand in a full or read-only disk without one.
     /// </summary>
     /// <param name="writeInBackground">Writes changes on a worker thread at <see cref="SaveAtEndOfFrame"/>.</param>
-    public PreferenceStore(string filePath, Func<string, Stream> openForWrite, bool writeInBackground = false)
+    public PreferenceStore(string filePath, Func<string, Stream> openForWrite, TimeProvider? clock = null, bool writeInBackground = false)
     {
         FilePath = filePath;
         temporaryPath = filePath + ".tmp";
         directory = Path.GetDirectoryName(Path.GetFullPath(filePath))!;
         this.openForWrite = openForWrite;
+        this.clock = clock ?? TimeProvider.System;
         Load();
         if (writeInBackground)
         {
@@ -63,7 +67,7 @@ public sealed class PreferenceStore
     }
 
     /// <summary>A store over <paramref name="filePath"/> that writes its changes on a worker thread.</summary>
-    public static PreferenceStore WritingInBackground(string filePath) => new(filePath, OpenFile, writeInBackground: true);
+    public static PreferenceStore WritingInBackground(string filePath, TimeProvider? clock = null) => new(filePath, OpenFile, clock, writeInBackground: true);
 
     public bool WritesInBackground => background != null;
 
@@ -398,7 +402,7 @@ public sealed class PreferenceStore
 
     private void MoveAside(string problem)
     {
-        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string stamp = clock.GetLocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string aside = $"{FilePath}.unreadable-{stamp}";
         // A second unreadable file within the same second must not be refused for its name.
         for (int suffix = 2; File.Exists(aside) && suffix < 100; suffix++)

@@ -10,6 +10,7 @@ namespace Holdout.Engine;
 /// again (a periodic save) allocates nothing once the buffers fit. The text returned is valid
 /// until the next write. Main thread only; run-time state of its owner, never copied with it.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA1001", Justification = "The JSON writer writes into a managed buffer kept here; disposing it would only flush, which each write does.")]
 public sealed class ReusableJsonText
 {
     private readonly ArrayBufferWriter<byte> bytes = new(256);
