@@ -17,14 +17,6 @@ namespace Holdout.Engine;
 /// </remarks>
 public sealed class EngineHost
 {
-    private readonly SortedComponentList all = new();
-    private readonly SortedComponentList frameCalls = new();
-    private readonly SortedComponentList lateFrameCalls = new();
-    private readonly SortedComponentList physicsCalls = new();
-    private readonly SortedComponentList pendingStarts = new();
-    private readonly List<Component> startBatch = new(64);
-    private readonly List<SceneObject> destroyQueue = new();
-    private readonly List<Component> componentDestroyQueue = new();
     // Replaced, never changed in place, so a system added during a step does not disturb the loop over them.
     private EngineSystem[] systems = [];
     private readonly Dictionary<Type, EngineSystem> systemsByType = new();
@@ -43,6 +35,7 @@ public sealed class EngineHost
         DataDirectory = options.DataDirectory;
         State = new HostState(options.InitialState);
         Errors = options.Errors;
+        Lifecycle = new ComponentLifecycle(this);
         Scenes = new SceneManager(this);
         onRoutineFailure = static (routine, failure) =>
             Log.Error($"A wait routine of {routine.Owner} failed and ended.", failure);
@@ -78,8 +71,11 @@ public sealed class EngineHost
 
     internal List<Camera> Cameras { get; } = new();
 
+    /// <summary>The components' lives: joining, switching, first frames, destruction.</summary>
+    internal ComponentLifecycle Lifecycle { get; }
+
     /// <summary>Number of components that joined the engine and are not destroyed.</summary>
-    public int ComponentCount => all.Count;
+    public int ComponentCount => Lifecycle.All.Count;
 
     public bool IsInFrame { get; private set; }
 
@@ -149,7 +145,7 @@ public sealed class EngineHost
         {
             Scene scene = Scenes.ActiveScene ?? throw new InvalidOperationException("No scene is loaded.");
             scene.AddRoot(copy);
-            Adopt(copy);
+            Lifecycle.Adopt(copy);
         }
         return copy;
     }
@@ -157,6 +153,7 @@ public sealed class EngineHost
     /// <summary>The first component of type T on an active object of any loaded scene.</summary>
     public T? FindFirst<T>(bool includeInactive = false) where T : class
     {
+        SortedComponentList all = Lifecycle.All;
         for (int i = 0; i < all.Count; i++)
         {
             Component component = all[i];
@@ -171,6 +168,7 @@ public sealed class EngineHost
     /// <summary>Appends every component of type T on active objects (or all objects) of the loaded scenes.</summary>
     public void FindAll<T>(List<T> results, bool includeInactive = false) where T : class
     {
+        SortedComponentList all = Lifecycle.All;
         for (int i = 0; i < all.Count; i++)
         {
             Component component = all[i];
@@ -210,8 +208,8 @@ public sealed class EngineHost
                 Guard(beforeFrameSystems[i], static s => s.BeforeFrame());
             }
             RunPhysicsSteps();
-            RunStarts();
-            RunMoment(frameCalls, LifecycleMoment.Frame);
+            Lifecycle.RunStarts();
+            Lifecycle.RunFrameCalls();
             Routines.ResumeAll(Time.GameTime, onRoutineFailure);
             float delta = Time.DeltaTime;
             EngineSystem[] afterRoutineSystems = systems;
@@ -227,8 +225,8 @@ public sealed class EngineHost
                     Log.Error($"{system.GetType().Name} failed after the frame's routines.", failure);
                 }
             }
-            RunMoment(lateFrameCalls, LifecycleMoment.LateFrame);
-            RunDestroys();
+            Lifecycle.RunLateFrameCalls();
+            Lifecycle.RunDestroys();
         }
         finally
         {
@@ -269,14 +267,7 @@ public sealed class EngineHost
 
     private void RunShutdown()
     {
-        for (int i = 0; i < all.Count; i++)
-        {
-            Component component = all[i];
-            if (!component.IsDestroyed && component.HasCreated)
-            {
-                Call(component, LifecycleMoment.Quitting);
-            }
-        }
+        Lifecycle.CallQuitting();
         EngineSystem[] shutdownSystems = systems;
         for (int i = 0; i < shutdownSystems.Length; i++)
         {
@@ -298,7 +289,7 @@ public sealed class EngineHost
         while (physicsAccumulator >= step && guard++ < 8)
         {
             physicsAccumulator -= step;
-            RunMoment(physicsCalls, LifecycleMoment.PhysicsStep);
+            Lifecycle.RunPhysicsCalls();
             EngineSystem[] stepSystems = systems;
             for (int i = 0; i < stepSystems.Length; i++)
             {
@@ -319,62 +310,8 @@ public sealed class EngineHost
         }
     }
 
-    private void RunStarts()
-    {
-        if (pendingStarts.Count == 0)
-        {
-            return;
-        }
-        startBatch.Clear();
-        for (int i = 0; i < pendingStarts.Count; i++)
-        {
-            startBatch.Add(pendingStarts[i]);
-        }
-        for (int i = 0; i < startBatch.Count; i++)
-        {
-            Component component = startBatch[i];
-            if (component.HasStarted || component.IsDestroyed)
-            {
-                pendingStarts.Remove(component);
-                continue;
-            }
-            if (!component.IsActiveAndEnabled)
-            {
-                continue;
-            }
-            component.HasStarted = true;
-            pendingStarts.Remove(component);
-            Call(component, LifecycleMoment.Started);
-        }
-        startBatch.Clear();
-    }
-
-    private void RunMoment(SortedComponentList list, LifecycleMoment moment)
-    {
-        int count = list.Count;
-        for (int i = 0; i < count && i < list.Count; i++)
-        {
-            Component component = list[i];
-            if (component.HasStarted && component.IsActiveAndEnabled)
-            {
-                Call(component, moment);
-            }
-        }
-    }
-
     /// <summary>Calls the root-motion step of every switched-on component on an object.</summary>
-    public void CallRootMotion(SceneObject sceneObject)
-    {
-        IReadOnlyList<Component> components = sceneObject.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            Component component = components[i];
-            if (component.IsActiveAndEnabled && component.HasCreated)
-            {
-                Call(component, LifecycleMoment.RootMotion);
-            }
-        }
-    }
+    public void CallRootMotion(SceneObject sceneObject) => ComponentLifecycle.CallRootMotion(sceneObject);
 
     /// <summary>Runs a handler (a UI event, an animation event) under the engine's failure guard.</summary>
     public void RunGuarded(Action handler, object? source = null)
@@ -439,30 +376,6 @@ public sealed class EngineHost
         }
     }
 
-    internal static void Call(Component component, LifecycleMoment moment)
-    {
-        try
-        {
-            switch (moment)
-            {
-                case LifecycleMoment.Created: component.Created(); break;
-                case LifecycleMoment.Enabled: component.Enabled(); break;
-                case LifecycleMoment.Disabled: component.Disabled(); break;
-                case LifecycleMoment.Started: component.Started(); break;
-                case LifecycleMoment.Frame: component.Frame(); break;
-                case LifecycleMoment.LateFrame: component.LateFrame(); break;
-                case LifecycleMoment.PhysicsStep: component.PhysicsStep(); break;
-                case LifecycleMoment.RootMotion: component.RootMotion(); break;
-                case LifecycleMoment.Destroyed: component.Destroyed(); break;
-                case LifecycleMoment.Quitting: component.Quitting(); break;
-            }
-        }
-        catch (Exception failure)
-        {
-            Log.Error($"{component.GetType().Name} on '{component.SceneObjectOrNull?.Name}' failed in {moment}.", failure);
-        }
-    }
-
     private static void Guard(EngineSystem system, Action<EngineSystem> step)
     {
         try
@@ -473,306 +386,6 @@ public sealed class EngineHost
         {
             Log.Error($"{system.GetType().Name} failed.", failure);
         }
-    }
-
-    // ---- joining, activation, destruction --------------------------------------------------
-
-    /// <summary>Makes an object tree part of this engine; it comes to life unless its scene is still being built.</summary>
-    internal void Adopt(SceneObject root)
-    {
-        RunStep("adding an object to a running scene", root, static (host, tree) => host.AdoptTree(tree));
-    }
-
-    private void AdoptTree(SceneObject root)
-    {
-        var joined = new List<Component>();
-        SetHostRecursive(root, joined);
-        Scene? scene = root.Scene;
-        if (scene is { IsBuilding: true })
-        {
-            return;
-        }
-        BringToLife(joined);
-    }
-
-    internal void BringSceneToLife(Scene scene)
-    {
-        var components = new List<Component>();
-        foreach (SceneObject root in scene.Roots)
-        {
-            CollectComponents(root, components);
-        }
-        foreach (Component component in components)
-        {
-            component.SettingsEdited();
-        }
-        BringToLife(components);
-    }
-
-    private void SetHostRecursive(SceneObject node, List<Component> joined)
-    {
-        node.Host = this;
-        foreach (Component component in node.Components)
-        {
-            joined.Add(component);
-        }
-        foreach (SceneObject child in node.Children)
-        {
-            SetHostRecursive(child, joined);
-        }
-    }
-
-    private static void CollectComponents(SceneObject node, List<Component> into)
-    {
-        foreach (Component component in node.Components)
-        {
-            into.Add(component);
-        }
-        foreach (SceneObject child in node.Children)
-        {
-            CollectComponents(child, into);
-        }
-    }
-
-    private void BringToLife(List<Component> components)
-    {
-        // Stable sort by run order, so a component with a lower order is created first.
-        var ordered = new List<Component>(components.Count);
-        foreach (Component component in components)
-        {
-            if (!component.IsLive && !component.IsDestroyed)
-            {
-                ordered.Add(component);
-            }
-        }
-        var indexed = ordered.Select((c, i) => (c, i)).OrderBy(p => ComponentTypeInfo.Of(p.c.GetType()).Order).ThenBy(p => p.i).ToList();
-        foreach (var (component, _) in indexed)
-        {
-            Register(component);
-        }
-        foreach (var (component, _) in indexed)
-        {
-            if (component.SceneObject.ActiveInHierarchy && !component.HasCreated)
-            {
-                component.SceneObject.IsCreated = true;
-                component.HasCreated = true;
-                Call(component, LifecycleMoment.Created);
-            }
-        }
-        foreach (var (component, _) in indexed)
-        {
-            if (component.IsActiveAndEnabled && component.HasCreated && !component.WasEnabledCalled)
-            {
-                EnableNow(component);
-            }
-        }
-    }
-
-    private void Register(Component component)
-    {
-        ComponentTypeInfo info = ComponentTypeInfo.Of(component.GetType());
-        component.IsLive = true;
-        all.Add(component, info.Order);
-        if (info.HasFrame)
-        {
-            frameCalls.Add(component, info.Order);
-        }
-        if (info.HasLateFrame)
-        {
-            lateFrameCalls.Add(component, info.Order);
-        }
-        if (info.HasPhysicsStep)
-        {
-            physicsCalls.Add(component, info.Order);
-        }
-    }
-
-    internal void OnComponentAdded(Component component)
-    {
-        Scene? scene = component.SceneObject.Scene;
-        if (scene is { IsBuilding: true } || component.SceneObject.Host != this)
-        {
-            component.ResetToDefaults();
-            return;
-        }
-        RunStep("adding a component to a running object", component, static (host, added) => host.BringToLife([added]));
-    }
-
-    private void EnableNow(Component component)
-    {
-        component.WasEnabledCalled = true;
-        if (!component.HasStarted)
-        {
-            pendingStarts.Remove(component);
-            pendingStarts.Add(component, ComponentTypeInfo.Of(component.GetType()).Order);
-        }
-        Call(component, LifecycleMoment.Enabled);
-    }
-
-    private void DisableNow(Component component)
-    {
-        component.WasEnabledCalled = false;
-        Call(component, LifecycleMoment.Disabled);
-    }
-
-    internal void OnActiveInHierarchyChanged(SceneObject node, bool active)
-    {
-        if (node.Scene is { IsBuilding: true })
-        {
-            return;
-        }
-        RunStep(active ? "switching an object on" : "switching an object off", (node, active), static (host, change) => host.SwitchObject(change.node, change.active));
-    }
-
-    private void SwitchObject(SceneObject node, bool active)
-    {
-        IReadOnlyList<Component> components = node.Components;
-        if (active)
-        {
-            for (int i = 0; i < components.Count; i++)
-            {
-                Component component = components[i];
-                if (component.IsLive && !component.HasCreated && !component.IsDestroyed)
-                {
-                    node.IsCreated = true;
-                    component.HasCreated = true;
-                    Call(component, LifecycleMoment.Created);
-                }
-            }
-            for (int i = 0; i < components.Count; i++)
-            {
-                Component component = components[i];
-                if (component.IsLive && component.HasCreated && component.IsActiveAndEnabled && !component.WasEnabledCalled)
-                {
-                    EnableNow(component);
-                }
-            }
-        }
-        else
-        {
-            for (int i = 0; i < components.Count; i++)
-            {
-                Component component = components[i];
-                if (component.WasEnabledCalled)
-                {
-                    DisableNow(component);
-                    Routines.StopAllOf(component);
-                }
-            }
-        }
-    }
-
-    internal void OnComponentSwitched(Component component)
-    {
-        if (!component.IsLive || !component.HasCreated || component.IsDestroyed)
-        {
-            return;
-        }
-        RunStep("switching a component", component, static (host, switched) => host.SwitchComponent(switched));
-    }
-
-    private void SwitchComponent(Component component)
-    {
-        if (component.IsActiveAndEnabled && !component.WasEnabledCalled)
-        {
-            EnableNow(component);
-        }
-        else if (!component.IsActiveAndEnabled && component.WasEnabledCalled)
-        {
-            DisableNow(component);
-        }
-    }
-
-    internal void ScheduleDestroy(SceneObject node)
-    {
-        if (!node.IsDestroyed && !destroyQueue.Contains(node))
-        {
-            destroyQueue.Add(node);
-        }
-    }
-
-    internal void ScheduleDestroy(Component component)
-    {
-        if (!component.IsDestroyed && !componentDestroyQueue.Contains(component))
-        {
-            componentDestroyQueue.Add(component);
-        }
-    }
-
-    private void RunDestroys()
-    {
-        for (int i = 0; i < componentDestroyQueue.Count; i++)
-        {
-            Component component = componentDestroyQueue[i];
-            DestroyComponentNow(component);
-            component.SceneObjectOrNull?.RemoveComponentFromList(component);
-        }
-        componentDestroyQueue.Clear();
-        for (int i = 0; i < destroyQueue.Count; i++)
-        {
-            DestroyNow(destroyQueue[i]);
-        }
-        destroyQueue.Clear();
-        all.Compact();
-        frameCalls.Compact();
-        lateFrameCalls.Compact();
-        physicsCalls.Compact();
-        pendingStarts.Compact();
-    }
-
-    /// <summary>Destroys an object tree at once: switch-off and destroy calls, then it leaves its scene.</summary>
-    internal void DestroyNow(SceneObject node)
-    {
-        if (node.IsDestroyed)
-        {
-            return;
-        }
-        DestroyTree(node);
-        node.DetachFromParentForDestroy();
-        all.Compact();
-        frameCalls.Compact();
-        lateFrameCalls.Compact();
-        physicsCalls.Compact();
-        pendingStarts.Compact();
-    }
-
-    private void DestroyTree(SceneObject node)
-    {
-        node.IsDestroyed = true;
-        IReadOnlyList<Component> components = node.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            DestroyComponentNow(components[i]);
-        }
-        IReadOnlyList<SceneObject> children = node.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            DestroyTree(children[i]);
-        }
-    }
-
-    private void DestroyComponentNow(Component component)
-    {
-        if (component.IsDestroyed)
-        {
-            return;
-        }
-        if (component.WasEnabledCalled)
-        {
-            DisableNow(component);
-        }
-        Routines.StopAllOf(component);
-        if (component.HasCreated)
-        {
-            Call(component, LifecycleMoment.Destroyed);
-        }
-        component.IsDestroyed = true;
-        component.IsLive = false;
-        all.MarkRemoved();
-        frameCalls.MarkRemoved();
-        lateFrameCalls.MarkRemoved();
-        physicsCalls.MarkRemoved();
-        pendingStarts.MarkRemoved();
     }
 
     internal void NotifySceneUnloaded(Scene scene)

@@ -124,7 +124,7 @@ public sealed class SceneManager
             Log.Error($"Building the scene {definition.Name} failed; it is loaded with what was built.", failure);
         }
         scene.IsBuilding = false;
-        host.BringSceneToLife(scene);
+        host.Lifecycle.BringSceneToLife(scene);
     }
 
     private void Unload(Scene scene)
@@ -132,7 +132,7 @@ public sealed class SceneManager
         var roots = new List<SceneObject>(scene.Roots);
         foreach (SceneObject root in roots)
         {
-            host.DestroyNow(root);
+            host.Lifecycle.DestroyNow(root);
         }
         scene.IsLoaded = false;
         host.NotifySceneUnloaded(scene);

@@ -64,7 +64,8 @@ public sealed class BattleTrackingBridge : Component
     }
 
     // In the first battle of a run the providers switch on during the first frame; what is sent
-    // before that reaches the tracking log only.
+    // before that reaches the tracking log only. The gate also waits for the game and session
+    // starts, so in every launch the battle's events come after them.
     private IEnumerator SendStartOnceTrackingIsOpen()
     {
         if (!TrackingStartGate.IsOpenIn(Host))
@@ -77,9 +78,11 @@ public sealed class BattleTrackingBridge : Component
 
     protected override void Frame()
     {
-        if (!missionOver)
+        // The real frame time, not the simulation's capped one, so a slow machine reports its
+        // real rate; a paused frame is left out, as the battle does not run in it.
+        if (!missionOver && Time.TimeScale > 0f)
         {
-            frameRates.AddFrame(Time.UnscaledDeltaTime);
+            frameRates.AddFrame(Time.RealDeltaTime);
         }
     }
 

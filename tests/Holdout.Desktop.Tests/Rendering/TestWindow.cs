@@ -20,6 +20,7 @@ public sealed class TestWindow : IDisposable
     private readonly Thread owner;
     private UiFont? font;
     private WorldRenderer? renderer;
+    private AssetLibrary? assets;
 
     public TestWindow()
     {
@@ -46,10 +47,14 @@ public sealed class TestWindow : IDisposable
                 throw new InvalidOperationException("The test window did not open.");
             }
             font = new UiFont();
-            renderer = new WorldRenderer(font);
+            assets = new AssetLibrary(AssetLibrary.DefaultRoot, GraphicsQuality.High);
+            renderer = new WorldRenderer(font, assets);
             return true;
         });
     }
+
+    /// <summary>The window's asset library, for use inside <see cref="Run{T}(Func{WorldRenderer, T})"/>.</summary>
+    public AssetLibrary Assets => assets!;
 
     /// <summary>Runs <paramref name="draw"/> on the window's thread with its renderer and returns what it returns.</summary>
     public T Run<T>(Func<WorldRenderer, T> draw) => Run(() => draw(renderer!));

@@ -53,7 +53,9 @@ public static class TrackingRoot
         triggers.SetActive(false);
         triggers.AddComponent<GameStartDataProvider>().dataProvider = device;
         triggers.AddComponent<GameSessionTrackingTrigger>().DataProvider = session;
-        root.AddComponent<TrackingStartGate>().triggers = triggers;
+        TrackingStartGate gate = root.AddComponent<TrackingStartGate>();
+        gate.triggers = triggers;
+        gate.session = session;
         return root;
     }
 }
