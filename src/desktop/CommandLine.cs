@@ -1,44 +1,48 @@
 using System.CommandLine;
+using Holdout.Tracking.Delivery;
 
 namespace Holdout.Desktop;
 
 /// <summary>The command line: options parsed into <see cref="ProgramOptions"/> and handed to a runner.</summary>
 public static class CommandLine
 {
+    /// <summary>The most frames <c>--frames</c> takes: over 19 days at 60 frames a second.</summary>
+    public const int MaxFrames = 100_000_000;
+
+    /// <summary>The most frames <c>--bench-frames</c> times: each timed frame keeps its time until the end.</summary>
+    public const int MaxBenchFrames = 1_000_000;
+
     public static RootCommand Create(Func<ProgramOptions, int> run)
     {
-        var frames = new Option<int>("--frames") { HelpName = "N", Description = "Run N frames, then quit." };
+        var frames = new Option<int>("--frames") { HelpName = "N", Description = $"Run N frames (0 to {MaxFrames}), then quit.", CustomParser = result => ParseCount(result, "--frames", MaxFrames) };
         var screenshot = new Option<string?>("--screenshot") { HelpName = "PATH", Description = "Save the last frame as a PNG at PATH." };
         var seed = new Option<int>("--seed") { HelpName = "S", Description = "Seed of the game's random numbers.", DefaultValueFactory = _ => 1 };
         var dataDirectory = new Option<string?>("--data-dir") { HelpName = "DIR", Description = "Where preferences, the log and outboxes live." };
-        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen." };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen (borderless, at the desktop's resolution; F11 or Alt+Enter toggles it)." };
         var scene = new Option<string?>("--scene") { HelpName = "NAME", Description = "Start in the named scene of the build list." };
         var debug = new Option<bool>("--debug") { Description = "Show development lines and a frame-rate overlay." };
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot turns the view toward the nearest zombie and holds fire." };
-        var mouseLook = new Option<bool>("--mouse-look") { Description = "Look with a locked mouse pointer instead of dragging." };
+        var touchLook = new Option<bool>("--touch-look") { Description = "Look by dragging and fire with the FIRE button, as on a touch screen, instead of the mouse look." };
         var blast = new Option<bool>("--blast") { Description = "Development aid: explosive barrels go off when a zombie comes close." };
         var overlay = new Option<string?>("--overlay") { HelpName = "NAME", Description = "Start with an overlay shown: analytics (F3 toggles it)." };
         overlay.AcceptOnlyFromAmong(AnalyticsOverlay.Name);
-        var benchFrames = new Option<int>("--bench-frames") { HelpName = "N", Description = "Time N uncapped frames, print median, 95th and 99th percentile frame times, then quit." };
+        var benchFrames = new Option<int>("--bench-frames") { HelpName = "N", Description = $"Time N uncapped frames (0 to {MaxBenchFrames}), print median, 95th and 99th percentile frame times, then quit.", CustomParser = result => ParseCount(result, "--bench-frames", MaxBenchFrames) };
+        var consent = new Option<string?>("--analytics-consent") { HelpName = "granted|denied", Description = "Record the player's analytics consent: granted sends events, denied sends nothing and deletes held ones." };
+        consent.AcceptOnlyFromAmong("granted", "denied");
+        var quality = new Option<string?>("--quality") { HelpName = "low|high", Description = "Graphics quality: high (full textures, normal maps) or low; kept as the setting for later runs." };
+        quality.AcceptOnlyFromAmong("low", "high");
         var bare = new Option<bool>("--bare") { Description = "With --bench-frames: also time a bare raylib loop drawing the same meshes and lights." };
 
         var root = new RootCommand("Holdout: hold the yard against the zombies.")
         {
-            frames, screenshot, seed, dataDirectory, fullscreen, scene, debug, autoplay, mouseLook, blast, overlay, benchFrames, bare,
+            frames, screenshot, seed, dataDirectory, fullscreen, scene, debug, autoplay, touchLook, blast, overlay, benchFrames, bare, consent, quality,
             CreateCheckTracking(),
         };
-        frames.Validators.Add(result =>
+        screenshot.Validators.Add(result =>
         {
-            if (result.GetValueOrDefault<int>() < 0)
+            if (result.Tokens.Count == 1 && string.IsNullOrWhiteSpace(result.Tokens[0].Value))
             {
-                result.AddError("--frames must be 0 or more.");
-            }
-        });
-        benchFrames.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<int>() < 0)
-            {
-                result.AddError("--bench-frames must be 0 or more.");
+                result.AddError("--screenshot needs the path of a PNG file; it was given an empty one.");
             }
         });
         root.SetAction(parse => run(new ProgramOptions
@@ -51,13 +55,27 @@ public static class CommandLine
             SceneName = parse.GetValue(scene),
             Debug = parse.GetValue(debug),
             Autoplay = parse.GetValue(autoplay),
-            MouseLook = parse.GetValue(mouseLook),
+            TouchLook = parse.GetValue(touchLook),
             BlastNearZombies = parse.GetValue(blast),
             AnalyticsOverlay = parse.GetValue(overlay) == AnalyticsOverlay.Name,
             BenchFrames = parse.GetValue(benchFrames),
             Bare = parse.GetValue(bare),
+            Quality = QualitySettings.Parse(parse.GetValue(quality)),
+            AnalyticsConsent = AnalyticsConsent.Parse(parse.GetValue(consent)),
         }));
         return root;
+    }
+
+    // A count the parser checks itself: a bad one is an error naming the option, never an exception.
+    private static int ParseCount(System.CommandLine.Parsing.ArgumentResult result, string name, int max)
+    {
+        string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        if (int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int count) && count <= max)
+        {
+            return count;
+        }
+        result.AddError($"{name} takes a whole number from 0 to {max}; '{text}' is not one.");
+        return 0;
     }
 
     /// <summary>"check-tracking [FILE] [--settings FILE]": checks the tracking tables before they ship.</summary>

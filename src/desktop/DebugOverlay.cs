@@ -4,7 +4,7 @@ using Raylib_cs;
 
 namespace Holdout.Desktop;
 
-/// <summary>The frame rate and draw counts in the top left corner while the debug view is on.</summary>
+/// <summary>The frame rate and draw counts in the bottom left corner while the debug view is on, clear of the health bar above.</summary>
 public sealed class DebugOverlay
 {
     private int shownFps = -1;
@@ -21,7 +21,8 @@ public sealed class DebugOverlay
             shownDrawCalls = drawCalls;
             text = string.Create(CultureInfo.InvariantCulture, $"{fps} fps  {frame.Meshes.Count} meshes  {drawCalls} draws");
         }
-        frame.AddUiRect(new UiRectDraw { X = 8, Y = 8, Width = 300, Height = 30, Color = new Rgba(0f, 0f, 0f, 0.55f), Fill = 1f, Roundness = 0.3f });
-        frame.AddUiText(new UiTextDraw { Text = text, X = 16, Y = 14, Size = 18, Color = Rgba.White });
+        float top = Raylib.GetScreenHeight() - 38f;
+        frame.AddUiRect(new UiRectDraw { X = 8, Y = top, Width = 300, Height = 30, Color = new Rgba(0f, 0f, 0f, 0.55f), Fill = 1f, Roundness = 0.3f });
+        frame.AddUiText(new UiTextDraw { Text = text, X = 16, Y = top + 6f, Size = 18, Color = Rgba.White });
     }
 }

@@ -16,6 +16,12 @@ public static class DesktopGame
     public const int WindowHeight = 720;
     public const string Title = "Holdout";
 
+    /// <summary>The exit status when another running game holds the data directory.</summary>
+    public const int DataDirectoryInUseExitCode = 3;
+
+    /// <summary>The exit status when the run played but its screenshot could not be saved.</summary>
+    public const int ScreenshotFailedExitCode = 4;
+
     public static int Run(ProgramOptions options, long startTimestamp)
     {
         string dataDirectory = DataDirectory.Resolve(options.DataDirectory);
@@ -31,11 +37,26 @@ public static class DesktopGame
         }
         var console = new ConsoleLogSink();
         Log.AddSink(console);
+        string lockProblem = "";
+        bool inUse = false;
+        DataDirectoryLock? hold = directoryProblem == null ? DataDirectoryLock.TryTake(dataDirectory, out lockProblem, out inUse) : null;
+        if (inUse)
+        {
+            // Two games on one directory would garble each other's log and outboxes and lose counts.
+            Log.Error($"The data directory {dataDirectory} cannot be used: {lockProblem}. Quit the other game, or start this one with another --data-dir.");
+            Log.RemoveSink(console);
+            return DataDirectoryInUseExitCode;
+        }
+        using DataDirectoryLock? held = hold;
         using var file = new FileLogSink(Path.Combine(dataDirectory, "holdout.log"));
         Log.AddSink(file);
         if (directoryProblem != null)
         {
             Log.Error($"The data directory {dataDirectory} cannot be made ({directoryProblem.TrimEnd('.')}): the game plays, but its state cannot be saved.");
+        }
+        else if (held == null)
+        {
+            Log.Error($"The data directory {dataDirectory} cannot be locked ({lockProblem}): a second game started on it would not be stopped.");
         }
         try
         {
@@ -61,10 +82,18 @@ public static class DesktopGame
             Seed = options.Seed,
             DataDirectory = dataDirectory,
             PreferenceFile = Path.Combine(dataDirectory, "preferences.json"),
+            InitialState =
+            [
+                new LaunchSettings
+                {
+                    Autoplay = options.Autoplay,
+                    BlastNearZombies = options.BlastNearZombies,
+                    AnalyticsConsent = options.AnalyticsConsent,
+                },
+            ],
         });
-        LaunchSettings.Autoplay = options.Autoplay;
-        LaunchSettings.MouseLook = options.MouseLook;
-        LaunchSettings.BlastNearZombies = options.BlastNearZombies;
+        // The stored control settings are read from the engine's own preference store.
+        ControlSettings.Apply(host.State.Get<LaunchSettings>(), host.Preferences, options.TouchLook);
         host.Scenes.SetBuildList(BuildList.Create());
         int sceneIndex = options.SceneName == null ? 0 : host.Scenes.IndexOf(options.SceneName);
         if (sceneIndex < 0)
@@ -85,27 +114,51 @@ public static class DesktopGame
             using RaylibSoundOutput sound = RaylibSoundOutput.Open();
             host.SoundOutput = sound;
             using var font = new UiFont();
-            using var renderer = new WorldRenderer(font);
+            GraphicsQuality quality = QualitySettings.Resolve(options.Quality, host.Preferences);
+            using var assets = new AssetLibrary(AssetLibrary.DefaultRoot, quality);
+            using var renderer = new WorldRenderer(font, assets);
             var input = new RaylibInput();
             input.Read(host.Input);
-            Log.Info($"Holdout on {host.Device.Model}, {host.Device.OperatingSystem}, {host.Device.GraphicsInterface} tier {host.Device.GraphicsTier}; data in {dataDirectory}");
-            host.Scenes.Load(sceneIndex);
-            if (options.BenchFrames > 0)
+            Log.Info($"Holdout on {host.Device.Model}, {host.Device.OperatingSystem}, {host.Device.GraphicsInterface} tier {host.Device.GraphicsTier}; {quality.ToString().ToLowerInvariant()} quality; data in {dataDirectory}");
+            bool screenshotSaved = true;
+            try
             {
-                BenchLoop.Run(host, options, input, renderer);
+                host.Scenes.Load(sceneIndex);
+                PreloadArt(host, assets);
+                if (options.BenchFrames > 0)
+                {
+                    BenchLoop.Run(host, options, input, renderer, assets);
+                }
+                else
+                {
+                    screenshotSaved = RunLoop(host, options, input, renderer, assets, startTimestamp);
+                }
             }
-            else
+            finally
             {
-                RunLoop(host, options, input, renderer, startTimestamp);
+                // The quit path runs however the loop ended: the session is saved, the outboxes drained.
+                host.Shutdown();
+                host.SoundOutput = null;
             }
-            host.Shutdown();
-            host.SoundOutput = null;
+            return screenshotSaved ? 0 : ScreenshotFailedExitCode;
         }
         finally
         {
             Raylib.CloseWindow();
         }
-        return 0;
+    }
+
+    /// <summary>The textures of every look and the scene's sky, decoded together before the first frame.</summary>
+    private static void PreloadArt(EngineHost host, AssetLibrary assets)
+    {
+        List<string> files = AssetLibrary.TexturesOfLooks();
+        var probe = new RenderFrame();
+        host.CollectRenderFrame(probe);
+        if (probe.View.SkyBox is { } sky)
+        {
+            files.AddRange(SkyBoxRenderer.FaceFiles(sky));
+        }
+        assets.Preload(files);
     }
 
     private static bool OpenWindow(ProgramOptions options)
@@ -113,10 +166,6 @@ public static class DesktopGame
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         bool benchmark = options.BenchFrames > 0;
         ConfigFlags flags = ConfigFlags.ResizableWindow | (Antialiasing.Wanted() ? ConfigFlags.Msaa4xHint : 0) | (benchmark ? 0 : ConfigFlags.VSyncHint);
-        if (options.Fullscreen)
-        {
-            flags |= ConfigFlags.FullscreenMode;
-        }
         Raylib.SetConfigFlags(flags);
         // GLFW without a display crashes the process inside InitWindow instead of failing.
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -129,13 +178,35 @@ public static class DesktopGame
             return false;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        FitWindowToMonitor();
+        MouseButtonQueue.Install();
+        if (options.Fullscreen)
+        {
+            FullscreenSwitch.Toggle();
+        }
         // Vsync is only a hint (ignored under Xvfb), so the frame rate is capped here too.
         Raylib.SetTargetFPS(benchmark ? 0 : 60);
         return true;
     }
 
-    private static void RunLoop(EngineHost host, ProgramOptions options, RaylibInput input, WorldRenderer renderer, long startTimestamp)
+    /// <summary>On a monitor smaller than the window, the window shrinks to it, so nothing is drawn off screen.</summary>
+    private static void FitWindowToMonitor()
     {
+        int monitor = Raylib.GetCurrentMonitor();
+        int width = Raylib.GetMonitorWidth(monitor);
+        int height = Raylib.GetMonitorHeight(monitor);
+        if (width <= 0 || height <= 0 || (width >= WindowWidth && height >= WindowHeight))
+        {
+            return;
+        }
+        Raylib.SetWindowPosition(0, 0);
+        Raylib.SetWindowSize(Math.Min(WindowWidth, width), Math.Min(WindowHeight, height));
+    }
+
+    // False when the screenshot asked for could not be saved.
+    private static bool RunLoop(EngineHost host, ProgramOptions options, RaylibInput input, WorldRenderer renderer, AssetLibrary assets, long startTimestamp)
+    {
+        bool screenshotSaved = true;
         var frame = new RenderFrame();
         var overlay = new DebugOverlay();
         var analytics = new AnalyticsOverlay { IsShown = options.AnalyticsOverlay };
@@ -143,6 +214,10 @@ public static class DesktopGame
         while (!Raylib.WindowShouldClose() && !host.QuitRequested)
         {
             input.Read(host.Input);
+            if (FullscreenSwitch.IsAsked(host.Input))
+            {
+                FullscreenSwitch.Toggle();
+            }
             host.Frame(Raylib.GetFrameTime());
             analytics.Update(host);
             framesRun++;
@@ -158,47 +233,61 @@ public static class DesktopGame
             renderer.Draw(frame, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (last && options.ScreenshotPath != null)
             {
-                SaveScreenshot(options.ScreenshotPath);
+                screenshotSaved = SaveScreenshot(options.ScreenshotPath);
             }
             Raylib.EndDrawing();
             if (framesRun == 1)
             {
-                LogStartupTime(startTimestamp);
+                LogStartupTime(startTimestamp, assets);
             }
             if (last)
             {
                 break;
             }
         }
+        return screenshotSaved;
     }
 
-    /// <summary>Saves what was drawn so far this frame; call before EndDrawing.</summary>
-    public static void SaveScreenshot(string path)
+    /// <summary>Saves what was drawn so far this frame; call before EndDrawing. False (and an error naming the path) when it could not.</summary>
+    public static unsafe bool SaveScreenshot(string path)
     {
-        string fullPath = Path.GetFullPath(path);
-        string? folder = Path.GetDirectoryName(fullPath);
-        if (folder != null)
-        {
-            Directory.CreateDirectory(folder);
-        }
         Rlgl.DrawRenderBatchActive();
         Image image = Raylib.LoadImageFromScreen();
-        bool saved = Raylib.ExportImage(image, fullPath);
-        Raylib.UnloadImage(image);
-        if (saved)
+        int size = 0;
+        byte* png;
+        fixed (byte* fileType = ".png\0"u8)
         {
-            Log.Info($"Screenshot saved to {fullPath}");
+            png = Raylib.ExportImageToMemory(image, (sbyte*)fileType, &size);
         }
-        else
+        Raylib.UnloadImage(image);
+        try
         {
-            Log.Error($"The screenshot could not be saved to {fullPath}.");
+            if (png == null || size <= 0)
+            {
+                Log.Error($"The screenshot could not be saved to {path}: the frame could not be encoded as PNG.");
+                return false;
+            }
+            if (ScreenshotFile.TrySave(path, new ReadOnlySpan<byte>(png, size), out string fullPath, out string problem))
+            {
+                Log.Info($"Screenshot saved to {fullPath}");
+                return true;
+            }
+            Log.Error($"The screenshot could not be saved to {fullPath}: {problem}.");
+            return false;
+        }
+        finally
+        {
+            if (png != null)
+            {
+                Raylib.MemFree(png);
+            }
         }
     }
 
-    private static void LogStartupTime(long startTimestamp)
+    private static void LogStartupTime(long startTimestamp, AssetLibrary assets)
     {
         double sinceMain = Stopwatch.GetElapsedTime(startTimestamp).TotalMilliseconds;
         double sinceProcess = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame drawn {sinceProcess:F0} ms after the process started ({sinceMain:F0} ms after Main)."));
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame drawn {sinceProcess:F0} ms after the process started ({sinceMain:F0} ms after Main; art {assets.LoadTime.TotalMilliseconds:F0} ms)."));
     }
 }

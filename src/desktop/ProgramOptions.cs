@@ -32,17 +32,22 @@ public sealed record ProgramOptions
     /// <summary>A bot looks and fires, for demos, screenshots and benchmarks.</summary>
     public bool Autoplay { get; init; }
 
-    /// <summary>Look with a locked mouse pointer instead of dragging over the look area.</summary>
-    public bool MouseLook { get; init; }
-
+    /// <summary>Look by dragging over the look area and fire with the FIRE button instead of the mouse look.</summary>
+    public bool TouchLook { get; init; }
 
     /// <summary>Development aid: explosive barrels go off by themselves when a zombie comes close.</summary>
     public bool BlastNearZombies { get; init; }
+
+    /// <summary>The analytics consent to record before the game starts; null keeps the stored one.</summary>
+    public Holdout.Tracking.Delivery.ConsentState? AnalyticsConsent { get; init; }
     /// <summary>Start with the analytics overlay shown (F3 toggles it either way).</summary>
     public bool AnalyticsOverlay { get; init; }
 
     /// <summary>Time this many uncapped frames and print the frame-time figures, then quit; 0 plays normally.</summary>
     public int BenchFrames { get; init; }
+
+    /// <summary>How much the drawing may cost (textures' size, normal maps); null keeps the stored setting.</summary>
+    public GraphicsQuality? Quality { get; init; }
 
     /// <summary>With <see cref="BenchFrames"/>: also time a bare raylib loop drawing the same meshes and lights.</summary>
     public bool Bare { get; init; }

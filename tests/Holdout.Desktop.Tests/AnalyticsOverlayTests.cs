@@ -8,7 +8,7 @@ public sealed class AnalyticsOverlayTests
     [Fact]
     public void ShowsTheProvidersAndOnlyTheLatestTrackingLinesWithoutMarkup()
     {
-        var host = new EngineHost(new EngineOptions { Seed = 1 });
+        var host = new EngineHost(new EngineOptions { Errors = new ErrorSink(), Seed = 1 });
         var overlay = new AnalyticsOverlay { IsShown = true };
         for (int i = 0; i < AnalyticsOverlay.LogLineCount + 2; i++)
         {
@@ -30,7 +30,7 @@ public sealed class AnalyticsOverlayTests
     [Fact]
     public void F3TogglesAndASteadyOverlayAllocatesNothing()
     {
-        var host = new EngineHost(new EngineOptions { Seed = 1 });
+        var host = new EngineHost(new EngineOptions { Errors = new ErrorSink(), Seed = 1 });
         var overlay = new AnalyticsOverlay();
         var frame = new RenderFrame();
 

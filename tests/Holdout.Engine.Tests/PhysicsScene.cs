@@ -8,7 +8,7 @@ internal static class PhysicsScene
 {
     public static EngineHost Run(Action<Scene> build, int frames = 1)
     {
-        var host = new EngineHost(new EngineOptions { Seed = 1 });
+        var host = new EngineHost(new EngineOptions { Errors = new ErrorSink(), Seed = 1 });
         host.Scenes.SetBuildList([new SceneDefinition("Test", build)]);
         host.Scenes.Load(0);
         host.RunFrames(frames);

@@ -23,13 +23,12 @@ public sealed class BattleBench : IDisposable
     {
         Directory.CreateDirectory(dataDirectory);
         Scoring.Instance = null;
-        LaunchSettings.Autoplay = true;
-        LaunchSettings.AutoRetry = false;
         Host = new EngineHost(new EngineOptions
         {
             Seed = 1,
             DataDirectory = dataDirectory,
             PreferenceFile = Path.Combine(dataDirectory, "preferences.json"),
+            InitialState = [new LaunchSettings { Autoplay = true }],
         });
         Host.Scenes.SetBuildList(BuildList.Create());
         Host.Scenes.Load(0);
@@ -101,7 +100,6 @@ public sealed class BattleBench : IDisposable
     public void Dispose()
     {
         Host.Shutdown();
-        LaunchSettings.Autoplay = false;
         try
         {
             Directory.Delete(dataDirectory, recursive: true);

@@ -33,20 +33,20 @@ public sealed class BattleSoak : IDisposable
     private double lastPlayTime;
     private long frames;
 
-    public BattleSoak(int seed = 1, string? dataDirectory = null)
+    public BattleSoak(int seed = 1, string? dataDirectory = null, ErrorSink? errors = null)
     {
         ownsDataDirectory = dataDirectory == null;
         this.dataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "holdout-soak-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(this.dataDirectory);
         // A battle of an earlier host in this process must not be taken for ours.
         Scoring.Instance = null;
-        LaunchSettings.Autoplay = true;
-        LaunchSettings.AutoRetry = true;
         Host = new EngineHost(new EngineOptions
         {
             Seed = seed,
+            Errors = errors,
             DataDirectory = this.dataDirectory,
             PreferenceFile = Path.Combine(this.dataDirectory, "preferences.json"),
+            InitialState = [new LaunchSettings { Autoplay = true, AutoRetry = true }],
         });
         Host.Scenes.SetBuildList(BuildList.Create());
         Host.Scenes.Load(0);
@@ -296,8 +296,6 @@ public sealed class BattleSoak : IDisposable
     public void Dispose()
     {
         Host.Shutdown();
-        LaunchSettings.Autoplay = false;
-        LaunchSettings.AutoRetry = false;
         if (ownsDataDirectory)
         {
             try

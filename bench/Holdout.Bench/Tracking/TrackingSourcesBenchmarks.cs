@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Holdout.Engine;
+using Holdout.Tracking;
 
 namespace Holdout.Bench.Tracking;
 
@@ -29,9 +30,7 @@ public class TrackingSourcesBenchmarks
     [GlobalSetup]
     public void SetUp()
     {
-        TrackingDataCollector.ResetForTests();
-        TrackingDistributer.ResetForTests();
-        TrackingSystem.ResetForTests();
+        TrackingProcessState.ResetFramework();
         host = new EngineHost(new EngineOptions { Seed = 1 }) { Device = device };
         host.Scenes.SetBuildList([new SceneDefinition("Sources", scene =>
         {

@@ -64,7 +64,8 @@ public class ShootingBenchmarks
         floor.AddComponent<BehitType>().behitImpactType = BehitImpactType.Ground;
         SceneObject wall = SceneBuild.Solid(scene, "Wall", null, new Vector3(0f, 2f, 14f), new Vector3(20f, 4f, 0.5f), ScenePalette.Wall);
         wall.Tag = ShootFromCamera.BulletImpactEffectTag;
-        BattleWeaponParts parts = BattleWeapon.BuildWeapon(scene);
+        BattleWeaponParts parts = BattleWeapon.Build(scene);
+        WeaponHud.Build(scene, parts.Rifle.Gun);
         switch (Target)
         {
             case "Zombie":

@@ -1,14 +1,23 @@
+using System.Numerics;
 using Holdout.Engine;
 using Raylib_cs;
 
 namespace Holdout.Desktop;
 
-/// <summary>Reads raylib's keyboard, mouse and window into the engine's <see cref="InputState"/> once per frame.</summary>
+/// <summary>
+/// Reads raylib's keyboard, mouse and window into the engine's <see cref="InputState"/> once per
+/// frame. Key presses come from raylib's queue of pressed keys and mouse presses from
+/// <see cref="MouseButtonQueue"/>, so a tap or click shorter than a frame still counts.
+/// </summary>
 public sealed class RaylibInput
 {
     private static readonly KeyboardKey[] KeyMap = BuildKeyMap();
+    private static readonly Key[] KeyFromRaylib = BuildReverseMap(KeyMap);
     private bool wasFocused = true;
-    private bool skipNextDelta = true;
+    // Locking warps the pointer to the window's centre, and the jump arrives over the next frames
+    // as one big movement that would throw the view to its pitch limit.
+    private const int FramesIgnoredAfterLock = 3;
+    private int deltaFramesToSkip = FramesIgnoredAfterLock;
 
     public void Read(InputState input)
     {
@@ -16,24 +25,28 @@ public sealed class RaylibInput
         for (int i = 1; i < (int)Key.Count; i++)
         {
             KeyboardKey key = KeyMap[i];
-            if (key == KeyboardKey.Null)
+            if (key != KeyboardKey.Null)
             {
-                continue;
-            }
-            input.SetKey((Key)i, Raylib.IsKeyDown(key));
-            // A press and release inside one frame would otherwise be lost.
-            if (Raylib.IsKeyPressed(key))
-            {
-                input.Tap((Key)i);
+                input.SetKey((Key)i, Raylib.IsKeyDown(key));
             }
         }
+        // Every press since the last frame, also one already released again.
+        for (int pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
+        {
+            if (pressed > 0 && pressed < KeyFromRaylib.Length && KeyFromRaylib[pressed] != Key.None)
+            {
+                input.Tap(KeyFromRaylib[pressed]);
+            }
+        }
+        MouseButtonQueue.Drain(input);
+        input.PointerPosition = Raylib.GetMousePosition();
+        // Without the queue these give the state once per frame; with it they only confirm it.
         input.SetPointerButton(PointerButton.Primary, Raylib.IsMouseButtonDown(MouseButton.Left));
         input.SetPointerButton(PointerButton.Secondary, Raylib.IsMouseButtonDown(MouseButton.Right));
         input.SetPointerButton(PointerButton.Middle, Raylib.IsMouseButtonDown(MouseButton.Middle));
-        input.PointerPosition = Raylib.GetMousePosition();
-        // The first delta (and the one after locking or freeing) jumps from the window's centre.
-        input.PointerDelta = skipNextDelta ? default : Raylib.GetMouseDelta();
-        skipNextDelta = false;
+        Vector2 delta = Raylib.GetMouseDelta();
+        input.PointerDelta = deltaFramesToSkip > 0 ? default : delta;
+        deltaFramesToSkip = Math.Max(0, deltaFramesToSkip - 1);
         input.WheelDelta = Raylib.GetMouseWheelMove();
         input.ScreenWidth = Raylib.GetScreenWidth();
         input.ScreenHeight = Raylib.GetScreenHeight();
@@ -73,7 +86,22 @@ public sealed class RaylibInput
             Raylib.EnableCursor();
         }
         input.IsPointerLocked = input.WantsPointerLock;
-        skipNextDelta = true;
+        deltaFramesToSkip = FramesIgnoredAfterLock;
+    }
+
+    private static Key[] BuildReverseMap(KeyboardKey[] map)
+    {
+        var reverse = new Key[512];
+        for (int i = 1; i < map.Length; i++)
+        {
+            int raylibKey = (int)map[i];
+            if (raylibKey > 0 && raylibKey < reverse.Length)
+            {
+                reverse[raylibKey] = (Key)i;
+            }
+        }
+        reverse[(int)KeyboardKey.KpEnter] = Key.Enter;
+        return reverse;
     }
 
     private static KeyboardKey[] BuildKeyMap()
@@ -104,6 +132,8 @@ public sealed class RaylibInput
         map[(int)Key.Right] = KeyboardKey.Right;
         map[(int)Key.Up] = KeyboardKey.Up;
         map[(int)Key.Down] = KeyboardKey.Down;
+        map[(int)Key.LeftAlt] = KeyboardKey.LeftAlt;
+        map[(int)Key.RightAlt] = KeyboardKey.RightAlt;
         return map;
     }
 }

@@ -7,6 +7,7 @@ namespace Holdout.Engine;
 /// and shared: every controller (and every copy of a template) that plays it refers to the same
 /// instance and keeps only its own run-time state.
 /// </summary>
+[SharedByCopies]
 public sealed class AnimationGraph
 {
     private readonly AnimationParameter[] parameters;

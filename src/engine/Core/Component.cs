@@ -25,20 +25,41 @@ public abstract class Component
 
     public string Name => SceneObject.Name;
 
-    [field: NotCopied]
-    public bool IsDestroyed { get; internal set; }
-
     [NotCopied]
-    internal bool HasCreated;
+    private LifecycleState state;
 
-    [NotCopied]
-    internal bool HasStarted;
+    /// <summary>Where the component stands in its life; only the engine moves it.</summary>
+    public LifecycleState State => state;
 
-    [NotCopied]
-    internal bool IsLive;
+    public bool IsDestroyed => state == LifecycleState.Destroyed;
 
-    [NotCopied]
-    internal bool WasEnabledCalled;
+    /// <summary>Its creation call came, and it is not destroyed.</summary>
+    internal bool HasCreated => state is LifecycleState.Created or LifecycleState.Enabled or LifecycleState.Started or LifecycleState.Disabled;
+
+    /// <summary>Its switch-on call came and no switch-off call since.</summary>
+    internal bool IsSwitchedOn => state is LifecycleState.Enabled or LifecycleState.Started;
+
+    /// <summary>Moves the component along one arrow of <see cref="LifecycleState"/>; any other move throws.</summary>
+    internal void MoveTo(LifecycleState next)
+    {
+        bool allowed = (state, next) switch
+        {
+            (LifecycleState.Detached, LifecycleState.Joined) => true,
+            (LifecycleState.Joined, LifecycleState.Created) => true,
+            (LifecycleState.Created, LifecycleState.Enabled) => true,
+            (LifecycleState.Enabled, LifecycleState.Created) => true,
+            (LifecycleState.Enabled, LifecycleState.Started) => true,
+            (LifecycleState.Started, LifecycleState.Disabled) => true,
+            (LifecycleState.Disabled, LifecycleState.Started) => true,
+            (LifecycleState.Detached or LifecycleState.Joined or LifecycleState.Created or LifecycleState.Disabled, LifecycleState.Destroyed) => true,
+            _ => false,
+        };
+        if (!allowed)
+        {
+            throw new InvalidOperationException($"{this} cannot go from {state} to {next}.");
+        }
+        state = next;
+    }
 
     /// <summary>The component's own switch; a switched-off component gets no frame calls.</summary>
     public bool IsEnabled
@@ -51,7 +72,7 @@ public abstract class Component
                 return;
             }
             isEnabled = value;
-            sceneObject?.Host?.OnComponentSwitched(this);
+            sceneObject?.Host?.Lifecycle.OnComponentSwitched(this);
         }
     }
 
@@ -148,11 +169,11 @@ public abstract class Component
     {
         if (sceneObject?.Host is { } host)
         {
-            host.ScheduleDestroy(this);
+            host.Lifecycle.ScheduleDestroy(this);
         }
-        else
+        else if (!IsDestroyed)
         {
-            IsDestroyed = true;
+            MoveTo(LifecycleState.Destroyed);
             sceneObject?.RemoveComponentFromList(this);
         }
     }

@@ -17,28 +17,25 @@ namespace Holdout.Engine;
 /// </remarks>
 public sealed class EngineHost
 {
-    private readonly SortedComponentList all = new();
-    private readonly SortedComponentList frameCalls = new();
-    private readonly SortedComponentList lateFrameCalls = new();
-    private readonly SortedComponentList physicsCalls = new();
-    private readonly SortedComponentList pendingStarts = new();
-    private readonly List<Component> startBatch = new(64);
-    private readonly List<SceneObject> destroyQueue = new();
-    private readonly List<Component> componentDestroyQueue = new();
     // Replaced, never changed in place, so a system added during a step does not disturb the loop over them.
     private EngineSystem[] systems = [];
     private readonly Dictionary<Type, EngineSystem> systemsByType = new();
     private readonly Action<WaitRoutine, Exception> onRoutineFailure;
     private float physicsAccumulator;
+    private int stepDepth;
+    private ErrorSink? errorsRoutedBefore;
 
     public EngineHost(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
         Time = new GameClock(options.WallClock);
         Random = new GameRandom(options.Seed);
-        Preferences = options.Preferences ?? (options.PreferenceFile != null ? new PreferenceStore(options.PreferenceFile) : new PreferenceStore());
+        Preferences = options.Preferences ?? (options.PreferenceFile != null ? new PreferenceStore(options.PreferenceFile, options.WallClock) : new PreferenceStore());
         Config = options.Config ?? ConfigAssets.BesideProgram();
         DataDirectory = options.DataDirectory;
+        State = new HostState(options.InitialState);
+        Errors = options.Errors;
+        Lifecycle = new ComponentLifecycle(this);
         Scenes = new SceneManager(this);
         onRoutineFailure = static (routine, failure) =>
             Log.Error($"A wait routine of {routine.Owner} failed and ended.", failure);
@@ -63,6 +60,9 @@ public sealed class EngineHost
 
     public RenderRegistry Rendering { get; } = new();
 
+    /// <summary>What this engine holds for the game instead of process-wide statics.</summary>
+    public HostState State { get; }
+
     /// <summary>Facts about the running machine; the desktop host fills them, tests substitute them.</summary>
     public DeviceFacts Device { get; set; } = new();
 
@@ -71,10 +71,19 @@ public sealed class EngineHost
 
     internal List<Camera> Cameras { get; } = new();
 
+    /// <summary>The components' lives: joining, switching, first frames, destruction.</summary>
+    internal ComponentLifecycle Lifecycle { get; }
+
     /// <summary>Number of components that joined the engine and are not destroyed.</summary>
-    public int ComponentCount => all.Count;
+    public int ComponentCount => Lifecycle.All.Count;
 
     public bool IsInFrame { get; private set; }
+
+    /// <summary>Fails each step during which an unexpected error was logged; null logs and plays on.</summary>
+    public ErrorSink? Errors { get; }
+
+    /// <summary>Lets errors whose text contains <paramref name="fragment"/> be logged without failing a step.</summary>
+    public void ExpectErrors(string fragment) => Errors?.Expect(fragment);
 
     public bool QuitRequested { get; private set; }
 
@@ -136,7 +145,7 @@ public sealed class EngineHost
         {
             Scene scene = Scenes.ActiveScene ?? throw new InvalidOperationException("No scene is loaded.");
             scene.AddRoot(copy);
-            Adopt(copy);
+            Lifecycle.Adopt(copy);
         }
         return copy;
     }
@@ -144,6 +153,7 @@ public sealed class EngineHost
     /// <summary>The first component of type T on an active object of any loaded scene.</summary>
     public T? FindFirst<T>(bool includeInactive = false) where T : class
     {
+        SortedComponentList all = Lifecycle.All;
         for (int i = 0; i < all.Count; i++)
         {
             Component component = all[i];
@@ -158,6 +168,7 @@ public sealed class EngineHost
     /// <summary>Appends every component of type T on active objects (or all objects) of the loaded scenes.</summary>
     public void FindAll<T>(List<T> results, bool includeInactive = false) where T : class
     {
+        SortedComponentList all = Lifecycle.All;
         for (int i = 0; i < all.Count; i++)
         {
             Component component = all[i];
@@ -182,6 +193,11 @@ public sealed class EngineHost
     /// <summary>Runs one frame of <paramref name="unscaledSeconds"/> real seconds.</summary>
     public void Frame(float unscaledSeconds)
     {
+        RunStep("a frame", unscaledSeconds, static (host, seconds) => host.RunFrame(seconds));
+    }
+
+    private void RunFrame(float unscaledSeconds)
+    {
         IsInFrame = true;
         try
         {
@@ -192,8 +208,8 @@ public sealed class EngineHost
                 Guard(beforeFrameSystems[i], static s => s.BeforeFrame());
             }
             RunPhysicsSteps();
-            RunStarts();
-            RunMoment(frameCalls, LifecycleMoment.Frame);
+            Lifecycle.RunStarts();
+            Lifecycle.RunFrameCalls();
             Routines.ResumeAll(Time.GameTime, onRoutineFailure);
             float delta = Time.DeltaTime;
             EngineSystem[] afterRoutineSystems = systems;
@@ -209,8 +225,8 @@ public sealed class EngineHost
                     Log.Error($"{system.GetType().Name} failed after the frame's routines.", failure);
                 }
             }
-            RunMoment(lateFrameCalls, LifecycleMoment.LateFrame);
-            RunDestroys();
+            Lifecycle.RunLateFrameCalls();
+            Lifecycle.RunDestroys();
         }
         finally
         {
@@ -246,14 +262,12 @@ public sealed class EngineHost
     /// <summary>Quitting calls, then the systems' shutdown, then the stores are flushed.</summary>
     public void Shutdown()
     {
-        for (int i = 0; i < all.Count; i++)
-        {
-            Component component = all[i];
-            if (!component.IsDestroyed && component.HasCreated)
-            {
-                Call(component, LifecycleMoment.Quitting);
-            }
-        }
+        RunStep("quitting", 0, static (host, _) => host.RunShutdown());
+    }
+
+    private void RunShutdown()
+    {
+        Lifecycle.CallQuitting();
         EngineSystem[] shutdownSystems = systems;
         for (int i = 0; i < shutdownSystems.Length; i++)
         {
@@ -275,7 +289,7 @@ public sealed class EngineHost
         while (physicsAccumulator >= step && guard++ < 8)
         {
             physicsAccumulator -= step;
-            RunMoment(physicsCalls, LifecycleMoment.PhysicsStep);
+            Lifecycle.RunPhysicsCalls();
             EngineSystem[] stepSystems = systems;
             for (int i = 0; i < stepSystems.Length; i++)
             {
@@ -296,66 +310,13 @@ public sealed class EngineHost
         }
     }
 
-    private void RunStarts()
-    {
-        if (pendingStarts.Count == 0)
-        {
-            return;
-        }
-        startBatch.Clear();
-        for (int i = 0; i < pendingStarts.Count; i++)
-        {
-            startBatch.Add(pendingStarts[i]);
-        }
-        for (int i = 0; i < startBatch.Count; i++)
-        {
-            Component component = startBatch[i];
-            if (component.HasStarted || component.IsDestroyed)
-            {
-                pendingStarts.Remove(component);
-                continue;
-            }
-            if (!component.IsActiveAndEnabled)
-            {
-                continue;
-            }
-            component.HasStarted = true;
-            pendingStarts.Remove(component);
-            Call(component, LifecycleMoment.Started);
-        }
-        startBatch.Clear();
-    }
-
-    private void RunMoment(SortedComponentList list, LifecycleMoment moment)
-    {
-        int count = list.Count;
-        for (int i = 0; i < count && i < list.Count; i++)
-        {
-            Component component = list[i];
-            if (component.HasStarted && component.IsActiveAndEnabled)
-            {
-                Call(component, moment);
-            }
-        }
-    }
-
     /// <summary>Calls the root-motion step of every switched-on component on an object.</summary>
-    public void CallRootMotion(SceneObject sceneObject)
-    {
-        IReadOnlyList<Component> components = sceneObject.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            Component component = components[i];
-            if (component.IsActiveAndEnabled && component.HasCreated)
-            {
-                Call(component, LifecycleMoment.RootMotion);
-            }
-        }
-    }
+    public void CallRootMotion(SceneObject sceneObject) => ComponentLifecycle.CallRootMotion(sceneObject);
 
     /// <summary>Runs a handler (a UI event, an animation event) under the engine's failure guard.</summary>
     public void RunGuarded(Action handler, object? source = null)
     {
+        BeginStep();
         try
         {
             handler();
@@ -364,29 +325,54 @@ public sealed class EngineHost
         {
             Log.Error($"A handler of {source ?? handler.Target} failed.", failure);
         }
+        EndStep("a handler");
     }
 
-    internal static void Call(Component component, LifecycleMoment moment)
+    // ---- steps -----------------------------------------------------------------------------
+    // A step is one call into the engine from outside it: a frame, a load, a handler, a switch.
+    // Steps nest (a load at the end of a frame, a switch made by a handler); the outermost one
+    // collects the errors logged on this thread and, with an error sink, fails when one was
+    // unexpected. The check comes after the step is complete, so the engine is never left half-way.
+
+    /// <summary>Runs <paramref name="body"/> as one step; static bodies keep a frame free of allocations.</summary>
+    internal void RunStep<TState>(string step, TState state, Action<EngineHost, TState> body)
     {
+        BeginStep();
         try
         {
-            switch (moment)
-            {
-                case LifecycleMoment.Created: component.Created(); break;
-                case LifecycleMoment.Enabled: component.Enabled(); break;
-                case LifecycleMoment.Disabled: component.Disabled(); break;
-                case LifecycleMoment.Started: component.Started(); break;
-                case LifecycleMoment.Frame: component.Frame(); break;
-                case LifecycleMoment.LateFrame: component.LateFrame(); break;
-                case LifecycleMoment.PhysicsStep: component.PhysicsStep(); break;
-                case LifecycleMoment.RootMotion: component.RootMotion(); break;
-                case LifecycleMoment.Destroyed: component.Destroyed(); break;
-                case LifecycleMoment.Quitting: component.Quitting(); break;
-            }
+            body(this, state);
         }
-        catch (Exception failure)
+        catch
         {
-            Log.Error($"{component.GetType().Name} on '{component.SceneObjectOrNull?.Name}' failed in {moment}.", failure);
+            AbandonStep();
+            throw;
+        }
+        EndStep(step);
+    }
+
+    private void BeginStep()
+    {
+        if (stepDepth++ == 0 && Errors != null)
+        {
+            errorsRoutedBefore = Log.RouteThreadErrors(Errors);
+        }
+    }
+
+    private void EndStep(string step)
+    {
+        if (--stepDepth == 0 && Errors != null)
+        {
+            Log.RouteThreadErrors(errorsRoutedBefore);
+            Errors.EndStep(step);
+        }
+    }
+
+    // Ends a step that an exception is leaving, without hiding that exception behind the sink's.
+    private void AbandonStep()
+    {
+        if (--stepDepth == 0 && Errors != null)
+        {
+            Log.RouteThreadErrors(errorsRoutedBefore);
         }
     }
 
@@ -400,291 +386,6 @@ public sealed class EngineHost
         {
             Log.Error($"{system.GetType().Name} failed.", failure);
         }
-    }
-
-    // ---- joining, activation, destruction --------------------------------------------------
-
-    /// <summary>Makes an object tree part of this engine; it comes to life unless its scene is still being built.</summary>
-    internal void Adopt(SceneObject root)
-    {
-        var joined = new List<Component>();
-        SetHostRecursive(root, joined);
-        Scene? scene = root.Scene;
-        if (scene is { IsBuilding: true })
-        {
-            return;
-        }
-        BringToLife(joined);
-    }
-
-    internal void BringSceneToLife(Scene scene)
-    {
-        var components = new List<Component>();
-        foreach (SceneObject root in scene.Roots)
-        {
-            CollectComponents(root, components);
-        }
-        foreach (Component component in components)
-        {
-            component.SettingsEdited();
-        }
-        BringToLife(components);
-    }
-
-    private void SetHostRecursive(SceneObject node, List<Component> joined)
-    {
-        node.Host = this;
-        foreach (Component component in node.Components)
-        {
-            joined.Add(component);
-        }
-        foreach (SceneObject child in node.Children)
-        {
-            SetHostRecursive(child, joined);
-        }
-    }
-
-    private static void CollectComponents(SceneObject node, List<Component> into)
-    {
-        foreach (Component component in node.Components)
-        {
-            into.Add(component);
-        }
-        foreach (SceneObject child in node.Children)
-        {
-            CollectComponents(child, into);
-        }
-    }
-
-    private void BringToLife(List<Component> components)
-    {
-        // Stable sort by run order, so a component with a lower order is created first.
-        var ordered = new List<Component>(components.Count);
-        foreach (Component component in components)
-        {
-            if (!component.IsLive && !component.IsDestroyed)
-            {
-                ordered.Add(component);
-            }
-        }
-        var indexed = ordered.Select((c, i) => (c, i)).OrderBy(p => ComponentTypeInfo.Of(p.c.GetType()).Order).ThenBy(p => p.i).ToList();
-        foreach (var (component, _) in indexed)
-        {
-            Register(component);
-        }
-        foreach (var (component, _) in indexed)
-        {
-            if (component.SceneObject.ActiveInHierarchy && !component.HasCreated)
-            {
-                component.SceneObject.IsCreated = true;
-                component.HasCreated = true;
-                Call(component, LifecycleMoment.Created);
-            }
-        }
-        foreach (var (component, _) in indexed)
-        {
-            if (component.IsActiveAndEnabled && component.HasCreated && !component.WasEnabledCalled)
-            {
-                EnableNow(component);
-            }
-        }
-    }
-
-    private void Register(Component component)
-    {
-        ComponentTypeInfo info = ComponentTypeInfo.Of(component.GetType());
-        component.IsLive = true;
-        all.Add(component, info.Order);
-        if (info.HasFrame)
-        {
-            frameCalls.Add(component, info.Order);
-        }
-        if (info.HasLateFrame)
-        {
-            lateFrameCalls.Add(component, info.Order);
-        }
-        if (info.HasPhysicsStep)
-        {
-            physicsCalls.Add(component, info.Order);
-        }
-    }
-
-    internal void OnComponentAdded(Component component)
-    {
-        Scene? scene = component.SceneObject.Scene;
-        if (scene is { IsBuilding: true } || component.SceneObject.Host != this)
-        {
-            component.ResetToDefaults();
-            return;
-        }
-        BringToLife([component]);
-    }
-
-    private void EnableNow(Component component)
-    {
-        component.WasEnabledCalled = true;
-        if (!component.HasStarted)
-        {
-            pendingStarts.Remove(component);
-            pendingStarts.Add(component, ComponentTypeInfo.Of(component.GetType()).Order);
-        }
-        Call(component, LifecycleMoment.Enabled);
-    }
-
-    private void DisableNow(Component component)
-    {
-        component.WasEnabledCalled = false;
-        Call(component, LifecycleMoment.Disabled);
-    }
-
-    internal void OnActiveInHierarchyChanged(SceneObject node, bool active)
-    {
-        if (node.Scene is { IsBuilding: true })
-        {
-            return;
-        }
-        IReadOnlyList<Component> components = node.Components;
-        if (active)
-        {
-            for (int i = 0; i < components.Count; i++)
-            {
-                Component component = components[i];
-                if (component.IsLive && !component.HasCreated && !component.IsDestroyed)
-                {
-                    node.IsCreated = true;
-                    component.HasCreated = true;
-                    Call(component, LifecycleMoment.Created);
-                }
-            }
-            for (int i = 0; i < components.Count; i++)
-            {
-                Component component = components[i];
-                if (component.IsLive && component.HasCreated && component.IsActiveAndEnabled && !component.WasEnabledCalled)
-                {
-                    EnableNow(component);
-                }
-            }
-        }
-        else
-        {
-            for (int i = 0; i < components.Count; i++)
-            {
-                Component component = components[i];
-                if (component.WasEnabledCalled)
-                {
-                    DisableNow(component);
-                    Routines.StopAllOf(component);
-                }
-            }
-        }
-    }
-
-    internal void OnComponentSwitched(Component component)
-    {
-        if (!component.IsLive || !component.HasCreated || component.IsDestroyed)
-        {
-            return;
-        }
-        if (component.IsActiveAndEnabled && !component.WasEnabledCalled)
-        {
-            EnableNow(component);
-        }
-        else if (!component.IsActiveAndEnabled && component.WasEnabledCalled)
-        {
-            DisableNow(component);
-        }
-    }
-
-    internal void ScheduleDestroy(SceneObject node)
-    {
-        if (!node.IsDestroyed && !destroyQueue.Contains(node))
-        {
-            destroyQueue.Add(node);
-        }
-    }
-
-    internal void ScheduleDestroy(Component component)
-    {
-        if (!component.IsDestroyed && !componentDestroyQueue.Contains(component))
-        {
-            componentDestroyQueue.Add(component);
-        }
-    }
-
-    private void RunDestroys()
-    {
-        for (int i = 0; i < componentDestroyQueue.Count; i++)
-        {
-            Component component = componentDestroyQueue[i];
-            DestroyComponentNow(component);
-            component.SceneObjectOrNull?.RemoveComponentFromList(component);
-        }
-        componentDestroyQueue.Clear();
-        for (int i = 0; i < destroyQueue.Count; i++)
-        {
-            DestroyNow(destroyQueue[i]);
-        }
-        destroyQueue.Clear();
-        all.Compact();
-        frameCalls.Compact();
-        lateFrameCalls.Compact();
-        physicsCalls.Compact();
-        pendingStarts.Compact();
-    }
-
-    /// <summary>Destroys an object tree at once: switch-off and destroy calls, then it leaves its scene.</summary>
-    internal void DestroyNow(SceneObject node)
-    {
-        if (node.IsDestroyed)
-        {
-            return;
-        }
-        DestroyTree(node);
-        node.DetachFromParentForDestroy();
-        all.Compact();
-        frameCalls.Compact();
-        lateFrameCalls.Compact();
-        physicsCalls.Compact();
-        pendingStarts.Compact();
-    }
-
-    private void DestroyTree(SceneObject node)
-    {
-        node.IsDestroyed = true;
-        IReadOnlyList<Component> components = node.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            DestroyComponentNow(components[i]);
-        }
-        IReadOnlyList<SceneObject> children = node.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            DestroyTree(children[i]);
-        }
-    }
-
-    private void DestroyComponentNow(Component component)
-    {
-        if (component.IsDestroyed)
-        {
-            return;
-        }
-        if (component.WasEnabledCalled)
-        {
-            DisableNow(component);
-        }
-        Routines.StopAllOf(component);
-        if (component.HasCreated)
-        {
-            Call(component, LifecycleMoment.Destroyed);
-        }
-        component.IsDestroyed = true;
-        component.IsLive = false;
-        all.MarkRemoved();
-        frameCalls.MarkRemoved();
-        lateFrameCalls.MarkRemoved();
-        physicsCalls.MarkRemoved();
-        pendingStarts.MarkRemoved();
     }
 
     internal void NotifySceneUnloaded(Scene scene)

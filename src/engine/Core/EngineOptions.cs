@@ -15,6 +15,18 @@ public sealed class EngineOptions
 
     public ConfigAssets? Config { get; init; }
 
+    /// <summary>
+    /// Objects the engine holds for the game from the start, one per type (the launch choices of
+    /// the command line); the game reads them back through <see cref="EngineHost.State"/>.
+    /// </summary>
+    public IReadOnlyList<object> InitialState { get; init; } = [];
+
+    /// <summary>
+    /// Fails each engine step during which an unexpected error was logged; every test host sets one.
+    /// Null (the program) logs errors and plays on.
+    /// </summary>
+    public ErrorSink? Errors { get; init; }
+
     /// <summary>The source of the local date and time; tests pass a fake.</summary>
     public TimeProvider? WallClock { get; init; }
 }

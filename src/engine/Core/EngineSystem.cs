@@ -4,6 +4,7 @@ namespace Holdout.Engine;
 /// A platform layer that the frame loop drives (physics, navigation, animation, effects, UI).
 /// All hooks run on the main thread; each is guarded like a component call.
 /// </summary>
+[SharedByCopies]
 public abstract class EngineSystem
 {
     /// <summary>Systems run in ascending order within each hook.</summary>

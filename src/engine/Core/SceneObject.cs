@@ -108,7 +108,7 @@ public sealed class SceneObject
             OwnScene = null;
             if (Host == null && parent.Host != null)
             {
-                parent.Host.Adopt(this);
+                parent.Host.Lifecycle.Adopt(this);
             }
         }
         else
@@ -165,7 +165,7 @@ public sealed class SceneObject
         ActiveInHierarchy = now;
         if (Host != null)
         {
-            Host.OnActiveInHierarchyChanged(this, now);
+            Host.Lifecycle.OnActiveInHierarchyChanged(this, now);
         }
         for (int i = 0; i < children.Count; i++)
         {
@@ -193,7 +193,7 @@ public sealed class SceneObject
         }
         else
         {
-            Host.OnComponentAdded(component);
+            Host.Lifecycle.OnComponentAdded(component);
         }
         return component;
     }
@@ -439,7 +439,7 @@ public sealed class SceneObject
             IsDestroyed = true;
             return;
         }
-        Host.ScheduleDestroy(this);
+        Host.Lifecycle.ScheduleDestroy(this);
     }
 
     internal void DetachFromParentForDestroy()

@@ -2,6 +2,7 @@ namespace Holdout.Engine;
 
 /// <summary>A value over time 0 to 1, from keyframes, linearly interpolated and held beyond the ends.</summary>
 /// <remarks>Evaluating allocates nothing; keys are kept sorted by time as they are added.</remarks>
+[SharedByCopies]
 public sealed class ValueCurve
 {
     private readonly List<(float Time, float Value)> keys = new();

@@ -4,17 +4,23 @@ namespace Holdout.Engine;
 
 /// <summary>
 /// What the player did this frame and the screen's facts. The desktop host fills it at the start
-/// of every frame; tests set it by hand.
+/// of every frame; tests set it by hand. Pointer presses and releases are also kept in the order
+/// they happened, so a click that starts and ends between two frames still reaches the UI.
 /// </summary>
 public sealed class InputState
 {
     public const float FallbackDpi = 96f;
+
+    /// <summary>Pointer presses and releases kept per frame; a frame with more keeps the first ones.</summary>
+    public const int MaxPointerEvents = 32;
 
     private readonly bool[] down = new bool[(int)Key.Count];
     private readonly bool[] pressed = new bool[(int)Key.Count];
     private readonly bool[] pointerDown = new bool[3];
     private readonly bool[] pointerPressed = new bool[3];
     private readonly bool[] pointerReleased = new bool[3];
+    private readonly PointerButtonEvent[] pointerEvents = new PointerButtonEvent[MaxPointerEvents];
+    private int pointerEventCount;
     private float dpi = FallbackDpi;
 
     public int ScreenWidth { get; set; } = 1280;
@@ -50,6 +56,7 @@ public sealed class InputState
         Array.Clear(pressed);
         Array.Clear(pointerPressed);
         Array.Clear(pointerReleased);
+        pointerEventCount = 0;
         PointerDelta = Vector2.Zero;
         WheelDelta = 0f;
         FocusLost = false;
@@ -69,6 +76,9 @@ public sealed class InputState
         down[index] = isDown;
     }
 
+    /// <summary>Takes a key's press out of this frame once something acted on it; it stays held.</summary>
+    public void ConsumeKey(Key key) => pressed[(int)key] = false;
+
     /// <summary>Marks a key as gone down this frame and released again (a tap).</summary>
     public void Tap(Key key) => pressed[(int)key] = true;
 
@@ -78,9 +88,25 @@ public sealed class InputState
 
     public bool PointerWentUp(PointerButton button) => pointerReleased[(int)button];
 
-    public void SetPointerButton(PointerButton button, bool isDown)
+    /// <summary>The presses and releases of this frame, oldest first.</summary>
+    public int PointerEventCount => pointerEventCount;
+
+    public PointerButtonEvent PointerEventAt(int index) => pointerEvents[index];
+
+    /// <summary>Sets a pointer button's state at the current pointer position.</summary>
+    public void SetPointerButton(PointerButton button, bool isDown) => SetPointerButton(button, isDown, PointerPosition);
+
+    /// <summary>
+    /// Records a press or release that happened at <paramref name="position"/>. A press and a
+    /// release in one frame both count: the button went down and up, and the UI sees both in order.
+    /// </summary>
+    public void SetPointerButton(PointerButton button, bool isDown, Vector2 position)
     {
         int index = (int)button;
+        if (isDown != pointerDown[index] && pointerEventCount < MaxPointerEvents)
+        {
+            pointerEvents[pointerEventCount++] = new PointerButtonEvent(button, isDown, position);
+        }
         if (isDown && !pointerDown[index])
         {
             pointerPressed[index] = true;

@@ -3,66 +3,83 @@ using System.Text;
 namespace Holdout.Engine;
 
 /// <summary>
-/// Appends plain lines (markup stripped) to a file. A log that cannot be opened or written turns
-/// itself off after one line on the console: the game never stops for its log.
+/// Appends plain lines (markup stripped) to a file, each in one write (see <see cref="LineFile"/>),
+/// so two runs never interleave half lines and a kill leaves whole ones. A log that cannot be
+/// written says so once on the console and drops lines until it can again: the game never stops
+/// for its log. The count of dropped lines is written when writing works again and at close.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
+    private static readonly UTF8Encoding Utf8 = new(false);
     private readonly StringBuilder line = new(256);
-    private StreamWriter? writer;
+    private readonly LineFile file;
+    private readonly TimeProvider clock;
+    private byte[] bytes = new byte[1024];
+    private int failedSinceReport;
 
-    public FileLogSink(string path)
+    /// <param name="clock">Stamps each line; the system clock when null.</param>
+    public FileLogSink(string path, Func<string, Stream>? openForAppend = null, TimeProvider? clock = null)
     {
         Path = path;
-        try
-        {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-            writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false));
-        }
-        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"[error] The log file {path} cannot be written: {failure.Message}");
-        }
+        this.clock = clock ?? TimeProvider.System;
+        file = new LineFile(path, openForAppend);
     }
 
     public string Path { get; }
 
+    /// <summary>Lines that could not be written, over the whole run.</summary>
+    public int DroppedLines => file.DroppedLines;
+
     public void Write(LogLevel level, string text)
     {
-        if (writer == null)
+        line.Clear();
+        LogMarkup.AppendTimestamp(line, clock.GetLocalNow().DateTime);
+        line.Append(level == LogLevel.Error ? "ERROR " : "INFO  ").Append(LogMarkup.Strip(text));
+        if (!Append(line) || failedSinceReport == 0)
         {
             return;
         }
         line.Clear();
-        LogMarkup.AppendTimestamp(line, DateTime.Now);
-        line.Append(level == LogLevel.Error ? "ERROR " : "INFO  ").Append(LogMarkup.Strip(text));
-        try
-        {
-            writer.WriteLine(line);
-        }
-        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"[error] The log file {Path} cannot be written any more: {failure.Message}");
-            writer = null;
-        }
+        LogMarkup.AppendTimestamp(line, clock.GetLocalNow().DateTime);
+        line.Append("ERROR ").Append(failedSinceReport).Append(" log lines before the one above could not be written to this file.");
+        failedSinceReport = 0;
+        Append(line);
     }
 
     public void Flush()
     {
-        try
-        {
-            writer?.Flush();
-        }
-        catch (IOException)
-        {
-            writer = null;
-        }
+        // Every line is written as it comes; nothing waits in a buffer.
     }
 
     public void Dispose()
     {
-        Flush();
-        writer?.Dispose();
-        writer = null;
+        if (file.DroppedLines > 0)
+        {
+            Console.Error.WriteLine($"[error] {file.DroppedLines} log lines could not be written to {Path} this run.");
+        }
+        file.Dispose();
+    }
+
+    private bool Append(StringBuilder text)
+    {
+        int size = Utf8.GetMaxByteCount(text.Length);
+        if (bytes.Length < size)
+        {
+            bytes = new byte[Math.Max(size, bytes.Length * 2)];
+        }
+        int length = 0;
+        foreach (ReadOnlyMemory<char> chunk in text.GetChunks())
+        {
+            length += Utf8.GetBytes(chunk.Span, bytes.AsSpan(length));
+        }
+        if (file.TryAppend(bytes.AsSpan(0, length)))
+        {
+            return true;
+        }
+        if (failedSinceReport++ == 0)
+        {
+            Console.Error.WriteLine($"[error] The log file {Path} cannot be written: {file.Problem}. Lines are dropped until it can.");
+        }
+        return false;
     }
 }

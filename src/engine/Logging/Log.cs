@@ -20,6 +20,10 @@ public static class Log
     private static readonly long[] recentReportedAt = new long[RecentErrorCount];
     private static int nextRecentSlot;
 
+    // The error sink of the engine step running on this thread, if its engine has one.
+    [ThreadStatic]
+    private static ErrorSink? stepErrors;
+
     /// <summary>The in-memory ring of recent lines, for tests and the in-game overlay.</summary>
     public static RingLogSink Recent { get; } = new(512);
 
@@ -53,6 +57,11 @@ public static class Log
 
     public static void Write(LogLevel level, string text)
     {
+        if (level == LogLevel.Error)
+        {
+            // Before the repeat counting, so a step that raises the same error as an earlier one still fails.
+            stepErrors?.Record(text);
+        }
         lock (Gate)
         {
             if (level == LogLevel.Error && CountIfRecent(text))
@@ -69,6 +78,14 @@ public static class Log
                 Remember(text);
             }
         }
+    }
+
+    /// <summary>Sends the errors logged on this thread to <paramref name="sink"/> too; returns the sink it replaces.</summary>
+    internal static ErrorSink? RouteThreadErrors(ErrorSink? sink)
+    {
+        ErrorSink? previous = stepErrors;
+        stepErrors = sink;
+        return previous;
     }
 
     /// <summary>Writes any pending repeat counts and flushes every sink (end of frame, quit).</summary>

@@ -17,8 +17,9 @@ namespace Holdout.Engine;
 /// out of the simulation.
 /// The solver works in a repeatable order, so a seeded run repeats exactly whether the step runs
 /// on one thread or on several; it uses several once enough bodies are in play to pay for it.
+/// The simulation keeps its bodies in unmanaged memory, freed when the application quits.
 /// </remarks>
-public sealed class PhysicsWorld : EngineSystem
+public sealed class PhysicsWorld : EngineSystem, IDisposable
 {
     /// <summary>
     /// Bodies in play from which the step runs on several threads. Measured on the battle: below
@@ -39,6 +40,7 @@ public sealed class PhysicsWorld : EngineSystem
     private readonly DynamicTree.RayCastFilterPost rayPostFilter;
     private bool structureDirty;
     private bool castIncludesTriggers;
+    private bool disposed;
 
     public PhysicsWorld()
     {
@@ -85,6 +87,7 @@ public sealed class PhysicsWorld : EngineSystem
     /// </summary>
     public bool CastRay(Vector3 origin, Vector3 direction, float maxDistance, RayHit hit, bool includeTriggers = true)
     {
+        ObjectDisposedException.ThrowIf(disposed, this);
         hit.Clear();
         float length = direction.Length();
         if (!(length > 1e-6f) || !(maxDistance > 0f))
@@ -115,6 +118,10 @@ public sealed class PhysicsWorld : EngineSystem
 
     public override void FixedStep(float stepTime)
     {
+        if (disposed)
+        {
+            return;
+        }
         EnsureStructure();
         SyncFromObjects(stepTime);
         for (int i = 0; i < bodies.Count; i++)
@@ -151,6 +158,19 @@ public sealed class PhysicsWorld : EngineSystem
 
     public override void SceneUnloaded(Scene scene) => structureDirty = true;
 
+    public override void Shutdown() => Dispose();
+
+    /// <summary>Frees the simulation; later steps do nothing and a ray cast is refused.</summary>
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+        disposed = true;
+        world.Dispose();
+    }
+
     // ---- registration ------------------------------------------------------------------------
 
     internal void Register(PhysicsComponent component)
@@ -185,7 +205,7 @@ public sealed class PhysicsWorld : EngineSystem
     internal void ApplyMotionType(RigidBody component)
     {
         PhysicsBody? body = component.Body;
-        if (body == null)
+        if (body == null || disposed)
         {
             return;
         }
@@ -229,6 +249,10 @@ public sealed class PhysicsWorld : EngineSystem
     /// <summary>After a teleport: ray casts must see the shapes at their new place at once.</summary>
     internal void RefreshBounds(PhysicsBody body)
     {
+        if (disposed)
+        {
+            return;
+        }
         Jitter2.DataStructures.ReadOnlyList<RigidBodyShape> shapes = body.Simulated.Shapes;
         for (int i = 0; i < shapes.Count; i++)
         {
@@ -346,7 +370,7 @@ public sealed class PhysicsWorld : EngineSystem
     /// </summary>
     private void EnsureStructure()
     {
-        if (!structureDirty)
+        if (!structureDirty || disposed)
         {
             return;
         }

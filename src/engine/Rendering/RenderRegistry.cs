@@ -16,16 +16,15 @@ public sealed class RenderRegistry
         set
         {
             debugView = value;
-            if (value)
-            {
-                DebugLines.Target = this;
-            }
-            else
+            if (!value)
             {
                 pendingDebugLines.Clear();
             }
         }
     }
+
+    /// <summary>The scene lighting enabled last in this engine; null draws with the default light.</summary>
+    internal SceneLighting? Lighting { get; set; }
 
     /// <summary>Development lines waiting for the next drawn frame.</summary>
     public int PendingDebugLineCount => pendingDebugLines.Count;
@@ -63,8 +62,7 @@ public sealed class RenderRegistry
         frame.Clear();
         frame.DebugView = DebugView;
         frame.View = SceneLighting.DefaultView;
-        SceneLighting? lighting = SceneLighting.Current;
-        lighting?.FillView(ref frame.View);
+        Lighting?.FillView(ref frame.View);
         Camera? camera = Camera.Main(host);
         if (camera != null)
         {

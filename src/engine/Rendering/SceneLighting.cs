@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Holdout.Engine;
 
-/// <summary>The sun, ambient light, fog and sky of a scene. The one enabled last wins.</summary>
+/// <summary>The sun, ambient light, fog and sky of a scene. The one enabled last in an engine wins.</summary>
 public sealed class SceneLighting : Component
 {
     public Vector3 sunDirection = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.6f));
@@ -12,7 +12,8 @@ public sealed class SceneLighting : Component
     public float fogDensity = 0.02f;
     public Rgba skyColor = new(0.55f, 0.6f, 0.68f);
 
-    internal static SceneLighting? Current { get; private set; }
+    /// <summary>Prefix of the six sky images under the assets folder; null draws the flat sky.</summary>
+    public string? skyBox;
 
     internal static RenderView DefaultView => new()
     {
@@ -36,15 +37,16 @@ public sealed class SceneLighting : Component
         view.FogColor = fogColor;
         view.FogDensity = fogDensity;
         view.SkyColor = skyColor;
+        view.SkyBox = skyBox;
     }
 
-    protected internal override void Enabled() => Current = this;
+    protected internal override void Enabled() => Host.Rendering.Lighting = this;
 
     protected internal override void Disabled()
     {
-        if (Current == this)
+        if (Host.Rendering.Lighting == this)
         {
-            Current = null;
+            Host.Rendering.Lighting = null;
         }
     }
 }

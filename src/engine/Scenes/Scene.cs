@@ -35,12 +35,12 @@ public sealed class Scene
             created.SetParent(parent, keepWorldPlacement: false);
             if (created.Host == null)
             {
-                Host.Adopt(created);
+                Host.Lifecycle.Adopt(created);
             }
             return created;
         }
         AddRoot(created);
-        Host.Adopt(created);
+        Host.Lifecycle.Adopt(created);
         return created;
     }
 

@@ -54,8 +54,11 @@ public sealed class SceneManager
             pending.Add((buildIndex, mode));
             return;
         }
-        LoadNow(buildIndex, mode);
-        RunPending();
+        host.RunStep("a scene load", (this, buildIndex, mode), static (_, load) =>
+        {
+            load.Item1.LoadNow(load.buildIndex, load.mode);
+            load.Item1.RunPending();
+        });
     }
 
     /// <summary>Keeps a root object (the root of the given object) across scene loads.</summary>
@@ -121,7 +124,7 @@ public sealed class SceneManager
             Log.Error($"Building the scene {definition.Name} failed; it is loaded with what was built.", failure);
         }
         scene.IsBuilding = false;
-        host.BringSceneToLife(scene);
+        host.Lifecycle.BringSceneToLife(scene);
     }
 
     private void Unload(Scene scene)
@@ -129,7 +132,7 @@ public sealed class SceneManager
         var roots = new List<SceneObject>(scene.Roots);
         foreach (SceneObject root in roots)
         {
-            host.DestroyNow(root);
+            host.Lifecycle.DestroyNow(root);
         }
         scene.IsLoaded = false;
         host.NotifySceneUnloaded(scene);

@@ -1,6 +1,7 @@
 namespace Holdout.Engine;
 
 /// <summary>Mono 16-bit samples made at start; the backend turns them into a playable sound.</summary>
+[SharedByCopies]
 public sealed class SoundClip(string name, short[] samples, int sampleRate)
 {
     public string Name { get; } = name;

@@ -7,12 +7,17 @@ namespace Holdout.Engine;
 /// Texts and integers under text keys, kept in one JSON file. Writes are atomic (temporary file,
 /// flush to disk, rename), so a crash leaves the old or the new file, never a torn one. A file
 /// that cannot be read is moved aside with a timestamp and the store starts empty; a store that
-/// cannot be written says so once and keeps working in memory.
+/// cannot be written says so once and keeps working in memory. Only a regular file of at most
+/// <see cref="MaxFileBytes"/> is read: a link, a FIFO or a device in its place is unreadable too.
 /// </summary>
 public sealed class PreferenceStore
 {
+    /// <summary>The largest store that is read; ours are a few kilobytes.</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     private readonly Func<string, Stream> openForWrite;
+    private readonly TimeProvider clock = TimeProvider.System;
     private bool saveFailureReported;
     private bool readOnlyBecauseUnreadable;
     private bool lastSaveFailed;
@@ -23,8 +28,9 @@ public sealed class PreferenceStore
         openForWrite = OpenFile;
     }
 
-    public PreferenceStore(string filePath)
-        : this(filePath, OpenFile)
+    /// <param name="clock">Dates the name an unreadable file is moved aside to; the system clock when null.</param>
+    public PreferenceStore(string filePath, TimeProvider? clock = null)
+        : this(filePath, OpenFile, clock)
     {
     }
 
@@ -32,10 +38,11 @@ public sealed class PreferenceStore
     /// A store whose temporary file is opened by <paramref name="openForWrite"/>, so a test can
     /// stand in a full or read-only disk without one.
     /// </summary>
-    public PreferenceStore(string filePath, Func<string, Stream> openForWrite)
+    public PreferenceStore(string filePath, Func<string, Stream> openForWrite, TimeProvider? clock = null)
     {
         FilePath = filePath;
         this.openForWrite = openForWrite;
+        this.clock = clock ?? TimeProvider.System;
         Load();
     }
 
@@ -107,6 +114,8 @@ public sealed class PreferenceStore
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            // A leftover (or a planted link) goes first: the temporary file is always made new.
+            File.Delete(temporary);
             byte[] bytes = Serialize();
             using (Stream stream = openForWrite(temporary))
             {
@@ -143,7 +152,8 @@ public sealed class PreferenceStore
         }
     }
 
-    private static Stream OpenFile(string path) => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+    // CreateNew never follows a link: a link made there after the delete fails the save instead.
+    private static Stream OpenFile(string path) => new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
 
     private byte[] Serialize()
     {
@@ -169,15 +179,28 @@ public sealed class PreferenceStore
 
     private void Load()
     {
-        if (FilePath == null || !File.Exists(FilePath))
+        if (FilePath == null)
         {
             return;
         }
         string problem;
+        switch (FileKinds.Of(FilePath))
+        {
+            case FileKind.Missing:
+                return;
+            case FileKind.RegularFile:
+                break;
+            case FileKind.Link:
+                MoveAside("it is a link, not a file of its own");
+                return;
+            default:
+                MoveAside("it is not a regular file");
+                return;
+        }
         try
         {
-            byte[] bytes = File.ReadAllBytes(FilePath);
-            problem = Parse(bytes);
+            byte[]? bytes = ReadBounded(FilePath);
+            problem = bytes == null ? $"it is larger than {MaxFileBytes / (1024 * 1024)} MB" : Parse(bytes);
             if (problem.Length == 0)
             {
                 return;
@@ -186,6 +209,11 @@ public sealed class PreferenceStore
         catch (JsonException failure)
         {
             problem = $"line {(failure.LineNumber ?? 0) + 1}: {failure.Message}";
+        }
+        catch (Exception failure) when (failure is InvalidOperationException or System.Text.DecoderFallbackException)
+        {
+            // Bytes that are not UTF-8, or an escaped lone surrogate: the text cannot be decoded.
+            problem = $"it holds text that is not valid Unicode ({failure.Message.TrimEnd('.')})";
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
@@ -198,10 +226,30 @@ public sealed class PreferenceStore
         MoveAside(problem);
     }
 
+    // Null when the file holds more than the store ever writes.
+    private static byte[]? ReadBounded(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+        var buffer = new MemoryStream();
+        byte[] chunk = new byte[64 * 1024];
+        int read;
+        while ((read = stream.Read(chunk)) > 0)
+        {
+            if (buffer.Length + read > MaxFileBytes)
+            {
+                return null;
+            }
+            buffer.Write(chunk, 0, read);
+        }
+        return buffer.ToArray();
+    }
+
     // Returns an empty text when the file was read, else what was wrong with it.
     private string Parse(byte[] bytes)
     {
-        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip });
+        // Editors on some systems start a UTF-8 file with a byte-order mark.
+        ReadOnlySpan<byte> text = bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsSpan(3) : bytes;
+        var reader = new Utf8JsonReader(text, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip });
         if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
         {
             return "the file does not hold a JSON object";
@@ -242,7 +290,7 @@ public sealed class PreferenceStore
 
     private void MoveAside(string problem)
     {
-        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string stamp = clock.GetLocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string aside = $"{FilePath}.unreadable-{stamp}";
         // A second unreadable file within the same second must not be refused for its name.
         for (int suffix = 2; File.Exists(aside) && suffix < 100; suffix++)

@@ -4,6 +4,7 @@ namespace Holdout.Engine;
 /// The engine's one clock. The host advances it once per frame with the unscaled seconds the
 /// frame took; tests advance it by hand. Nothing on a frame path reads the wall clock.
 /// </summary>
+[SharedByCopies]
 public sealed class GameClock
 {
     /// <summary>The longest frame the simulation accepts; a stall longer than this is cut.</summary>
@@ -22,6 +23,12 @@ public sealed class GameClock
 
     /// <summary>Real seconds of the current frame, clamped to <see cref="MaxFrameTime"/>.</summary>
     public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>
+    /// Real seconds of the current frame as the host measured them: neither scaled nor clamped.
+    /// For measuring the frame rate; the game's timers use the clamped times.
+    /// </summary>
+    public float RealDeltaTime { get; private set; }
 
     /// <summary>Scaled seconds since the application started, read at the start of the frame; survives scene loads.</summary>
     public double GameTime { get; private set; }
@@ -49,6 +56,7 @@ public sealed class GameClock
         {
             unscaledSeconds = 0f;
         }
+        RealDeltaTime = unscaledSeconds;
         UnscaledDeltaTime = MathF.Min(unscaledSeconds, MaxFrameTime);
         DeltaTime = UnscaledDeltaTime * timeScale;
         GameTime += DeltaTime;

@@ -10,6 +10,9 @@ public sealed class InputBinding
     public PointerButton pointerButton = PointerButton.Secondary;
 
     public UiButton? button;
+
+    /// <summary>Works only while the pointer is locked (the mouse look's buttons), not on a free pointer that the UI reads.</summary>
+    public bool onlyWhilePointerLocked;
     public BindingAction action;
 
     /// <summary>True between a press that raised pointer-down and its release.</summary>

@@ -28,6 +28,12 @@ public sealed class UiButton : UiWidget
 
     public bool IsResponsive { get; set; } = true;
 
+    /// <summary>The keyboard's choice in an open dialog: drawn with a ring, clicked by Enter.</summary>
+    [field: NotCopied]
+    public bool IsFocused { get; internal set; }
+
+    public Rgba focusColor = new(1f, 0.82f, 0.35f, 0.95f);
+
     /// <summary>Raised when the button is pressed and released over it.</summary>
     public CallbackList OnClick { get; } = new();
 
@@ -67,6 +73,20 @@ public sealed class UiButton : UiWidget
             textColor *= Dimming;
         }
         UiScreenRect r = ScreenRect;
+        if (IsFocused)
+        {
+            float ring = MathF.Max(2f, 4f * scale);
+            frame.AddUiRect(new UiRectDraw
+            {
+                X = r.X - ring,
+                Y = r.Y - ring,
+                Width = r.Width + 2f * ring,
+                Height = r.Height + 2f * ring,
+                Color = focusColor,
+                Fill = 1f,
+                Roundness = Math.Clamp(roundness, 0f, 1f),
+            });
+        }
         if (fillColor.A > 0f)
         {
             frame.AddUiRect(new UiRectDraw

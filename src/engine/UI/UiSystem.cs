@@ -20,6 +20,7 @@ public sealed class UiSystem : EngineSystem
 {
     private readonly List<UiCanvas> canvases = new(4);
     private readonly List<KeyBindings> keyBindings = new(4);
+    private readonly List<UiDialog> dialogs = new(4);
     private readonly PointerEvent pointerEvent = new();
     private readonly Action runPendingHandler;
     private readonly Action runPendingClick;
@@ -54,6 +55,12 @@ public sealed class UiSystem : EngineSystem
 
     public bool IsDragging => isDragging;
 
+    /// <summary>A dialog is open: the pointer should be free and the screen's key bindings rest.</summary>
+    public bool DialogOpen => dialogs.Count > 0;
+
+    /// <summary>The dialog that takes the keys, or null.</summary>
+    public UiDialog? TopDialog => dialogs.Count > 0 ? dialogs[^1] : null;
+
     internal void Register(UiCanvas canvas)
     {
         if (canvases.Contains(canvas))
@@ -80,6 +87,14 @@ public sealed class UiSystem : EngineSystem
 
     internal void Unregister(KeyBindings bindings) => keyBindings.Remove(bindings);
 
+    internal void Register(UiDialog dialog)
+    {
+        dialogs.Remove(dialog);
+        dialogs.Add(dialog);
+    }
+
+    internal void Unregister(UiDialog dialog) => dialogs.Remove(dialog);
+
     public override void BeforeFrame()
     {
         InputState input = Host.Input;
@@ -88,6 +103,7 @@ public sealed class UiSystem : EngineSystem
             canvases[i].Layout(input.ScreenWidth, input.ScreenHeight);
         }
         RunPointer(input);
+        RunDialog(input);
         RunKeyBindings(input);
     }
 
@@ -112,30 +128,41 @@ public sealed class UiSystem : EngineSystem
     private void RunPointer(InputState input)
     {
         Vector2 position = input.PointerPosition;
+        PointerConsumed = false;
         if (input.IsPointerLocked)
         {
             // A locked pointer steers the view; its buttons are left to key bindings.
             WidgetUnderPointer = null;
             PointerOverUi = false;
-            PointerConsumed = false;
             Release(position, allowClick: false);
             return;
         }
+        // The frame's presses and releases in the order they happened, each where it happened, so
+        // a click that began and ended between two frames still clicks.
+        for (int i = 0; i < input.PointerEventCount; i++)
+        {
+            PointerButtonEvent happened = input.PointerEventAt(i);
+            if (happened.Button != PointerButton.Primary)
+            {
+                continue;
+            }
+            WidgetUnderPointer = HitTest(happened.Position);
+            if (happened.IsDown)
+            {
+                Press(happened.Position);
+                continue;
+            }
+            if (pressedArea != null)
+            {
+                FollowDrag(happened.Position);
+            }
+            Release(happened.Position, allowClick: true);
+        }
         WidgetUnderPointer = HitTest(position);
         PointerOverUi = WidgetUnderPointer != null;
-        PointerConsumed = false;
-
-        if (input.PointerWentDown(PointerButton.Primary))
-        {
-            Press(position);
-        }
-        if (pressedArea != null && (input.IsPointerDown(PointerButton.Primary) || input.PointerWentUp(PointerButton.Primary)))
+        if (pressedArea != null && input.IsPointerDown(PointerButton.Primary))
         {
             FollowDrag(position);
-        }
-        if (input.PointerWentUp(PointerButton.Primary))
-        {
-            Release(position, allowClick: true);
         }
     }
 
@@ -144,7 +171,7 @@ public sealed class UiSystem : EngineSystem
         // A press that arrives while the last one was never released ends that one first.
         Release(position, allowClick: false);
         UiWidget? target = WidgetUnderPointer;
-        PointerConsumed = target != null;
+        PointerConsumed |= target != null;
         pressPosition = position;
         lastDragPosition = position;
         isDragging = false;
@@ -210,6 +237,57 @@ public sealed class UiSystem : EngineSystem
         isDragging = false;
     }
 
+    private void RunDialog(InputState input)
+    {
+        UiDialog? dialog = TopDialog;
+        if (dialog == null)
+        {
+            return;
+        }
+        bool back = input.IsDown(Key.LeftShift) || input.IsDown(Key.RightShift);
+        if (input.WentDown(Key.Tab))
+        {
+            dialog.MoveFocus(back ? -1 : 1);
+        }
+        if (input.WentDown(Key.Right) || input.WentDown(Key.Down))
+        {
+            dialog.MoveFocus(1);
+        }
+        if (input.WentDown(Key.Left) || input.WentDown(Key.Up))
+        {
+            dialog.MoveFocus(-1);
+        }
+        // Each key is taken from the frame once it clicked, so the screen below does not act on it too.
+        if (input.WentDown(Key.Enter) && ClickFromKeyboard(dialog.Focused))
+        {
+            input.ConsumeKey(Key.Enter);
+        }
+        if (input.WentDown(Key.Escape) && ClickFromKeyboard(dialog.cancelButton))
+        {
+            input.ConsumeKey(Key.Escape);
+        }
+        for (int i = 0; i < dialog.buttons.Count; i++)
+        {
+            Key key = dialog.KeyOf(i);
+            if (key != Key.None && input.WentDown(key) && ClickFromKeyboard(dialog.buttons[i]))
+            {
+                input.ConsumeKey(key);
+            }
+        }
+    }
+
+    private bool ClickFromKeyboard(UiButton? button)
+    {
+        if (button == null || !button.IsResponsive || !button.IsActiveAndEnabled)
+        {
+            return false;
+        }
+        pendingClick = button;
+        Host.RunGuarded(runPendingClick, button);
+        pendingClick = null;
+        return true;
+    }
+
     private void RunKeyBindings(InputState input)
     {
         for (int k = 0; k < keyBindings.Count; k++)
@@ -230,7 +308,8 @@ public sealed class UiSystem : EngineSystem
             return;
         }
         PointerButton source = binding.key == Key.None ? binding.pointerButton : PointerButton.Primary;
-        if (binding.WentDown(input) && !binding.IsHeld && button.IsResponsive && button.IsActiveAndEnabled)
+        bool allowed = !DialogOpen && (!binding.onlyWhilePointerLocked || input.IsPointerLocked);
+        if (allowed && binding.WentDown(input) && !binding.IsHeld && button.IsResponsive && button.IsActiveAndEnabled)
         {
             if (binding.action == BindingAction.Click)
             {

@@ -52,6 +52,13 @@ public class Gun : Component
         BulletCount = magazineSize;
     }
 
+    /// <summary>
+    /// Put away mid-reload, the arms' controller starts again at its entry state and the reload-done
+    /// moment would never come: the reload is called off and the gun keeps the rounds it had, so it
+    /// fires, or reloads again, when it comes back.
+    /// </summary>
+    protected override void Disabled() => IsReloading = false;
+
     public void DecreaseBullets() => BulletCount = bulletValue - 1;
 
     public void RefillBullets() => BulletCount = magazineSize;

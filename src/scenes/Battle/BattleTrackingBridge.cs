@@ -19,15 +19,12 @@ namespace Holdout.Scenes;
 [RunOrder(-100)]
 public sealed class BattleTrackingBridge : Component
 {
-#pragma warning disable IDE1006, CA1051 // Settings of the scene.
     public int chapterId = 1;
     public int missionId = 1;
-#pragma warning restore IDE1006, CA1051
-
-    private static readonly Func<bool> TrackingIsOpen = static () => TrackingStartGate.IsOpen;
 
     private readonly FrameRateSampler frameRates = new();
     private readonly Action onPlayerDied;
+    private readonly Func<bool> trackingIsOpen;
     private long loadStartedAt;
     private double missionStartedAt;
     private PlayerHealth? player;
@@ -37,6 +34,7 @@ public sealed class BattleTrackingBridge : Component
     public BattleTrackingBridge()
     {
         onPlayerDied = OnPlayerDied;
+        trackingIsOpen = () => TrackingStartGate.IsOpenIn(Host);
     }
 
     /// <summary>Seconds from the start of the scene's building to its first frame; set in the first frame.</summary>
@@ -64,12 +62,13 @@ public sealed class BattleTrackingBridge : Component
     }
 
     // In the first battle of a run the providers switch on during the first frame; what is sent
-    // before that reaches the tracking log only.
+    // before that reaches the tracking log only. The gate also waits for the game and session
+    // starts, so in every launch the battle's events come after them.
     private IEnumerator SendStartOnceTrackingIsOpen()
     {
-        if (!TrackingStartGate.IsOpen)
+        if (!TrackingStartGate.IsOpenIn(Host))
         {
-            yield return new WaitUntil(TrackingIsOpen);
+            yield return new WaitUntil(trackingIsOpen);
         }
         TrackingTemplates.TrackBattleBeginLoading(LoadingTime);
         TrackingTemplates.TrackStartMission(chapterId, missionId);
@@ -77,9 +76,11 @@ public sealed class BattleTrackingBridge : Component
 
     protected override void Frame()
     {
-        if (!missionOver)
+        // The real frame time, not the simulation's capped one, so a slow machine reports its
+        // real rate; a paused frame is left out, as the battle does not run in it.
+        if (!missionOver && Time.TimeScale > 0f)
         {
-            frameRates.AddFrame(Time.UnscaledDeltaTime);
+            frameRates.AddFrame(Time.RealDeltaTime);
         }
     }
 

@@ -9,6 +9,9 @@ namespace Holdout.Scenes;
 /// </summary>
 public sealed class HeldGun
 {
+    /// <summary>What the arms and the controller sit on: the camera, or an object below it.</summary>
+    public required SceneObject Holder { get; init; }
+
     public required SceneObject Arms { get; init; }
 
     public required Hand Hand { get; init; }
@@ -46,7 +49,7 @@ public sealed class HeldGun
         shooter.shellEffect = WeaponEffects.Shells(scene, gunObject);
         shooter.bulletImpactEffect = WeaponEffects.SurfaceImpact(scene);
         shooter.zombieExplosion = WeaponEffects.ZombieBurst(scene);
-        return new HeldGun { Arms = arms, Hand = hand, Gun = gun, Shooter = shooter };
+        return new HeldGun { Holder = holder, Arms = arms, Hand = hand, Gun = gun, Shooter = shooter };
     }
 
     private static SoundSource Sound(SceneObject holder, SoundClip clip, float volume)

@@ -1,3 +1,5 @@
+using Holdout.Tracking.Delivery;
+
 namespace Holdout.Tracking.Clients;
 
 /// <summary>One call of the analytics client as its outbox records it.</summary>
@@ -5,4 +7,5 @@ internal readonly record struct AnalyticsCall(
     string Call,
     DateTimeOffset At,
     string? Name = null,
-    List<AnalyticsParameter>? Parameters = null);
+    List<AnalyticsParameter>? Parameters = null,
+    EventEnvelope? Envelope = null);

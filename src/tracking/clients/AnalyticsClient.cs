@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Holdout.Engine;
+using Holdout.Tracking.Delivery;
 
 namespace Holdout.Tracking.Clients;
 
@@ -86,7 +87,7 @@ public static class AnalyticsClient
     /// Logs an event. The list becomes the client's: it is read later on the writer's thread, so
     /// the caller must not change it afterwards. Returns false for an event that breaks a rule.
     /// </summary>
-    public static bool LogEvent(string eventName, List<AnalyticsParameter> parameters)
+    public static bool LogEvent(string eventName, List<AnalyticsParameter> parameters, EventEnvelope? envelope = null)
     {
         ArgumentNullException.ThrowIfNull(parameters);
         if (AnalyticsEventRules.Check(eventName, parameters) is { } violation)
@@ -94,7 +95,7 @@ public static class AnalyticsClient
             Log.Error($"Analytics: event {eventName} not sent, rule {violation.Rule}: {violation.Message}.");
             return false;
         }
-        Write(new AnalyticsCall("logEvent", clock.GetUtcNow(), Name: eventName, Parameters: parameters));
+        Write(new AnalyticsCall("logEvent", clock.GetUtcNow(), Name: eventName, Parameters: parameters, Envelope: envelope));
         return true;
     }
 
@@ -146,6 +147,7 @@ public static class AnalyticsClient
                 break;
             case "logEvent":
                 json.WriteString("name", call.Name);
+                EnvelopeJson.Write(json, call.Envelope);
                 json.WriteStartObject("params");
                 List<AnalyticsParameter> parameters = call.Parameters!;
                 for (int i = 0; i < parameters.Count; i++)

@@ -1,3 +1,5 @@
+using Holdout.Tracking.Delivery;
+
 namespace Holdout.Tracking.Clients;
 
 /// <summary>One call of the attribution client as its outbox records it.</summary>
@@ -7,4 +9,5 @@ internal readonly record struct AttributionCall(
     string? Name = null,
     string? Text = null,
     bool HasCallbackReceiver = false,
-    OrderedDictionary<string, string>? Values = null);
+    OrderedDictionary<string, string>? Values = null,
+    EventEnvelope? Envelope = null);

@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Holdout.Engine;
 
+using Holdout.Tracking.Delivery;
+
 namespace Holdout.Tracking.Clients;
 
 /// <summary>
@@ -55,11 +57,11 @@ public static class AttributionClient
     }
 
     /// <summary>Sends an in-app event; the map is the event's own and is read later on the writer's thread.</summary>
-    public static void SendInAppEvent(string eventName, OrderedDictionary<string, string> eventValues)
+    public static void SendInAppEvent(string eventName, OrderedDictionary<string, string> eventValues, EventEnvelope? envelope = null)
     {
         ArgumentNullException.ThrowIfNull(eventName);
         ArgumentNullException.ThrowIfNull(eventValues);
-        Write(new AttributionCall("inAppEvent", clock.GetUtcNow(), Name: eventName, Values: eventValues));
+        Write(new AttributionCall("inAppEvent", clock.GetUtcNow(), Name: eventName, Values: eventValues, Envelope: envelope));
     }
 
     public static void SetCustomerUserId(string customerUserId)
@@ -99,6 +101,7 @@ public static class AttributionClient
                 break;
             case "inAppEvent":
                 json.WriteString("name", call.Name);
+                EnvelopeJson.Write(json, call.Envelope);
                 json.WriteStartObject("values");
                 foreach (KeyValuePair<string, string> pair in call.Values!)
                 {

@@ -7,7 +7,14 @@ public static class ClientOutbox
 {
     public const string FolderName = "analytics";
 
-    /// <summary>At quit: both clients drain their outboxes (each within one second) and close them.</summary>
+    /// <summary>Points both clients' outboxes at "analytics/" in a data directory: the one place the run sets it.</summary>
+    public static void UseDataDirectory(string dataDirectory, TimeProvider? timeProvider = null)
+    {
+        AttributionClient.UseDataDirectory(dataDirectory, timeProvider);
+        AnalyticsClient.UseDataDirectory(dataDirectory, timeProvider);
+    }
+
+    /// <summary>At quit: both clients drain their outboxes (each within one second) and close them; later calls are refused.</summary>
     public static void ShutdownAll()
     {
         AttributionClient.Shutdown();

@@ -5,13 +5,17 @@ namespace Holdout.Tracking.Clients;
 
 /// <summary>
 /// One client's outbox writer, opened on first use in the usual data directory or pointed at
-/// another one, and closed at quit. Thread-safe: the analytics client writes from a worker too.
+/// another one (<see cref="ClientOutbox.UseDataDirectory"/>), and closed at quit. A call that
+/// comes after the close is refused and logged once: it must not open an outbox anywhere else.
+/// Thread-safe: the analytics client writes from a worker too.
 /// </summary>
 internal sealed class OutboxSlot<T>(string fileName, Action<Utf8JsonWriter, T> writeLine, string label)
     where T : struct
 {
     private readonly object gate = new();
     private OutboxWriter<T>? writer;
+    private bool closed;
+    private bool lateCallReported;
 
     public string? FilePath => writer?.FilePath;
 
@@ -20,7 +24,10 @@ internal sealed class OutboxSlot<T>(string fileName, Action<Utf8JsonWriter, T> w
     {
         lock (gate)
         {
-            writer ??= Open(dataDirectory);
+            if (!closed)
+            {
+                writer ??= Open(dataDirectory);
+            }
         }
     }
 
@@ -31,6 +38,8 @@ internal sealed class OutboxSlot<T>(string fileName, Action<Utf8JsonWriter, T> w
         {
             writer?.Dispose();
             writer = Open(dataDirectory);
+            closed = false;
+            lateCallReported = false;
         }
     }
 
@@ -42,6 +51,11 @@ internal sealed class OutboxSlot<T>(string fileName, Action<Utf8JsonWriter, T> w
         {
             lock (gate)
             {
+                if (closed)
+                {
+                    ReportLateCall(callName);
+                    return;
+                }
                 writer ??= Open(null);
                 current = writer;
             }
@@ -61,6 +75,16 @@ internal sealed class OutboxSlot<T>(string fileName, Action<Utf8JsonWriter, T> w
         {
             writer?.Dispose();
             writer = null;
+            closed = true;
+        }
+    }
+
+    private void ReportLateCall(string callName)
+    {
+        if (!lateCallReported)
+        {
+            lateCallReported = true;
+            Log.Error($"{label} outbox: the call {callName} came after the outbox was closed at shutdown and is not written (nor any later one).");
         }
     }
 

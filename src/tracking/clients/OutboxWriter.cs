@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using System.Threading.Channels;
 using Holdout.Engine;
@@ -8,27 +9,34 @@ namespace Holdout.Tracking.Clients;
 /// Writes what an analytics client would send as one JSON line per call to an outbox file, on a
 /// background task, so that a caller on the main thread never waits for the disk. The queue is
 /// bounded: when it is full the newest line is dropped and counted, and the count is logged once
-/// the writer catches up. Write errors are logged, never thrown. The file is rotated to
-/// "&lt;name&gt;.1.jsonl" once it grows past <see cref="MaxFileBytes"/>.
+/// the writer catches up. The file is a <see cref="LineFile"/>: whole lines, opened for append,
+/// never through a link. Write errors are logged, never thrown; a line that cannot be written (a
+/// full disk) is dropped and counted, the writer goes on with the next one, and the count is logged
+/// when writing works again and at close. The file is rotated to "&lt;name&gt;.1.jsonl" once it
+/// grows past <see cref="MaxFileBytes"/>.
 /// </summary>
 public sealed class OutboxWriter<T> : IDisposable where T : struct
 {
     public const int DefaultCapacity = 4096;
     public const long DefaultMaxFileBytes = 4 * 1024 * 1024;
-    private static readonly byte[] NewLine = "\n"u8.ToArray();
     private static readonly TimeSpan GatherPause = TimeSpan.FromMilliseconds(5);
 
     private readonly Channel<Item> queue;
     private readonly Action<Utf8JsonWriter, T> writeEntry;
     private readonly string label;
     private readonly Task drain;
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2213", Justification = "The drain task owns the file and disposes it when it ends.")]
+    private readonly LineFile file;
     private int dropped;
+    private int unwritten;
+    private int unwrittenTotal;
     private int disposed;
     private long lastDropReport = long.MinValue;
 
-    public OutboxWriter(string filePath, Action<Utf8JsonWriter, T> writeEntry, string label, int capacity = DefaultCapacity, long maxFileBytes = DefaultMaxFileBytes)
+    public OutboxWriter(string filePath, Action<Utf8JsonWriter, T> writeEntry, string label, int capacity = DefaultCapacity, long maxFileBytes = DefaultMaxFileBytes, Func<string, Stream>? openForAppend = null)
     {
         FilePath = filePath;
+        file = new LineFile(filePath, openForAppend);
         this.writeEntry = writeEntry;
         this.label = label;
         MaxFileBytes = maxFileBytes;
@@ -44,6 +52,9 @@ public sealed class OutboxWriter<T> : IDisposable where T : struct
 
     /// <summary>Lines dropped because the queue was full, since the last report.</summary>
     public int DroppedCount => Volatile.Read(ref dropped);
+
+    /// <summary>Lines that reached the writer but could not be written to the file, over the whole run.</summary>
+    public int UnwrittenCount => Volatile.Read(ref unwrittenTotal);
 
     /// <summary>Queues one line; never blocks. False once the writer is closed.</summary>
     public bool Enqueue(in T entry) => Volatile.Read(ref disposed) == 0 && queue.Writer.TryWrite(new Item(entry, null));
@@ -98,8 +109,8 @@ public sealed class OutboxWriter<T> : IDisposable where T : struct
 
     private async Task DrainAsync()
     {
-        FileStream? stream = null;
-        var writer = new Utf8JsonWriter(Stream.Null);
+        var line = new ArrayBufferWriter<byte>(1024);
+        var writer = new Utf8JsonWriter(line);
         try
         {
             while (await queue.Reader.WaitToReadAsync().ConfigureAwait(false))
@@ -108,13 +119,11 @@ public sealed class OutboxWriter<T> : IDisposable where T : struct
                 {
                     if (item.Written != null)
                     {
-                        stream?.Flush();
                         item.Written.TrySetResult();
                         continue;
                     }
-                    stream = WriteLine(stream, writer, item.Entry);
+                    WriteLine(line, writer, item.Entry);
                 }
-                stream?.Flush();
                 ReportDropped();
                 // Lines gather for a moment before the next pass, so a caller seldom has to wake
                 // this task: queuing a line then costs the main thread no hand-off to the pool.
@@ -128,42 +137,60 @@ public sealed class OutboxWriter<T> : IDisposable where T : struct
         finally
         {
             ReportDropped(final: true);
+            if (unwrittenTotal > 0)
+            {
+                Log.Error($"{label} outbox: {unwrittenTotal} lines could not be written to {FilePath} this run and are lost.");
+            }
             writer.Dispose();
-            stream?.Dispose();
+            file.Dispose();
         }
     }
 
-    private FileStream? WriteLine(FileStream? stream, Utf8JsonWriter writer, in T entry)
+    private void WriteLine(ArrayBufferWriter<byte> line, Utf8JsonWriter writer, in T entry)
     {
+        line.ResetWrittenCount();
+        writer.Reset(line);
         try
         {
-            stream ??= Open();
-            if (stream.Length >= MaxFileBytes)
-            {
-                stream.Dispose();
-                File.Move(FilePath, RotatedPath(FilePath), overwrite: true);
-                stream = Open();
-            }
-            writer.Reset(stream);
             writeEntry(writer, entry);
             writer.Flush();
-            stream.Write(NewLine);
-            return stream;
         }
-        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException)
+        catch (Exception failure) when (failure is JsonException or InvalidOperationException or ArgumentException)
         {
-            Log.Error($"{label} outbox: cannot write {FilePath}: {failure.Message}");
-            // Off the failed file first: disposing the writer later would flush into a closed stream.
-            writer.Reset(Stream.Null);
-            stream?.Dispose();
-            return null;
+            Log.Error($"{label} outbox: cannot write {FilePath}: a call could not be put as JSON ({failure.Message.TrimEnd('.')}) and is left out.");
+            return;
         }
+        if (file.Length >= MaxFileBytes)
+        {
+            Rotate();
+        }
+        if (file.TryAppend(line.WrittenSpan))
+        {
+            if (unwritten > 0)
+            {
+                Log.Info($"{label} outbox: {FilePath} is written again; {unwritten} lines could not be written before.");
+                unwritten = 0;
+            }
+            return;
+        }
+        if (unwritten++ == 0)
+        {
+            Log.Error($"{label} outbox: cannot write {FilePath}: {file.Problem}. Lines are dropped until it can.");
+        }
+        Interlocked.Increment(ref unwrittenTotal);
     }
 
-    private FileStream Open()
+    private void Rotate()
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-        return new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
+        file.Close();
+        try
+        {
+            File.Move(FilePath, RotatedPath(FilePath), overwrite: true);
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"{label} outbox: cannot rotate {FilePath}: {failure.Message}");
+        }
     }
 
     // At most one report a second, so an overflowing queue cannot flood the log (or contend for it).

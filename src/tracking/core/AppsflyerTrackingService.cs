@@ -37,6 +37,6 @@ public class AppsflyerTrackingService : TrackingServiceBehaviour
     protected override void SendTracking(TrackingRecord trackingRecord)
     {
         OrderedDictionary<string, string> values = DataUtil.ConvertObjectToStringDictionary(trackingRecord.dataBatch);
-        AttributionClient.SendInAppEvent(trackingRecord.trackingName, values);
+        AttributionClient.SendInAppEvent(trackingRecord.trackingName, values, trackingRecord.envelope);
     }
 }

@@ -19,7 +19,7 @@ public class FirebaseTrackingService : TrackingServiceBehaviour
     protected override void SendTracking(TrackingRecord trackingRecord)
     {
         List<AnalyticsParameter> parameters = ConvertToFirebaseParams(trackingRecord);
-        AnalyticsClient.LogEvent(trackingRecord.trackingName, parameters);
+        AnalyticsClient.LogEvent(trackingRecord.trackingName, parameters, trackingRecord.envelope);
     }
 
     /// <summary>The typed parameters of one event, in the batch's order (tests).</summary>

@@ -1,7 +1,8 @@
+using Holdout.Tracking.Delivery;
+
 /// <summary>One event handed to a provider, carried from <c>Track</c> to the sending.</summary>
 public class TrackingRecord
 {
-#pragma warning disable IDE1006, CA1051 // The framework's own field names.
     public string trackingName = string.Empty;
 
     /// <summary>
@@ -11,5 +12,7 @@ public class TrackingRecord
     public DataBatch dataBatch = null!;
 
     public string summableVariableName = string.Empty;
-#pragma warning restore IDE1006, CA1051
+
+    /// <summary>The event's id, tracking time, session, install and sequence number, stamped at hand-over.</summary>
+    public EventEnvelope? envelope;
 }

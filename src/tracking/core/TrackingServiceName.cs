@@ -8,6 +8,9 @@ public static class TrackingServiceName
     public const string AppCenter = "AppCenter";
     public const string Firebase = "Firebase";
 
+    /// <summary>Our own collector service (<see cref="CollectorTrackingService"/>).</summary>
+    public const string Collector = "Collector";
+
     /// <summary>The default provider list of the ready-made events.</summary>
     public static readonly IReadOnlyList<string> AllProviders = [All];
 }

@@ -43,6 +43,9 @@ public sealed class GameSessionDataProvider : Component, IDataStorage, ITracking
 
     public int SessionCount => currentSessionStats.SessionCount;
 
+    /// <summary>True once this run's session was started (and counted).</summary>
+    public bool IsSessionStarted { get; private set; }
+
     /// <summary>Grouped from the count as loaded, so the running session is not in it.</summary>
     public int GroupingSessionCount => Statistics.GroupingValue(lastSessionStats.SessionCount, SessionCountGroupingLevels);
 
@@ -71,23 +74,68 @@ public sealed class GameSessionDataProvider : Component, IDataStorage, ITracking
             return;
         }
         string text = store.GetString(SessionStatisticsStorageKey);
+        string? problem;
         try
         {
             lastSessionStats = GameSessionStatisticsJson.Read(text);
+            problem = ProblemWith(lastSessionStats);
         }
         catch (JsonException failure)
         {
+            problem = failure.Message;
+        }
+        if (problem != null)
+        {
             // Keep the text aside rather than let the next save overwrite it, and count from zero.
-            store.SetString(UnreadableStorageKey, text);
+            string key = FreeUnreadableKey(store);
+            store.SetString(key, text);
             lastSessionStats = default;
-            Log.Error($"The stored \"{SessionStatisticsStorageKey}\" is not a readable record ({failure.Message}); it was kept under \"{UnreadableStorageKey}\" and the session figures start from zero.");
+            Log.Error($"The stored \"{SessionStatisticsStorageKey}\" is not a readable record ({problem}); it was kept under \"{key}\" and the session figures start from zero.");
         }
         currentSessionStats = lastSessionStats;
     }
 
+    // Values no run of ours writes: a play time of infinity could not even be stored again.
+    private static string? ProblemWith(GameSessionStatistics stats)
+    {
+        if (!float.IsFinite(stats.PlayTime) || stats.PlayTime < 0f)
+        {
+            return $"\"PlayTime\" is {stats.PlayTime.ToString(System.Globalization.CultureInfo.InvariantCulture)}, not a number of seconds from 0 up";
+        }
+        if (stats.SessionCount < 0)
+        {
+            return $"\"SessionCount\" is {stats.SessionCount}, below 0";
+        }
+        if (stats.PlayDay < 0)
+        {
+            return $"\"PlayDay\" is {stats.PlayDay}, below 0";
+        }
+        if (stats.LastDate < 0 || stats.LastDate > DateTime.MaxValue.Ticks)
+        {
+            return $"\"LastDate\" is {stats.LastDate}, not a date";
+        }
+        return null;
+    }
+
+    // A record kept aside earlier stays: a second one goes under the next free number.
+    private static string FreeUnreadableKey(PreferenceStore store)
+    {
+        string key = UnreadableStorageKey;
+        for (int number = 2; store.HasKey(key); number++)
+        {
+            key = UnreadableStorageKey + "." + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        return key;
+    }
+
     public void StartNewSession()
     {
-        currentSessionStats.SessionCount++;
+        // A count that reached the largest integer stays there rather than wrap to a negative one.
+        if (currentSessionStats.SessionCount < int.MaxValue)
+        {
+            currentSessionStats.SessionCount++;
+        }
+        IsSessionStarted = true;
         UpdateAndSaveSessionProgress();
     }
 

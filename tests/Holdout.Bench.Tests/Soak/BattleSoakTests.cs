@@ -1,4 +1,5 @@
 using Holdout.Bench;
+using Holdout.Engine;
 using Holdout.Scenes;
 
 namespace Holdout.Bench.Tests;
@@ -12,7 +13,7 @@ public sealed class BattleSoakTests
     [Fact]
     public void AMinuteOfAutoplayWithARetryKeepsPoolsScoresAndStatisticsConsistent()
     {
-        using var soak = new BattleSoak(seed: 7);
+        using var soak = new BattleSoak(seed: 7, errors: new ErrorSink());
 
         soak.RunFrames(BattleSoak.FramesPerMinute / 2);
         int killsBeforeDeath = soak.KillsTotal;

@@ -276,7 +276,7 @@ public sealed class AnimationControllerTests
         template.AddComponent<AnimationController>().graph = graph;
         template.AddComponent<EventProbe>();
 
-        var host = new EngineHost(new EngineOptions { Seed = 1 });
+        var host = new EngineHost(new EngineOptions { Errors = new ErrorSink(), Seed = 1 });
         host.Scenes.SetBuildList([new SceneDefinition("Test", _ => { })]);
         host.Scenes.Load(0);
         SceneObject first = host.Instantiate(template);

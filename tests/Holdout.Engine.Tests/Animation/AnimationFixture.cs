@@ -32,7 +32,7 @@ public sealed class AnimationFixture
 
     public static AnimationFixture Start(AnimationGraph graph)
     {
-        var host = new EngineHost(new EngineOptions { Seed = 1 });
+        var host = new EngineHost(new EngineOptions { Errors = new ErrorSink(), Seed = 1 });
         SceneObject? built = null;
         host.Scenes.SetBuildList([new SceneDefinition("Test", scene =>
         {

@@ -59,6 +59,7 @@ public sealed class ClipEventTests
             .Build();
         AnimationFixture rig = AnimationFixture.Start(Single(clip, loop: false));
         var second = rig.Actor.AddComponent<EventProbe>();
+        rig.Host.ExpectErrors("calls 'NoSuchOperationOnTheProbe'");
         rig.Run(20);
         Assert.Equal(1, rig.Probe.marks);
         Assert.Equal(1, second.marks);
@@ -70,6 +71,7 @@ public sealed class ClipEventTests
     {
         AnimationFixture rig = AnimationFixture.Start(Single(WithEvents(0.5f, 0.1f), loop: true));
         rig.Probe.onHit = () => throw new InvalidOperationException("a handler that always fails");
+        rig.Host.ExpectErrors("a handler that always fails");
         rig.Run(25);
         Assert.Equal(3, rig.Probe.hits);
         Assert.True(CountLines("a handler that always fails") >= 1);

@@ -15,7 +15,7 @@ public sealed class FailureIsolationTests
             before = scene.CreateObject("Before").AddComponent<Counter>();
             scene.CreateObject("Broken").AddComponent<ThrowsEverywhere>();
             after = scene.CreateObject("After").AddComponent<Counter>();
-        });
+        }, expectErrors: "ThrowsEverywhere on 'Broken' failed");
 
         host.RunFrames(3);
 
@@ -32,7 +32,9 @@ public sealed class FailureIsolationTests
     public void ARoutineThatThrowsEndsWhileOtherRoutinesGoOn()
     {
         RoutineOwner? owner = null;
-        EngineHost host = TestHost.WithScene(scene => owner = scene.CreateObject("Owner").AddComponent<RoutineOwner>());
+        EngineHost host = TestHost.WithScene(
+            scene => owner = scene.CreateObject("Owner").AddComponent<RoutineOwner>(),
+            expectErrors: "wait routine of RoutineOwner on Owner failed");
 
         host.RunFrames(6);
 

@@ -144,6 +144,10 @@ public sealed class LifecycleTests
         protected internal override void Frame()
         {
             SceneObject target = Target!();
+            if (target.IsDestroyed)
+            {
+                return;
+            }
             target.Destroy();
             // Still there for the rest of this frame.
             Assert.False(target.IsDestroyed);

@@ -67,7 +67,7 @@ public sealed class RuntimeChangesTests
     public void ShutdownTellsEveryComponentAndFlushesThePreferences()
     {
         using var folder = new TemporaryDirectory();
-        var host = new EngineHost(new EngineOptions { Seed = 1, PreferenceFile = folder.File("preferences.json") });
+        var host = new EngineHost(new EngineOptions { Errors = new ErrorSink(), Seed = 1, PreferenceFile = folder.File("preferences.json") });
         var quitters = new List<Quitter>();
         host.Scenes.SetBuildList([new SceneDefinition("Q", scene =>
         {

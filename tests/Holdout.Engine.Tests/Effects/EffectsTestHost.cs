@@ -9,7 +9,7 @@ internal static class EffectsTestHost
 
     public static EngineHost Start(Action<Scene> build)
     {
-        var host = new EngineHost(new EngineOptions { Seed = 1 });
+        var host = new EngineHost(new EngineOptions { Errors = new ErrorSink(), Seed = 1 });
         host.Scenes.SetBuildList([new SceneDefinition("Test", build)]);
         host.Scenes.Load(0);
         host.Frame(FrameSeconds);

@@ -117,12 +117,30 @@ public class RenderComponentTests
         Assert.Equal(0, EffectsTestHost.Draw(host).DebugLines.Count);
 
         host.Rendering.DebugView = true;
-        DebugLines.Draw(Vector3.Zero, Vector3.UnitZ * 100f, Rgba.Red);
+        DebugLines.Draw(host, Vector3.Zero, Vector3.UnitZ * 100f, Rgba.Red);
         RenderFrame frame = EffectsTestHost.Draw(host);
         Assert.True(frame.DebugView);
         Assert.Equal(new Vector3(0f, 0f, 100f), Assert.Single(frame.DebugLines.AsSpan().ToArray()).To);
         Assert.Equal(0, EffectsTestHost.Draw(host).DebugLines.Count);
         host.Rendering.DebugView = false;
+    }
+
+    [Fact]
+    public void TwoEnginesInOneProcessKeepTheirOwnLightingAndDevelopmentLines()
+    {
+        EngineHost foggy = EffectsTestHost.Start(scene => scene.CreateObject("Lighting").AddComponent<SceneLighting>().fogDensity = 0.5f);
+        EngineHost clear = EffectsTestHost.Start(_ => { });
+        foggy.Rendering.DebugView = true;
+        clear.Rendering.DebugView = true;
+
+        DebugLines.Draw(foggy, Vector3.Zero, Vector3.UnitX, Rgba.Red);
+
+        RenderFrame clearFrame = EffectsTestHost.Draw(clear);
+        Assert.Equal(0f, clearFrame.View.FogDensity);
+        Assert.Equal(0, clearFrame.DebugLines.Count);
+        RenderFrame foggyFrame = EffectsTestHost.Draw(foggy);
+        Assert.Equal(0.5f, foggyFrame.View.FogDensity);
+        Assert.Equal(1, foggyFrame.DebugLines.Count);
     }
 
     [Theory]

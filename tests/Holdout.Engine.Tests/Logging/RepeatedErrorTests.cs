@@ -25,7 +25,7 @@ public sealed class RepeatedErrorTests
                     scene.CreateObject($"Broken {i}").AddComponent<ThrowsEveryFrame>();
                 }
                 healthy = scene.CreateObject("Healthy").AddComponent<Healthy>();
-            });
+            }, expectErrors: "broken every frame");
             host.RunFrames(Frames);
             host.Shutdown();
         }

@@ -14,7 +14,7 @@ public sealed class SceneReloadLeakTests
     [InlineData(true, true)]
     public void AReloadedSceneWithRagdollJointsLetsTheOldObjectsGo(bool thrown, bool hidden)
     {
-        var host = new EngineHost(new EngineOptions { Seed = 1 });
+        var host = new EngineHost(new EngineOptions { Errors = new ErrorSink(), Seed = 1 });
         var built = new List<WeakReference<RagdollJoint>>();
         host.Scenes.SetBuildList([new SceneDefinition("Ragdoll", scene => built.Add(BuildRagdoll(scene, thrown)))]);
         host.Scenes.Load(0);

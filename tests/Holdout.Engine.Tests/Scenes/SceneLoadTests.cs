@@ -7,7 +7,7 @@ public sealed class SceneLoadTests
     [Fact]
     public void LoadingAloneKeepsAKeptRootAndReplacesEverythingElse()
     {
-        var host = new EngineHost(new EngineOptions { Seed = 1 });
+        var host = new EngineHost(new EngineOptions { Errors = new ErrorSink(), Seed = 1 });
         SceneObject? kept = null;
         host.Scenes.SetBuildList(
         [
@@ -46,7 +46,7 @@ public sealed class SceneLoadTests
     [Fact]
     public void LoadAskedForDuringAFrameHappensAtItsEndAndAdditiveLoadsAddScenes()
     {
-        var host = new EngineHost(new EngineOptions { Seed = 1 });
+        var host = new EngineHost(new EngineOptions { Errors = new ErrorSink(), Seed = 1 });
         host.Scenes.SetBuildList(
         [
             new SceneDefinition("Main", scene => scene.CreateObject("Loader").AddComponent<LoadsAdditive>()),

@@ -19,7 +19,7 @@ public sealed class PreferenceStoreFailureTests
         var store = new PreferenceStore(file, disk.Open);
         long logBefore = Log.Recent.Written;
         PreferenceWriter? writer = null;
-        var host = new EngineHost(new EngineOptions { Preferences = store });
+        var host = new EngineHost(new EngineOptions { Errors = new ErrorSink("The game state cannot be saved"), Preferences = store });
         host.Scenes.SetBuildList([new SceneDefinition("Test", scene => writer = scene.CreateObject("Writer").AddComponent<PreferenceWriter>())]);
         host.Scenes.Load(0);
 
@@ -44,7 +44,7 @@ public sealed class PreferenceStoreFailureTests
         using var folder = new TemporaryDirectory();
         var disk = new FailingDisk(FailingDisk.Fault.Full);
         var store = new PreferenceStore(folder.File("preferences.json"), disk.Open);
-        var host = new EngineHost(new EngineOptions { Preferences = store });
+        var host = new EngineHost(new EngineOptions { Errors = new ErrorSink("The game state cannot be saved"), Preferences = store });
         host.Scenes.SetBuildList([new SceneDefinition("Test", scene => scene.CreateObject("Idle"))]);
         host.Scenes.Load(0);
 
@@ -71,7 +71,7 @@ public sealed class PreferenceStoreFailureTests
         string file = Path.Combine(folder.File("blocked"), "holdout", "preferences.json");
         long logBefore = Log.Recent.Written;
 
-        var host = new EngineHost(new EngineOptions { PreferenceFile = file });
+        var host = new EngineHost(new EngineOptions { Errors = new ErrorSink("The game state cannot be saved"), PreferenceFile = file });
         host.Scenes.SetBuildList([new SceneDefinition("Test", scene => scene.CreateObject("Writer").AddComponent<PreferenceWriter>())]);
         host.Scenes.Load(0);
         host.RunFrames(10);

@@ -114,6 +114,7 @@ public class UiEventTests
     {
         UiTestScene ui = UiTestScene.Build();
         ui.Fire.PointerDown = _ => throw new InvalidOperationException("broken handler");
+        ui.Host.ExpectErrors("broken handler");
 
         ui.PointerAt(Fire, down: true);
         ui.PointerAt(Fire, down: false);

@@ -6,7 +6,7 @@ public sealed class BattleMenusTests
 {
     private sealed class Fixture
     {
-        public readonly EngineHost Host = new(new EngineOptions { Seed = 3 });
+        public readonly EngineHost Host = new(new EngineOptions { Errors = new ErrorSink(), Seed = 3 });
         public BattleUiManager Manager = null!;
         public BattleMenu Menu = null!;
         public HudMenu Hud = null!;

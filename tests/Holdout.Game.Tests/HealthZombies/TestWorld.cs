@@ -12,7 +12,7 @@ internal static class TestWorld
     /// <summary>Loads a scene of a walkable floor (top at y = 0) and whatever <paramref name="build"/> adds.</summary>
     public static EngineHost Load(Action<Scene> build, int seed = 1)
     {
-        var host = new EngineHost(new EngineOptions { Seed = seed });
+        var host = new EngineHost(new EngineOptions { Errors = new ErrorSink(), Seed = seed });
         host.Scenes.SetBuildList([new SceneDefinition("Test", scene =>
         {
             SceneObject floor = scene.CreateObject("Floor");

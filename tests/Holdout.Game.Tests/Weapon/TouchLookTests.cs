@@ -140,7 +140,7 @@ public class TouchLookTests
         WeaponTestHost.Step(host, input => input.PointerDelta = new Vector2(100f, 1000f));
 
         Vector3 angles = look.SceneObject.LocalEulerAngles;
-        Assert.Equal(100f * mouse.degreesPerPixel, angles.Y, 2);
+        Assert.Equal(100f * mouse.degreesPerCount, angles.Y, 2);
         Assert.Equal(40f, angles.X, 2);
     }
 }

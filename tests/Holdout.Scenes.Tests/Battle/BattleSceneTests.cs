@@ -91,7 +91,7 @@ public sealed class BattleSceneTests
 
     private static EngineHost LoadBattle()
     {
-        var host = new EngineHost(new EngineOptions { Seed = 1 });
+        var host = new EngineHost(new EngineOptions { Errors = new ErrorSink(), Seed = 1 });
         host.Scenes.SetBuildList(BuildList.Create());
         host.Scenes.Load(0);
         return host;

@@ -71,6 +71,27 @@ public sealed class BattleTrackingBridgeTests
     }
 
     [Fact]
+    public void FrameRatesMeasureRealSlowFramesAndLeavePausedOnesOut()
+    {
+        using var run = new ProgramRun();
+        EngineHost host = run.Launch();
+        ProgramRun.RunUntilSettled(host);
+        host.FindFirst<PlayerHealth>()!.HealthPoint = 1_000_000;
+        // Four frames a second: slower than the engine's longest simulated frame.
+        host.RunFrames(12, secondsPerFrame: 0.25f);
+        // Paused: half-second frames that are not the battle's.
+        host.Time.TimeScale = 0f;
+        host.RunFrames(12, secondsPerFrame: 0.5f);
+        host.Time.TimeScale = 1f;
+        host.RunFrames(120, secondsPerFrame: 1f / 60f);
+        host.Shutdown();
+
+        List<(string Name, JsonElement Values)> events = run.AnalyticsEvents();
+        double lowest = Number(Assert.Single(events, e => e.Name == "LowestFpsInMission").Values, "Fps");
+        Assert.InRange(lowest, 3.9, 4.1);
+    }
+
+    [Fact]
     public void SteadyFramesOfTheBridgeAndTheAdditionalSceneAllocateNothing()
     {
         using var run = new ProgramRun();

@@ -16,7 +16,7 @@ public sealed class PlatformDemoSceneTests
         Assert.True(index > 0, "the demo comes after the battle");
 
         long before = Log.Recent.Written;
-        var host = new EngineHost(new EngineOptions { Seed = 1 });
+        var host = new EngineHost(new EngineOptions { Errors = new ErrorSink(), Seed = 1 });
         host.Scenes.SetBuildList(list);
         host.Scenes.Load(index);
         host.RunFrames(DemoFrames);
@@ -138,7 +138,7 @@ public sealed class PlatformDemoSceneTests
 
     private static EngineHost Run(Action<Scene>? extra, int frames)
     {
-        var host = new EngineHost(new EngineOptions { Seed = 1 });
+        var host = new EngineHost(new EngineOptions { Errors = new ErrorSink(), Seed = 1 });
         host.Scenes.SetBuildList([new SceneDefinition(PlatformDemoScene.Name, scene =>
         {
             PlatformDemoScene.Build(scene);

@@ -188,6 +188,7 @@ public sealed class GameSessionDataProviderTests : IDisposable
     public void AnUnreadableRecordIsKeptAsideAndTheFiguresStartFromZero(string text)
     {
         Store(text);
+        bed.Errors.Expect("is not a readable record");
         EngineHost host = LaunchWithProvider(out GameSessionDataProvider provider);
 
         Assert.Single(bed.Lines.Errors, line => line.Contains("\"SessionStatistics\"", StringComparison.Ordinal));
@@ -197,5 +198,57 @@ public sealed class GameSessionDataProviderTests : IDisposable
         provider.StartNewSession();
         Assert.Equal(1, GameSessionStatisticsJson.Read(host.Preferences.GetString("SessionStatistics")).SessionCount);
         Assert.Equal(text, host.Preferences.GetString("SessionStatistics.unreadable"));
+    }
+
+    [Theory]
+    [InlineData("{\"SessionCount\":4,\"PlayTime\":1e39,\"PlayDay\":2,\"LastDate\":0}", "\"PlayTime\" is Infinity")]
+    [InlineData("{\"SessionCount\":4,\"PlayTime\":-1,\"PlayDay\":2,\"LastDate\":0}", "\"PlayTime\" is -1")]
+    [InlineData("{\"SessionCount\":-4,\"PlayTime\":1,\"PlayDay\":2,\"LastDate\":0}", "\"SessionCount\" is -4")]
+    [InlineData("{\"SessionCount\":4,\"PlayTime\":1,\"PlayDay\":-2,\"LastDate\":0}", "\"PlayDay\" is -2")]
+    [InlineData("{\"SessionCount\":4,\"PlayTime\":1,\"PlayDay\":2,\"LastDate\":-1}", "\"LastDate\" is -1")]
+    public void ValuesNoRunWritesAreUnreadableAndEverySaveAfterThemWorks(string text, string named)
+    {
+        Store(text);
+        bed.Errors.Expect("is not a readable record");
+        EngineHost host = LaunchWithProvider(out GameSessionDataProvider provider);
+
+        Assert.Single(bed.Lines.Errors, line => line.Contains(named, StringComparison.Ordinal));
+        Assert.Equal(text, host.Preferences.GetString("SessionStatistics.unreadable"));
+        Assert.Equal(0f, provider.PlayTime, 3);
+
+        provider.StartNewSession();
+        host.RunFrames(10, 0.1f);
+        provider.UpdateAndSaveSessionProgress();
+
+        GameSessionStatistics saved = GameSessionStatisticsJson.Read(host.Preferences.GetString("SessionStatistics"));
+        Assert.Equal(1, saved.SessionCount);
+        Assert.True(float.IsFinite(saved.PlayTime) && saved.PlayTime > 0f);
+    }
+
+    [Fact]
+    public void ASecondUnreadableRecordIsKeptBesideTheFirstNotOverIt()
+    {
+        var store = new PreferenceStore(bed.PreferenceFile);
+        store.SetString("SessionStatistics.unreadable", "first");
+        store.SetString("SessionStatistics", "second");
+        Assert.True(store.Save());
+        bed.Errors.Expect("is not a readable record");
+
+        EngineHost host = LaunchWithProvider(out _);
+
+        Assert.Equal("first", host.Preferences.GetString("SessionStatistics.unreadable"));
+        Assert.Equal("second", host.Preferences.GetString("SessionStatistics.unreadable.2"));
+    }
+
+    [Fact]
+    public void ASessionCountAtTheLargestIntegerDoesNotWrapNegative()
+    {
+        Store($"{{\"SessionCount\":{int.MaxValue},\"PlayTime\":1,\"PlayDay\":2,\"LastDate\":0}}");
+        EngineHost host = LaunchWithProvider(out GameSessionDataProvider provider);
+
+        provider.StartNewSession();
+
+        Assert.Equal(int.MaxValue, provider.SessionCount);
+        Assert.Equal(int.MaxValue, GameSessionStatisticsJson.Read(host.Preferences.GetString("SessionStatistics")).SessionCount);
     }
 }

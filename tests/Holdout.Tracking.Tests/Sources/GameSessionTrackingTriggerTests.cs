@@ -139,6 +139,7 @@ public sealed class GameSessionTrackingTriggerTests : IDisposable
     [Fact]
     public void ATriggerWithoutStatisticsStartsNoSession()
     {
+        bed.Errors.Expect("no GameSessionDataProvider");
         EngineHost host = bed.Launch(scene =>
         {
             scene.CreateObject("Lonely trigger").AddComponent<GameSessionTrackingTrigger>();

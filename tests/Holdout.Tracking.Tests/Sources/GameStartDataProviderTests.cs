@@ -74,6 +74,7 @@ public sealed class GameStartDataProviderTests : IDisposable
     [Fact]
     public void WithoutDeviceDataTheGameStartIsSentAndNothingIsMarked()
     {
+        bed.Errors.Expect("no DeviceDataProvider");
         EngineHost host = bed.Launch(scene =>
         {
             scene.CreateObject("Game start").AddComponent<GameStartDataProvider>();

@@ -28,6 +28,8 @@ internal sealed class SourceTestBed : IDisposable
 
     public CapturedLog Lines => scope.Log;
 
+    public ErrorSink Errors => scope.Errors;
+
     public string PreferenceFile => Path.Combine(scope.DataDirectory, "preferences.json");
 
     /// <summary>A launch: a new engine whose one scene holds what <paramref name="build"/> makes.</summary>
@@ -35,6 +37,7 @@ internal sealed class SourceTestBed : IDisposable
     {
         var host = new EngineHost(new EngineOptions
         {
+            Errors = scope.Errors,
             Seed = 1,
             PreferenceFile = PreferenceFile,
             DataDirectory = scope.DataDirectory,
@@ -49,9 +52,7 @@ internal sealed class SourceTestBed : IDisposable
     public static void Quit(EngineHost host)
     {
         host.Shutdown();
-        TrackingDataCollector.ResetForTests();
-        TrackingDistributer.ResetForTests();
-        TrackingSystem.ResetForTests();
+        TrackingProcessState.ResetFramework();
     }
 
     public void Dispose() => scope.Dispose();

@@ -1,5 +1,6 @@
 using Holdout.Engine;
 using Holdout.Tracking.Clients;
+using Holdout.Tracking.Delivery;
 
 namespace Holdout.Tracking.Tests.Support;
 
@@ -24,11 +25,14 @@ public sealed class TrackingScope : IDisposable
 
     public CapturedLog Log { get; } = new();
 
+    /// <summary>Shared by every host the test makes; a test that provokes an error says so here first.</summary>
+    public ErrorSink Errors { get; } = new();
+
     public string AttributionOutbox => Path.Combine(DataDirectory, ClientOutbox.FolderName, AttributionClient.OutboxFileName);
 
     public string AnalyticsOutbox => Path.Combine(DataDirectory, ClientOutbox.FolderName, AnalyticsClient.OutboxFileName);
 
-    public EngineHost CreateHost() => new(new EngineOptions { Seed = 1, DataDirectory = DataDirectory });
+    public EngineHost CreateHost() => new(new EngineOptions { Errors = Errors, Seed = 1, DataDirectory = DataDirectory });
 
     /// <summary>A host with one scene built by <paramref name="build"/>, loaded.</summary>
     public EngineHost LoadScene(Action<Scene> build)
@@ -67,14 +71,7 @@ public sealed class TrackingScope : IDisposable
 
     private static void ResetStatics()
     {
-        TrackingDataCollector.ResetForTests();
-        TrackingDistributer.ResetForTests();
-        TrackingSystem.ResetForTests();
-        TrackingConfig.ResetForTests();
-        TrackingLogs.ResetForTests();
-        Immortal.ResetForTests();
-        FirebaseSystem.ResetForTests();
-        AttributionClient.ResetForTests();
-        AnalyticsClient.ResetForTests();
+        // Unit tests of the providers send as a player who said yes; the consent tests set it themselves.
+        TrackingProcessState.ResetAll(ConsentState.Granted);
     }
 }

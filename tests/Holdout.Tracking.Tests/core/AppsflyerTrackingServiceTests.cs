@@ -70,6 +70,7 @@ public sealed class AppsflyerTrackingServiceTests : IDisposable
     [Fact]
     public void WithoutADeveloperKeyItRegistersButHoldsEveryEvent()
     {
+        scope.Errors.Expect("has no setting 'AppsFlyerDevKey'");
         (EngineHost host, AppsflyerTrackingService provider) = Start("True", withKey: false);
 
         TrackingDistributer.SendTracking("E", ["AppsFlyer"], new DataBatch(), "");

@@ -63,6 +63,7 @@ public sealed class TrackingServiceBehaviourTests : IDisposable
     [Fact]
     public void AMissingSwitchStallsTheProvider()
     {
+        scope.Errors.Expect($"has no setting '{TestTrackingService.SwitchName}'");
         (_, TestTrackingService provider) = Start(null);
 
         Assert.False(provider.IsDestroyed);
@@ -118,6 +119,7 @@ public sealed class TrackingServiceBehaviourTests : IDisposable
     [Fact]
     public void ASecondProviderWithTheSameNameFailsToRegisterAndTheFirstStays()
     {
+        scope.Errors.Expect("An item with the same key has already been added. Key: Test");
         TestTrackingService? first = null;
         EngineHost host = scope.LoadScene(s =>
         {

@@ -1,14 +1,17 @@
 using Holdout.Engine;
 using Holdout.Tracking.Clients;
+using Holdout.Tracking.Delivery;
 
 namespace Holdout.Scenes;
 
-/// <summary>Drains and closes both analytics outboxes when the engine shuts down.</summary>
+/// <summary>Closes the durable event queues and drains and closes both analytics outboxes when the engine shuts down.</summary>
 public sealed class TrackingOutboxDrain : EngineSystem
 {
     public override void Shutdown()
     {
-        AttributionClient.Shutdown();
-        AnalyticsClient.Shutdown();
+        // The collector gets a moment to send what the last frames queued; the rest waits on disk.
+        CollectorClient.Shutdown(TimeSpan.FromSeconds(2));
+        DurableEventQueue.CloseAll();
+        ClientOutbox.ShutdownAll();
     }
 }

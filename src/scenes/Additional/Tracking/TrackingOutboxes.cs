@@ -17,8 +17,7 @@ public sealed class TrackingOutboxes : Component
     protected override void Created()
     {
         string directory = Host.DataDirectory ?? ThrowAwayDirectory();
-        AttributionClient.UseDataDirectory(directory);
-        AnalyticsClient.UseDataDirectory(directory);
+        ClientOutbox.UseDataDirectory(directory);
         Host.GetSystem<TrackingOutboxDrain>();
     }
 

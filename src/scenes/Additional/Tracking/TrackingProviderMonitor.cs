@@ -18,6 +18,7 @@ public sealed class TrackingProviderMonitor
     [
         new(TrackingServiceName.AppsFlyer, typeof(AppsflyerTrackingService)),
         new(TrackingServiceName.Firebase, typeof(FirebaseTrackingService)),
+        new(TrackingServiceName.Collector, typeof(CollectorTrackingService)),
     ];
 
     public int Count => entries.Length;

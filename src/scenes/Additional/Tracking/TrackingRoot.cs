@@ -1,4 +1,5 @@
 using Holdout.Engine;
+using Holdout.Tracking.Delivery;
 using Kestrune.Tracking;
 
 namespace Holdout.Scenes;
@@ -26,6 +27,13 @@ public static class TrackingRoot
 
     public static SceneObject Build(Scene scene)
     {
+        // The envelope's install id and sequence, and the consent, live in the preference store.
+        TrackingIdentity.Attach(scene.Host.Preferences);
+        AnalyticsConsent.Attach(scene.Host.Preferences);
+        if (scene.Host.State.Get<LaunchSettings>().AnalyticsConsent is { } consent)
+        {
+            AnalyticsConsent.Set(consent);
+        }
         SceneObject root = scene.CreateObject(ObjectName);
         TrackingSystem tracking = root.AddComponent<TrackingSystem>();
         tracking.trackingConfig = TrackingTables.LoadSettings(scene.Host.Config);
@@ -35,6 +43,7 @@ public static class TrackingRoot
 
         root.AddComponent<AppsflyerTrackingService>();
         root.AddComponent<FirebaseTrackingService>();
+        root.AddComponent<CollectorTrackingService>();
         root.AddComponent<FirebaseSystem>();
 
         DeviceDataProvider device = root.AddComponent<DeviceDataProvider>();
@@ -44,7 +53,9 @@ public static class TrackingRoot
         triggers.SetActive(false);
         triggers.AddComponent<GameStartDataProvider>().dataProvider = device;
         triggers.AddComponent<GameSessionTrackingTrigger>().DataProvider = session;
-        root.AddComponent<TrackingStartGate>().triggers = triggers;
+        TrackingStartGate gate = root.AddComponent<TrackingStartGate>();
+        gate.triggers = triggers;
+        gate.session = session;
         return root;
     }
 }

@@ -4,9 +4,11 @@ using Holdout.Engine;
 namespace Holdout.Scenes;
 
 /// <summary>
-/// Builds the battle screen: look area, health, kills, bullets, crosshair, the action and pause
+/// Builds the whole battle screen: health and kills (<see cref="HealthHud"/>), the weapon's look
+/// area, crosshair, controls and bullet labels (<see cref="WeaponHud"/>), the pause and change-gun
 /// buttons, hit feedback, the pause and game-over dialogs and the help overlay. Laid out for
-/// 1280 x 720 and scaled with the window by the canvas.
+/// 1280 x 720 and scaled with the window by the canvas. It makes widgets only: what the controls
+/// do is wired in <see cref="BattleControls"/>.
 /// </summary>
 public static class BattleHud
 {
@@ -15,13 +17,13 @@ public static class BattleHud
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 BottomRight = new(1f, 1f);
 
-    /// <summary>
-    /// The battle screen on top of what the weapon and the zombies put there (look area, fire and
-    /// reload controls, bullets, crosshair, health and kills): the pause and change-gun buttons, the
-    /// HUD menu over all three action buttons, hit feedback, both dialogs and the help overlay.
-    /// </summary>
-    public static BattleHudParts Build(Scene scene, BattleWeaponParts weapon)
+    /// <summary>The battle screen over the player's health and the two guns' magazines.</summary>
+    public static BattleHudParts Build(Scene scene, Health playerHealth, Gun rifle, Gun pistol)
     {
+        HealthHud.Build(scene, playerHealth);
+        WeaponHudParts weapon = WeaponHud.Build(scene, rifle);
+        BulletDisplayer pistolBullets = WeaponHud.BuildBulletLabel(scene, weapon.Canvas, pistol);
+
         SceneObject root = scene.CreateObject("Battle UI");
         root.Layer = Layers.UserInterface;
         // Above the weapon's and the health's canvases, so the dialogs cover them and take the pointer first.
@@ -45,10 +47,12 @@ public static class BattleHud
         var (gameOver, summary, retry, giveUp) = BuildGameOverDialog(scene, root);
         manager.gameOverDialog = gameOver;
         manager.gamePausedDialog = pausedMenu;
-        BuildHelp(scene, root);
+        HelpOverlay help = BuildHelp(scene, root);
 
         return new BattleHudParts
         {
+            Weapon = weapon,
+            PistolBullets = pistolBullets,
             Root = root,
             Manager = manager,
             Menu = menu,
@@ -65,6 +69,7 @@ public static class BattleHud
             Feedback = feedback,
             Summary = summary,
             Keys = keys,
+            Help = help,
         };
     }
 
@@ -106,8 +111,13 @@ public static class BattleHud
         GamePausedMenu menu = dialog.AddComponent<GamePausedMenu>();
         SceneObject panel = HudBuild.Panel(scene, "Pause Panel", dialog, Centre, Vector2.Zero, new Vector2(420f, 280f), HudStyle.DialogPanel, 0.12f).SceneObject;
         HudBuild.Label(scene, "Pause Title", panel, TopCentre, new Vector2(0f, 24f), new Vector2(380f, 50f), "PAUSED", 40f, TextAlign.Centre, HudStyle.Accent);
-        UiButton resume = HudBuild.Button(scene, "Resume Button", panel, TopCentre, new Vector2(0f, 104f), new Vector2(300f, 60f), "RESUME", HudStyle.PrimaryButton, 26f);
-        UiButton quit = HudBuild.Button(scene, "Quit Button", panel, TopCentre, new Vector2(0f, 184f), new Vector2(300f, 60f), "QUIT", HudStyle.Button, 26f);
+        UiButton resume = HudBuild.Button(scene, "Resume Button", panel, TopCentre, new Vector2(0f, 104f), new Vector2(300f, 60f), "RESUME  [Enter]", HudStyle.PrimaryButton, 26f);
+        UiButton quit = HudBuild.Button(scene, "Quit Button", panel, TopCentre, new Vector2(0f, 184f), new Vector2(300f, 60f), "QUIT  [Q]", HudStyle.Button, 26f);
+        UiDialog keys = dialog.AddComponent<UiDialog>();
+        // P paused the game, so P resumes it, as Escape does.
+        keys.AddButton(resume, Key.P);
+        keys.AddButton(quit, Key.Q);
+        keys.cancelButton = resume;
         return (menu, resume, quit);
     }
 
@@ -123,29 +133,42 @@ public static class BattleHud
         summary.timeText = HudBuild.Label(scene, "Time Survived", panel, TopCentre, new Vector2(0f, 128f), new Vector2(400f, 28f), "", 22f, TextAlign.Centre, HudStyle.MutedText);
         summary.accuracyText = HudBuild.Label(scene, "Accuracy", panel, TopCentre, new Vector2(0f, 160f), new Vector2(400f, 28f), "", 22f, TextAlign.Centre, HudStyle.MutedText);
         summary.bestText = HudBuild.Label(scene, "Best", panel, TopCentre, new Vector2(0f, 196f), new Vector2(400f, 30f), "", 24f, TextAlign.Centre, HudStyle.Accent);
-        UiButton retry = HudBuild.Button(scene, "Retry Button", panel, TopCentre, new Vector2(0f, 256f), new Vector2(320f, 60f), "RETRY", HudStyle.PrimaryButton, 26f);
-        UiButton giveUp = HudBuild.Button(scene, "Give Up Button", panel, TopCentre, new Vector2(0f, 334f), new Vector2(320f, 56f), "GIVE UP", HudStyle.Button, 24f);
+        UiButton retry = HudBuild.Button(scene, "Retry Button", panel, TopCentre, new Vector2(0f, 256f), new Vector2(320f, 60f), "RETRY  [Enter]", HudStyle.PrimaryButton, 26f);
+        UiButton giveUp = HudBuild.Button(scene, "Give Up Button", panel, TopCentre, new Vector2(0f, 334f), new Vector2(320f, 56f), "GIVE UP  [Q]", HudStyle.Button, 24f);
+        UiDialog keys = dialog.AddComponent<UiDialog>();
+        keys.AddButton(retry, Key.None);
+        keys.AddButton(giveUp, Key.Q);
         return (menu, summary, retry, giveUp);
     }
 
-    private static void BuildHelp(Scene scene, SceneObject root)
+    /// <summary>
+    /// The controls at the left, 380 wide, so at any window shape it stays clear of the pause and
+    /// game-over panels in the middle; two columns of fixed width that the longest line fits.
+    /// </summary>
+    private static HelpOverlay BuildHelp(Scene scene, SceneObject root)
     {
-        SceneObject help = HudBuild.Node(scene, "Help Overlay", root, new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(430f, 330f));
+        const float LineHeight = 25f;
+        (string Keys, string Action)[] controls = HelpOverlay.ControlsFor(scene.Host.State.Get<LaunchSettings>().TouchLook);
+        float height = 58f + controls.Length * LineHeight + 84f;
+        HelpOverlay overlay = root.AddComponent<HelpOverlay>();
+        SceneObject help = HudBuild.Node(scene, "Help Overlay", root, new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(380f, height));
         UiPanel panel = help.AddComponent<UiPanel>();
-        panel.color = HudStyle.Panel;
-        panel.roundness = 0.08f;
-        panel.blocksPointer = false;
-        HelpOverlay overlay = help.AddComponent<HelpOverlay>();
-        overlay.panel = panel;
-        var lines = new List<UiLabel>();
-        lines.Add(HudBuild.Label(scene, "Help Title", help, TopLeft, new Vector2(18f, 12f), new Vector2(400f, 30f), "CONTROLS", 24f, TextAlign.Left, HudStyle.Accent));
-        float y = 48f;
-        foreach (var (keys, action) in HelpOverlay.Controls)
+        panel.color = HudStyle.DialogPanel;
+        panel.roundness = 0.06f;
+        overlay.panel = help;
+        HudBuild.Label(scene, "Help Title", help, TopLeft, new Vector2(16f, 12f), new Vector2(348f, 30f), "CONTROLS", 24f, TextAlign.Left, HudStyle.Accent);
+        float y = 52f;
+        foreach (var (keys, action) in controls)
         {
-            lines.Add(HudBuild.Label(scene, "Help Keys", help, TopLeft, new Vector2(18f, y), new Vector2(170f, 24f), keys, 18f, TextAlign.Left));
-            lines.Add(HudBuild.Label(scene, "Help Action", help, TopLeft, new Vector2(196f, y), new Vector2(220f, 24f), action, 18f, TextAlign.Left, HudStyle.MutedText));
-            y += 26f;
+            HudBuild.Label(scene, "Help Keys", help, TopLeft, new Vector2(16f, y), new Vector2(142f, 24f), keys, 17f, TextAlign.Left);
+            HudBuild.Label(scene, "Help Action", help, TopLeft, new Vector2(166f, y), new Vector2(200f, 24f), action, 17f, TextAlign.Left, HudStyle.MutedText);
+            y += LineHeight;
         }
-        overlay.lines = lines.ToArray();
+        UiButton play = HudBuild.Button(scene, "Play Button", help, new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(240f, 54f), "PLAY  [Enter]", HudStyle.PrimaryButton, 24f);
+        play.OnClick.AddListener(overlay.OnPlayButtonClicked);
+        UiDialog keysOfHelp = help.AddComponent<UiDialog>();
+        keysOfHelp.AddButton(play, Key.None);
+        keysOfHelp.cancelButton = play;
+        return overlay;
     }
 }

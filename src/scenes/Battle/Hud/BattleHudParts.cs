@@ -2,9 +2,11 @@ using Holdout.Engine;
 
 namespace Holdout.Scenes;
 
-/// <summary>The widgets of the battle screen that other builders bind to.</summary>
+/// <summary>The widgets of the battle screen, for the one place that wires the battle's controls.</summary>
 public sealed class BattleHudParts
 {
+    public required WeaponHudParts Weapon { get; init; }
+    public required BulletDisplayer PistolBullets { get; init; }
     public required SceneObject Root { get; init; }
     public required BattleUiManager Manager { get; init; }
     public required BattleMenu Menu { get; init; }
@@ -21,4 +23,6 @@ public sealed class BattleHudParts
     public required HudFeedback Feedback { get; init; }
     public required GameOverSummary Summary { get; init; }
     public required KeyBindings Keys { get; init; }
+
+    public required HelpOverlay Help { get; init; }
 }

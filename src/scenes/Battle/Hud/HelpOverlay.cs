@@ -2,81 +2,126 @@ using Holdout.Engine;
 
 namespace Holdout.Scenes;
 
-/// <summary>Lists the controls on the first run and fades after a few seconds; F1 shows it again.</summary>
+/// <summary>
+/// The controls panel. On the first run it is up when the battle starts and no zombie comes out
+/// until the player closes it; F1 shows it again at any time and pauses the game while it is up.
+/// It is a dialog, so the pointer is free and Enter, Escape or F1 close it.
+/// </summary>
 public sealed class HelpOverlay : Component
 {
     public const string ShownKey = "Holdout.HelpShown";
-    private const float ShowSeconds = 7f;
-    private const float FadeSeconds = 1f;
 
-    /// <summary>The controls, as the README's table lists them.</summary>
-    public static readonly (string Keys, string Action)[] Controls =
+    /// <summary>The controls with the desktop's mouse look, as the README's table lists them.</summary>
+    public static readonly (string Keys, string Action)[] MouseControls =
     [
-        ("Drag (left mouse)", "look around"),
-        ("FIRE / Space / right mouse", "hold to fire"),
-        ("RELOAD / E", "reload"),
-        ("SWAP / Q", "change gun"),
-        ("II / Esc / P", "pause"),
+        ("Mouse", "look around"),
+        ("Buttons, Space", "hold to fire"),
+        ("E", "reload"),
+        ("Q", "change gun"),
+        ("Esc / P", "pause, resume"),
+        ("Enter", "a dialog's main choice"),
+        ("Tab / arrows", "move between buttons"),
         ("R", "rebuild the crates"),
         ("F1", "this help"),
         ("F3", "analytics overlay"),
-        ("F7 / F8", "freeze / unfreeze zombies"),
+        ("F7 / F8", "freeze / free zombies"),
         ("F9", "debug view"),
+        ("F11, Alt+Enter", "full screen"),
     ];
 
-    public UiPanel? panel;
-    public UiLabel[] lines = [];
+    /// <summary>The first lines with the touch-style controls (<c>--touch-look</c>).</summary>
+    public static readonly (string Keys, string Action)[] TouchControls =
+    [
+        ("Drag", "look around"),
+        ("FIRE / Space", "hold to fire"),
+        ("RELOAD / E", "reload"),
+        ("SWAP / Q", "change gun"),
+        ("II / Esc / P", "pause, resume"),
+    ];
 
-    [NotCopied]
-    private Rgba[] baseColors = [];
-    private Rgba panelColor;
-    private float remaining;
+    /// <summary>The panel that shows and hides; this component stays on to hear F1.</summary>
+    public SceneObject? panel;
 
-    protected override void Started()
+    /// <summary>Held back while the first-run help is up, so no zombie comes out before the player is ready.</summary>
+    public Component? heldUntilClosed;
+
+    /// <summary>Cleared for the bot, which needs no help and would only be covered by it.</summary>
+    public bool showOnFirstRun = true;
+
+    private bool firstRun;
+    private float timeScaleBefore = 1f;
+
+    public bool IsShowing => panel != null && panel.ActiveSelf;
+
+    /// <summary>The lines of the help for the chosen look control: the touch lines replace the first mouse ones.</summary>
+    public static (string Keys, string Action)[] ControlsFor(bool touchLook)
     {
-        baseColors = new Rgba[lines.Length];
-        for (int i = 0; i < lines.Length; i++)
+        if (!touchLook)
         {
-            baseColors[i] = lines[i].color;
+            return MouseControls;
         }
-        panelColor = panel?.color ?? Rgba.Clear;
-        if (!Host.Preferences.HasKey(ShownKey))
+        var lines = new List<(string, string)>(TouchControls);
+        for (int i = TouchControls.Length; i < MouseControls.Length; i++)
         {
-            Host.Preferences.SetInt(ShownKey, 1);
-            remaining = ShowSeconds + FadeSeconds;
+            lines.Add(MouseControls[i]);
         }
-        Apply();
+        return lines.ToArray();
     }
+
+    protected override void Created()
+    {
+        // Decided before any first frame, so the held component never starts early.
+        firstRun = showOnFirstRun && !Host.Preferences.HasKey(ShownKey);
+        if (firstRun && heldUntilClosed != null)
+        {
+            heldUntilClosed.IsEnabled = false;
+        }
+    }
+
+    protected override void Started() => panel?.SetActive(firstRun);
 
     protected override void Frame()
     {
-        if (Input.WentDown(Key.F1))
+        if (!Input.WentDown(Key.F1))
         {
-            remaining = remaining > 0f ? 0f : ShowSeconds + FadeSeconds;
+            return;
         }
-        if (remaining > 0f)
+        Input.ConsumeKey(Key.F1);
+        if (IsShowing)
         {
-            // Real seconds: the help also reads while the game is paused.
-            remaining = MathF.Max(0f, remaining - Time.UnscaledDeltaTime);
+            OnPlayButtonClicked();
         }
-        Apply();
+        else
+        {
+            Show();
+        }
     }
 
-    public bool IsShowing => remaining > 0f;
-
-    private void Apply()
+    public void Show()
     {
-        float alpha = Math.Clamp(remaining / FadeSeconds, 0f, 1f);
-        bool visible = alpha > 0f;
-        if (panel != null)
+        timeScaleBefore = Host.Time.TimeScale;
+        Host.Time.TimeScale = 0f;
+        panel?.SetActive(true);
+    }
+
+    /// <summary>Closes the help: the game goes on as it was, and on the first run the zombies start coming.</summary>
+    public void OnPlayButtonClicked()
+    {
+        if (!IsShowing)
         {
-            panel.color = panelColor.WithAlpha(panelColor.A * alpha);
-            panel.IsEnabled = visible;
+            return;
         }
-        for (int i = 0; i < lines.Length; i++)
+        panel!.SetActive(false);
+        if (firstRun)
         {
-            lines[i].color = baseColors[i].WithAlpha(baseColors[i].A * alpha);
-            lines[i].IsEnabled = visible;
+            firstRun = false;
+            Host.Preferences.SetInt(ShownKey, 1);
+            if (heldUntilClosed != null)
+            {
+                heldUntilClosed.IsEnabled = true;
+            }
+            return;
         }
+        Host.Time.TimeScale = timeScaleBefore;
     }
 }

@@ -5,8 +5,8 @@ namespace Holdout.Scenes;
 
 /// <summary>
 /// The zombie side of the battle scene: the player's health, the attack points in an arc in front
-/// of the player, the spawn points at the far side, the spawner with its growth curves, the health
-/// bar, the kill score and the freeze switch.
+/// of the player, the spawn points at the far side, the spawner with its growth curves and the
+/// freeze switch. The health bar and the kill score are the HUD's (<see cref="HealthHud"/>).
 /// </summary>
 public static class BattleZombies
 {
@@ -34,19 +34,20 @@ public static class BattleZombies
         new(-11f, 0f, 23f), new(-4f, 0f, 24.5f), new(3f, 0f, 24.5f), new(11f, 0f, 23.5f), new(0f, 0f, 25f),
     ];
 
-    public static void Build(Scene scene)
+    /// <summary>Builds the zombie side: the player's health it fights over and the spawner that sends the zombies.</summary>
+    public static (PlayerHealth Player, SpawnZombies Spawner) Build(Scene scene)
     {
         SceneObject player = FindPlayer(scene);
         PlayerHealth health = player.AddComponent<PlayerHealth>();
         health.maxHealthPoint = BattleTuning.PlayerHitPoints;
 
         BuildAttackPoints(scene, player);
-        BuildSpawner(scene, player);
-        BuildHud(scene, health);
+        SpawnZombies spawner = BuildSpawner(scene, player);
 
         SceneObject freeze = scene.CreateObject("Zombie Freeze");
         freeze.AddComponent<PauseZombieAnim>();
         freeze.AddComponent<ZombieFreezeKeys>();
+        return (health, spawner);
     }
 
     /// <summary>Points in an arc on the floor in front of the player, at 2.4 to 2.7 m.</summary>
@@ -95,44 +96,6 @@ public static class BattleZombies
             spawner.posSpawnStart.Add(point);
         }
         return spawner;
-    }
-
-    /// <summary>The player's health bar at the top left and the kill score at the top right.</summary>
-    public static void BuildHud(Scene scene, Health playerHealth)
-    {
-        SceneObject canvas = scene.CreateObject("Health HUD");
-        canvas.AddComponent<UiCanvas>().sortOrder = 1;
-
-        SceneObject frame = scene.CreateObject("Health Bar Frame", canvas);
-        frame.AddComponent<UiRect>().Place(new Vector2(0f, 0f), new Vector2(24f, 20f), new Vector2(320f, 26f));
-        UiImage back = frame.AddComponent<UiImage>();
-        back.color = new Rgba(0.05f, 0.05f, 0.06f, 0.75f);
-        back.roundness = 0.3f;
-
-        SceneObject fill = scene.CreateObject("Health Bar", frame);
-        UiRect fillRect = fill.AddComponent<UiRect>();
-        fillRect.fillParent = true;
-        fillRect.margin = 3f;
-        UiImage remaining = fill.AddComponent<UiImage>();
-        remaining.color = new Rgba(0.8f, 0.12f, 0.1f, 0.95f);
-        remaining.roundness = 0.3f;
-        HealthBar bar = fill.AddComponent<HealthBar>();
-        bar.health = playerHealth;
-
-        SceneObject caption = scene.CreateObject("Kill Caption", canvas);
-        caption.AddComponent<UiRect>().Place(new Vector2(1f, 0f), new Vector2(-90f, 18f), new Vector2(120f, 30f));
-        UiLabel captionLabel = caption.AddComponent<UiLabel>();
-        captionLabel.text = "KILLS";
-        captionLabel.fontSize = 20f;
-        captionLabel.align = TextAlign.Right;
-        captionLabel.color = new Rgba(0.85f, 0.82f, 0.75f, 0.9f);
-
-        SceneObject kills = scene.CreateObject("Kill Score", canvas);
-        kills.AddComponent<UiRect>().Place(new Vector2(1f, 0f), new Vector2(-24f, 14f), new Vector2(60f, 36f));
-        UiLabel killLabel = kills.AddComponent<UiLabel>();
-        killLabel.fontSize = 32f;
-        killLabel.align = TextAlign.Right;
-        kills.AddComponent<Scoring>().killText = killLabel;
     }
 
     private static SceneObject FindPlayer(Scene scene)

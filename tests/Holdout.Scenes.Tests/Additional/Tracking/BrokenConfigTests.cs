@@ -35,6 +35,7 @@ public sealed class BrokenConfigTests
             File.WriteAllText(broken, content);
         }
 
+        run.Errors.Expect(broken);
         EngineHost host = run.Launch(new ConfigAssets(config));
         host.RunFrames(20 * 60);
         host.Shutdown();

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Holdout.Engine;
+using Holdout.Tracking;
 using Holdout.Tracking.Clients;
 
 namespace Holdout.Scenes.Tests;
@@ -24,21 +25,29 @@ public sealed class ProgramRun : IDisposable
 
     public LogLines LogLines { get; } = new();
 
+    /// <summary>Shared by every launch; a test that provokes an error says so here first.</summary>
+    public ErrorSink Errors { get; } = new();
+
     public string AttributionOutbox => Path.Combine(DataDirectory, ClientOutbox.FolderName, AttributionClient.OutboxFileName);
 
     public string AnalyticsOutbox => Path.Combine(DataDirectory, ClientOutbox.FolderName, AnalyticsClient.OutboxFileName);
 
     /// <summary>A fresh process's engine over the data directory, with <paramref name="scenes"/> (the game's build list by default) and the first loaded.</summary>
-    public EngineHost Launch(ConfigAssets? config = null, SceneDefinition[]? scenes = null)
+    /// <remarks>The player has granted analytics consent unless <paramref name="consent"/> says otherwise (null: as stored).</remarks>
+    public EngineHost Launch(ConfigAssets? config = null, SceneDefinition[]? scenes = null, Holdout.Tracking.Delivery.ConsentState? consent = Holdout.Tracking.Delivery.ConsentState.Granted)
     {
         ResetProcessState();
         var host = new EngineHost(new EngineOptions
         {
+            Errors = Errors,
+            InitialState = [new LaunchSettings { AnalyticsConsent = consent }],
             Seed = 1,
             DataDirectory = DataDirectory,
             PreferenceFile = PreferenceFile,
             Config = config,
         });
+        // Played as by someone who has seen the first-run help, which would hold the zombies back.
+        host.Preferences.SetInt(HelpOverlay.ShownKey, 1);
         host.Scenes.SetBuildList(scenes ?? BuildList.Create());
         host.Scenes.Load(0);
         return host;
@@ -93,14 +102,6 @@ public sealed class ProgramRun : IDisposable
 
     private static void ResetProcessState()
     {
-        TrackingDataCollector.ResetForTests();
-        TrackingDistributer.ResetForTests();
-        TrackingSystem.ResetForTests();
-        TrackingConfig.ResetForTests();
-        TrackingLogs.ResetForTests();
-        Immortal.ResetForTests();
-        FirebaseSystem.ResetForTests();
-        AttributionClient.ResetForTests();
-        AnalyticsClient.ResetForTests();
+        TrackingProcessState.ResetAll();
     }
 }

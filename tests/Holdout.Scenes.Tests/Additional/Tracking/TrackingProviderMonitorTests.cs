@@ -28,6 +28,10 @@ public sealed class TrackingProviderMonitorTests
             Setup.AppsFlyerSwitchMissing => settings.Replace("UseAppsFlyerTracking", "UseAppsflyerTracking", StringComparison.Ordinal),
             _ => settings,
         };
+        if (setup == Setup.AppsFlyerSwitchMissing)
+        {
+            run.Errors.Expect("has no setting 'UseAppsFlyerTracking'");
+        }
         EngineHost host = run.Launch(config: TablesWith(run.DataDirectory, settings));
         if (setup == Setup.DependencyCheckFails)
         {
@@ -63,9 +67,10 @@ public sealed class TrackingProviderMonitorTests
         }
         host.Shutdown();
 
-        // At quit the battle's frame rates join the held events, and the count is logged once.
+        // At quit the battle's frame rates join the held events, and the count is logged once: they
+        // wait on disk for the next run.
         bool failed = setup == Setup.DependencyCheckFails;
-        Assert.Equal(failed ? 1 : 0, run.LogLines.CountOf($"{TrackingServiceName.Firebase}: 7 events were still held at quit and are not sent."));
+        Assert.Equal(failed ? 1 : 0, run.LogLines.CountOf($"{TrackingServiceName.Firebase}: 7 events were still held at quit and are kept for the next run."));
     }
 
     [Fact]

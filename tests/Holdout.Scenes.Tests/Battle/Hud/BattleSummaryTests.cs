@@ -22,7 +22,7 @@ public class BattleSummaryTests
     private static Battle Build()
     {
         var battle = new Battle();
-        battle.Host = new EngineHost(new EngineOptions { Seed = 1 });
+        battle.Host = new EngineHost(new EngineOptions { Errors = new ErrorSink(), Seed = 1 });
         battle.Host.Scenes.SetBuildList([new SceneDefinition("Summary", scene =>
         {
             SceneObject kills = scene.CreateObject("Kills");

@@ -2,28 +2,33 @@ using Holdout.Engine;
 
 namespace Holdout.Scenes.Tests.Play;
 
-public sealed class BattleLoopTests : IDisposable
+public sealed class BattleLoopTests
 {
     private const float Frame = 1f / 60f;
 
-    public BattleLoopTests()
+    private static EngineHost LoadBattle(int seed, bool autoplay = true)
     {
-        LaunchSettings.Autoplay = true;
-        LaunchSettings.AutoRetry = true;
-    }
-
-    public void Dispose()
-    {
-        LaunchSettings.Autoplay = false;
-        LaunchSettings.AutoRetry = false;
-    }
-
-    private static EngineHost LoadBattle(int seed)
-    {
-        var host = new EngineHost(new EngineOptions { Seed = seed });
+        var host = new EngineHost(new EngineOptions
+        {
+            Errors = new ErrorSink(),
+            Seed = seed,
+            InitialState = [new LaunchSettings { Autoplay = autoplay, AutoRetry = autoplay }],
+        });
+        // Played as by someone who has seen the first-run help, which would hold the zombies back.
+        host.Preferences.SetInt(HelpOverlay.ShownKey, 1);
         host.Scenes.SetBuildList(BuildList.Create());
         host.Scenes.Load(0);
         return host;
+    }
+
+    [Fact]
+    public void EachBattleTakesItsLaunchChoicesFromItsOwnEngine()
+    {
+        EngineHost withBot = LoadBattle(seed: 3);
+        EngineHost withoutBot = LoadBattle(seed: 3, autoplay: false);
+
+        Assert.NotNull(withBot.FindFirst<AutoplayPilot>(includeInactive: true));
+        Assert.Null(withoutBot.FindFirst<AutoplayPilot>(includeInactive: true));
     }
 
     [Fact]
@@ -66,8 +71,7 @@ public sealed class BattleLoopTests : IDisposable
     [Fact]
     public void SwappingGunsSwitchesTheRigsAndSendsTheHeldFireControlToTheNewGun()
     {
-        LaunchSettings.Autoplay = false;
-        EngineHost host = LoadBattle(seed: 5);
+        EngineHost host = LoadBattle(seed: 5, autoplay: false);
         host.RunFrames(2);
         WeaponSwitcher switcher = host.FindFirst<WeaponSwitcher>()!;
         WeaponRig rifle = switcher.rigs[0];
@@ -102,8 +106,7 @@ public sealed class BattleLoopTests : IDisposable
     [InlineData(Key.P)]
     public void EscapeAndPPressThePauseButtonAndResumeLetsItPauseAgain(Key key)
     {
-        LaunchSettings.Autoplay = false;
-        EngineHost host = LoadBattle(seed: 2);
+        EngineHost host = LoadBattle(seed: 2, autoplay: false);
         host.RunFrames(2);
         BattleUiManager manager = BattleUiManager.Instance!;
 
@@ -124,8 +127,7 @@ public sealed class BattleLoopTests : IDisposable
     [Fact]
     public void LosingTheWindowFocusPausesTheGame()
     {
-        LaunchSettings.Autoplay = false;
-        EngineHost host = LoadBattle(seed: 2);
+        EngineHost host = LoadBattle(seed: 2, autoplay: false);
         host.RunFrames(2);
         host.Input.FocusLost = true;
         host.Frame(Frame);

@@ -10,7 +10,9 @@ public class BattleSceneryTests
 
     private static EngineHost StartBattle(int seed = 5)
     {
-        var host = new EngineHost(new EngineOptions { Seed = seed });
+        var host = new EngineHost(new EngineOptions { Errors = new ErrorSink(), Seed = seed });
+        // Played as by someone who has seen the first-run help, which would hold the zombies back.
+        host.Preferences.SetInt(HelpOverlay.ShownKey, 1);
         host.Scenes.SetBuildList(BuildList.Create());
         host.Scenes.Load(0);
         host.Frame(FrameSeconds);
@@ -130,7 +132,9 @@ public class BattleSceneryTests
         Assert.Same(shooter.SceneObject, look.SceneObject);
         Assert.Equal(Tags.MainCamera, shooter.SceneObject.Tag);
         Assert.Equal((-30f, 40f, -80f, 80f), (look.minPitch, look.maxPitch, look.minYaw, look.maxYaw));
-        Assert.False(shooter.SceneObject.Find<DesktopMouseLook>()!.IsEnabled);
+        // The mouse look is the desktop's default; the touch look steps aside.
+        Assert.True(shooter.SceneObject.Find<DesktopMouseLook>()!.IsEnabled);
+        Assert.False(look.IsEnabled);
         Assert.Equal("/30", host.FindFirst<BulletDisplayer>()!.totalBulletText!.text);
 
         // Space holds the fire control: shots go off while it is down and stop when it is up.
@@ -175,8 +179,10 @@ public class BattleSceneryTests
         System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
         try
         {
-            var host = new EngineHost(new EngineOptions { Seed = 1 });
+            var host = new EngineHost(new EngineOptions { Errors = new ErrorSink(), Seed = 1 });
             host.Rendering.DebugView = true;
+            // Played as by someone who has seen the first-run help, which would hold the zombies back.
+            host.Preferences.SetInt(HelpOverlay.ShownKey, 1);
             host.Scenes.SetBuildList(BuildList.Create());
             host.Scenes.Load(0);
             Steps(host, 3);

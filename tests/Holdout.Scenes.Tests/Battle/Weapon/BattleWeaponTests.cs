@@ -9,7 +9,9 @@ public class BattleWeaponTests
 
     private static EngineHost StartBattle()
     {
-        var host = new EngineHost(new EngineOptions { Seed = 3 });
+        var host = new EngineHost(new EngineOptions { Errors = new ErrorSink(), Seed = 3 });
+        // Played as by someone who has seen the first-run help, which would hold the zombies back.
+        host.Preferences.SetInt(HelpOverlay.ShownKey, 1);
         host.Scenes.SetBuildList(BuildList.Create());
         host.Scenes.Load(0);
         host.Frame(FrameSeconds);

@@ -20,12 +20,14 @@ public class BattleDeterminismTests
         Assert.NotEqual(first, Fingerprint(12, threadedStepFromBodies));
     }
 
-    // A crowd of 60 with the barrels blown into it at 10 s: where every simulated part lies a
+    // A crowd of 60 with the barrels blown at 10 s, throwing every zombie: where every simulated part lies a
     // second later (thrown ragdolls tumble into each other), then after 20 s where every pooled
     // zombie stands, its state and skin, and the player's hit points.
     private static string Fingerprint(int seed, int threadedStepFromBodies)
     {
-        var host = new EngineHost(new EngineOptions { Seed = seed });
+        var host = new EngineHost(new EngineOptions { Errors = new ErrorSink(), Seed = seed });
+        // Played as by someone who has seen the first-run help, which would hold the zombies back.
+        host.Preferences.SetInt(HelpOverlay.ShownKey, 1);
         PhysicsWorld physics = host.GetSystem<PhysicsWorld>();
         physics.ThreadedStepFromBodies = threadedStepFromBodies;
         host.Scenes.SetBuildList(BuildList.Create());
@@ -40,6 +42,8 @@ public class BattleDeterminismTests
         Assert.NotEmpty(barrels);
         foreach (ExplosionObjects barrel in barrels)
         {
+            // Wide enough to throw the whole crowd.
+            barrel.explosionRadius = 40f;
             barrel.Explosion();
         }
         host.RunFrames(60, Frame);
@@ -54,7 +58,7 @@ public class BattleDeterminismTests
             Vector3 at = part.SceneObject.Position;
             text.Append($"{at.X:R} {at.Y:R} {at.Z:R};");
         }
-        Assert.True(thrown > 20, $"only {thrown} parts were thrown");
+        Assert.True(thrown > 100, $"only {thrown} parts were thrown");
         Assert.Equal(threadedStepFromBodies == 0, physics.LastStepThreaded);
 
         host.RunFrames(9 * 60, Frame);

@@ -7,7 +7,9 @@ public class ZombieFreezeKeysTests
     [Fact]
     public void F7FreezesAndF8UnfreezesTheZombiesThatAreOut()
     {
-        var host = new EngineHost(new EngineOptions { Seed = 2 });
+        var host = new EngineHost(new EngineOptions { Errors = new ErrorSink(), Seed = 2 });
+        // Played as by someone who has seen the first-run help, which would hold the zombies back.
+        host.Preferences.SetInt(HelpOverlay.ShownKey, 1);
         host.Scenes.SetBuildList(BuildList.Create());
         host.Scenes.Load(0);
         host.RunFrames(120);

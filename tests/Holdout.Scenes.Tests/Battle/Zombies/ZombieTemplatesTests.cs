@@ -60,7 +60,7 @@ public class ZombieTemplatesTests
     [Fact]
     public void AThrownZombieGetsItsBodyBackWhenItComesOutAgain()
     {
-        var host = new EngineHost(new EngineOptions { Seed = 3 });
+        var host = new EngineHost(new EngineOptions { Errors = new ErrorSink(), Seed = 3 });
         host.Scenes.SetBuildList([new SceneDefinition("Test", _ => { })]);
         host.Scenes.Load(0);
         SceneObject copy = host.Instantiate(ZombieTemplates.Walker());
@@ -97,7 +97,7 @@ public class ZombieTemplatesTests
     [MemberData(nameof(Types))]
     public void AShotAtTheBodyHitsTheZombiesCapsuleNotALimb(string type)
     {
-        var host = new EngineHost(new EngineOptions { Seed = 3 });
+        var host = new EngineHost(new EngineOptions { Errors = new ErrorSink(), Seed = 3 });
         host.Scenes.SetBuildList([new SceneDefinition("Test", _ => { })]);
         host.Scenes.Load(0);
         SceneObject copy = host.Instantiate(Template(type));

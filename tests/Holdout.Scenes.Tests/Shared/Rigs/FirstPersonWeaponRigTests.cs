@@ -9,7 +9,7 @@ public sealed class FirstPersonWeaponRigTests
     {
         public Weapon(WeaponKind kind)
         {
-            Host = new EngineHost(new EngineOptions { Seed = 1 });
+            Host = new EngineHost(new EngineOptions { Errors = new ErrorSink(), Seed = 1 });
             Host.Scenes.SetBuildList([new SceneDefinition("Test", _ => { })]);
             Host.Scenes.Load(0);
             SceneObject template = FirstPersonWeaponRig.Build(kind);

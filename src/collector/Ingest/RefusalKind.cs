@@ -1,0 +1,8 @@
+namespace Holdout.Collector.Ingest;
+
+public enum RefusalKind
+{
+    Malformed,
+    Oversized,
+    Unauthorised,
+}

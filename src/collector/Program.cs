@@ -1,0 +1,53 @@
+using Holdout.Engine;
+
+namespace Holdout.Collector;
+
+/// <summary>"holdout collector [--data-dir DIR] [--listen URL]": runs the collector until Ctrl+C.</summary>
+public static class Program
+{
+    public static async Task<int> Main(string[] args)
+    {
+        string? dataDirectory = null;
+        string listen = CollectorOptions.DefaultListen;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--data-dir" when i + 1 < args.Length:
+                    dataDirectory = args[++i];
+                    break;
+                case "--listen" when i + 1 < args.Length:
+                    listen = args[++i];
+                    break;
+                case "--help" or "-h":
+                    Console.WriteLine("holdout collector [--data-dir DIR] [--listen URL]");
+                    Console.WriteLine("  --data-dir DIR  where the store (collector/events.duckdb) and the write key file live (the game's data directory by default)");
+                    Console.WriteLine($"  --listen URL    the address to listen on (default {CollectorOptions.DefaultListen})");
+                    Console.WriteLine($"  The write key: {WriteKeySource.Variable}, else the key file, made on first start.");
+                    return 0;
+                default:
+                    Console.Error.WriteLine($"holdout collector: unknown or incomplete option '{args[i]}' (try --help)");
+                    return 2;
+            }
+        }
+        var options = new CollectorOptions { DataDirectory = DataDirectory.Resolve(dataDirectory), Listen = listen };
+        await using CollectorService service = await CollectorService.StartAsync(options);
+        Console.WriteLine($"Collector listening on {service.Address} (dashboard there, batches at {service.BatchEndpoint}).");
+        Console.WriteLine($"Store: {options.StorePath}; write key from {service.WriteKeyOrigin}.");
+        using var stop = new CancellationTokenSource();
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            stop.Cancel();
+        };
+        try
+        {
+            await Task.Delay(Timeout.Infinite, stop.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            Console.WriteLine("Collector stopping.");
+        }
+        return 0;
+    }
+}

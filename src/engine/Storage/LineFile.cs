@@ -1,0 +1,156 @@
+namespace Holdout.Engine;
+
+/// <summary>
+/// A text file that only ever grows by whole lines: the log and the analytics outboxes. Each line
+/// goes to the file in one write, so a process killed at any moment leaves whole lines; a file
+/// whose last line was torn by an earlier run is continued on a new line. It is opened for
+/// append and never through a link. A write that fails (a full disk) drops its line, takes back
+/// any part of it that reached the file, and the next line tries again, so writing resumes by
+/// itself once there is room. Not thread-safe: one writer owns it.
+/// </summary>
+public sealed class LineFile : IDisposable
+{
+    private static readonly Func<string, Stream> OpenForAppend = static path =>
+        new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
+
+    private readonly Func<string, Stream> open;
+    private Stream? stream;
+    private byte[] buffer = new byte[1024];
+    private bool startOnNewLine;
+
+    /// <param name="path">The file.</param>
+    /// <param name="open">Opens the file for append; a test stands in a failing disk with it.</param>
+    public LineFile(string path, Func<string, Stream>? open = null)
+    {
+        Path = path;
+        this.open = open ?? OpenForAppend;
+    }
+
+    public string Path { get; }
+
+    /// <summary>Lines that could not be written, since the file was made.</summary>
+    public int DroppedLines { get; private set; }
+
+    /// <summary>Why the last write failed, or null when it succeeded.</summary>
+    public string? Problem { get; private set; }
+
+    /// <summary>The file's length after the last write; 0 before the first.</summary>
+    public long Length { get; private set; }
+
+    /// <summary>
+    /// Writes <paramref name="line"/> (without its newline) and a newline in one write. False when
+    /// it could not: <see cref="Problem"/> says why, and the line is counted as dropped.
+    /// </summary>
+    public bool TryAppend(ReadOnlySpan<byte> line)
+    {
+        long before = -1;
+        try
+        {
+            stream ??= Open();
+            before = stream.Length;
+            int size = line.Length + 1 + (startOnNewLine ? 1 : 0);
+            if (buffer.Length < size)
+            {
+                buffer = new byte[Math.Max(size, buffer.Length * 2)];
+            }
+            int at = 0;
+            if (startOnNewLine)
+            {
+                buffer[at++] = (byte)'\n';
+            }
+            line.CopyTo(buffer.AsSpan(at));
+            buffer[at + line.Length] = (byte)'\n';
+            stream.Write(buffer, 0, size);
+            startOnNewLine = false;
+            Length = before + size;
+            Problem = null;
+            return true;
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            DroppedLines++;
+            Problem = failure.Message.TrimEnd('.');
+            CloseStream();
+            if (before >= 0)
+            {
+                TakeBackPartialLine(before);
+            }
+            return false;
+        }
+    }
+
+    /// <summary>Closes the file; the next line opens it again (after a rotation, for example).</summary>
+    public void Close()
+    {
+        CloseStream();
+        Length = 0;
+    }
+
+    public void Dispose() => CloseStream();
+
+    private Stream Open()
+    {
+        FileKind kind = FileKinds.Of(Path);
+        if (kind is not (FileKind.Missing or FileKind.RegularFile))
+        {
+            throw new IOException(kind == FileKind.Link
+                ? $"{Path} is a link; lines are not written through it"
+                : $"{Path} is not a regular file");
+        }
+        string? folder = System.IO.Path.GetDirectoryName(Path);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+        startOnNewLine = kind == FileKind.RegularFile && EndsInsideALine(Path);
+        return open(Path);
+    }
+
+    // A kill or a crash of an earlier run can leave a last line without its newline.
+    private static bool EndsInsideALine(string path)
+    {
+        using var reader = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
+        if (reader.Length == 0)
+        {
+            return false;
+        }
+        reader.Seek(-1, SeekOrigin.End);
+        return reader.ReadByte() != '\n';
+    }
+
+    // A full disk can take the first bytes of a line and refuse the rest; the rest must not be glued to the next line.
+    private void TakeBackPartialLine(long length)
+    {
+        try
+        {
+            using var file = new FileStream(Path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+            if (file.Length > length)
+            {
+                file.SetLength(length);
+            }
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            // The file stays as it is: the next opening sees the torn end and starts a new line.
+        }
+    }
+
+    private void CloseStream()
+    {
+        Stream? current = stream;
+        stream = null;
+        if (current == null)
+        {
+            return;
+        }
+        try
+        {
+            // Nothing is buffered, so closing has nothing left to write that could fail again.
+            current.Dispose();
+        }
+        catch (IOException)
+        {
+            // Already reported by the write that failed.
+        }
+    }
+}

@@ -1,0 +1,46 @@
+using System.Buffers.Binary;
+using System.Security.Cryptography;
+
+namespace Holdout.Tracking.Delivery;
+
+/// <summary>
+/// UUID version 7 ids that sort in the order they were made, within one millisecond too: the
+/// 12 bits after the version count up inside a millisecond (RFC 9562's fixed-length counter),
+/// and the clock never runs back. Thread-safe.
+/// </summary>
+public static class OrderedEventId
+{
+    private const int CounterLimit = 1 << 12;
+    private static readonly object Gate = new();
+    private static long lastMilliseconds;
+    private static int counter;
+
+    public static Guid Next(DateTimeOffset now)
+    {
+        long milliseconds = now.ToUnixTimeMilliseconds();
+        int sequence;
+        lock (Gate)
+        {
+            if (milliseconds > lastMilliseconds)
+            {
+                lastMilliseconds = milliseconds;
+                counter = 0;
+            }
+            else if (++counter == CounterLimit)
+            {
+                // More ids in one millisecond than the counter holds: borrow the next millisecond.
+                lastMilliseconds++;
+                counter = 0;
+            }
+            milliseconds = lastMilliseconds;
+            sequence = counter;
+        }
+        Span<byte> bytes = stackalloc byte[16];
+        RandomNumberGenerator.Fill(bytes[8..]);
+        BinaryPrimitives.WriteInt64BigEndian(bytes, milliseconds << 16);
+        bytes[6] = (byte)(0x70 | (sequence >> 8));
+        bytes[7] = (byte)sequence;
+        bytes[8] = (byte)(0x80 | (bytes[8] & 0x3F));
+        return new Guid(bytes, bigEndian: true);
+    }
+}

@@ -1,0 +1,91 @@
+using System.Globalization;
+using Holdout.Engine;
+
+namespace Holdout.Tracking.Delivery;
+
+/// <summary>
+/// Stamps events with their envelope. The install id is made once and kept in the preference
+/// store with the install's sequence counter; the session id is new at each session start (one
+/// run of the game begins one). Main thread only, like the distributer that hands events over.
+/// </summary>
+public static class TrackingIdentity
+{
+    public const string InstallIdStorageKey = "Holdout.Analytics.InstallId";
+    public const string SequenceStorageKey = "Holdout.Analytics.Sequence";
+
+    private static PreferenceStore? store;
+    private static TimeProvider clock = TimeProvider.System;
+    private static Guid installId;
+    private static Guid sessionId;
+    private static long sequence;
+
+    public static Guid InstallId => installId;
+
+    public static Guid SessionId => sessionId;
+
+    /// <summary>The sequence number the last stamped event got (0 before the first).</summary>
+    public static long LastSequence => sequence;
+
+    /// <summary>
+    /// Reads (or makes and stores) the install id and the sequence from a preference store and
+    /// begins a session. Attaching to the store already in use changes nothing.
+    /// </summary>
+    public static void Attach(PreferenceStore preferences, TimeProvider? timeProvider = null)
+    {
+        ArgumentNullException.ThrowIfNull(preferences);
+        clock = timeProvider ?? TimeProvider.System;
+        if (ReferenceEquals(store, preferences))
+        {
+            return;
+        }
+        store = preferences;
+        if (!Guid.TryParse(preferences.GetString(InstallIdStorageKey), out installId) || installId == Guid.Empty)
+        {
+            installId = Guid.CreateVersion7(clock.GetUtcNow());
+            preferences.SetString(InstallIdStorageKey, installId.ToString());
+        }
+        // An unreadable counter starts again at 0: ids, not sequence numbers, tell events apart.
+        sequence = long.TryParse(preferences.GetString(SequenceStorageKey), NumberStyles.None, CultureInfo.InvariantCulture, out long stored) ? stored : 0;
+        BeginSession();
+    }
+
+    /// <summary>Starts a new session: events from now on carry a new session id.</summary>
+    public static void BeginSession() => sessionId = Guid.CreateVersion7(clock.GetUtcNow());
+
+    /// <summary>The envelope of the event the distributer is handing out, or null between events.</summary>
+    public static EventEnvelope? Current { get; private set; }
+
+    /// <summary>
+    /// Stamps the event the distributer is about to hand to its providers: each of them gets this
+    /// one envelope, so an event has one id and one sequence number wherever it goes.
+    /// </summary>
+    public static void BeginEvent() => Current = Stamp();
+
+    public static void EndEvent() => Current = null;
+
+    /// <summary>The current event's envelope, or a new one for an event handed to a provider directly.</summary>
+    public static EventEnvelope CurrentOrStamp() => Current ?? Stamp();
+
+    /// <summary>The envelope of one event tracked now. Without a store, ids live for the process only.</summary>
+    public static EventEnvelope Stamp()
+    {
+        if (store == null)
+        {
+            Attach(new PreferenceStore());
+        }
+        DateTimeOffset now = clock.GetUtcNow();
+        sequence++;
+        store!.SetString(SequenceStorageKey, sequence.ToString(CultureInfo.InvariantCulture));
+        return new EventEnvelope(OrderedEventId.Next(now), now, sessionId, installId, sequence);
+    }
+
+    internal static void ResetForTests()
+    {
+        store = null;
+        clock = TimeProvider.System;
+        installId = Guid.Empty;
+        sessionId = Guid.Empty;
+        sequence = 0;
+        Current = null;
+    }
+}

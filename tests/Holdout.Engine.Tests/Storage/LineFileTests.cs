@@ -1,0 +1,133 @@
+using System.Text;
+using Holdout.Engine;
+
+namespace Holdout.Engine.Tests;
+
+/// <summary>The log's and the outboxes' file: whole lines only, never through a link, back after a full disk.</summary>
+public sealed class LineFileTests
+{
+    [Theory]
+    [InlineData("")]
+    [InlineData("first\n")]
+    [InlineData("first\n{\"torn\": ")]
+    [InlineData("{\"torn\": ")]
+    public void ALineNeverGluesOntoATornEnd(string before)
+    {
+        using var folder = new TemporaryDirectory();
+        string path = folder.File("out.jsonl");
+        if (before.Length > 0)
+        {
+            File.WriteAllText(path, before);
+        }
+
+        using (var file = new LineFile(path))
+        {
+            Assert.True(file.TryAppend("next"u8));
+            Assert.True(file.TryAppend("last"u8));
+        }
+
+        string expected = before + (before.Length == 0 || before.EndsWith('\n') ? "" : "\n") + "next\nlast\n";
+        Assert.Equal(expected, File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void ALinkInPlaceOfTheFileIsRefusedAndItsTargetUntouched()
+    {
+        using var folder = new TemporaryDirectory();
+        string victim = folder.File("victim");
+        File.WriteAllText(victim, "kept");
+        string path = folder.File("holdout.log");
+        File.CreateSymbolicLink(path, victim);
+
+        using var file = new LineFile(path);
+
+        Assert.False(file.TryAppend("line"u8));
+        Assert.Contains("link", file.Problem, StringComparison.Ordinal);
+        Assert.Equal(1, file.DroppedLines);
+        Assert.Equal("kept", File.ReadAllText(victim));
+    }
+
+    [Fact]
+    public void AFullDiskDropsLinesWholeAndWritingResumesWhenThereIsRoomAgain()
+    {
+        using SmallDisk? disk = SmallDisk.TryMount();
+        using var folder = new TemporaryDirectory();
+        var seam = new FullAfter(limit: 4096);
+        string path = disk?.File("out.jsonl") ?? folder.File("out.jsonl");
+        using var file = new LineFile(path, disk == null ? seam.Open : null);
+        byte[] line = Encoding.ASCII.GetBytes(new string('x', 300));
+
+        int written = 0;
+        while (file.TryAppend(line))
+        {
+            written++;
+            if (written == 20 && disk != null)
+            {
+                disk.Fill();
+            }
+        }
+        Assert.False(file.TryAppend(line));
+        Assert.Equal(2, file.DroppedLines);
+        Assert.NotNull(file.Problem);
+        // Nothing of the refused lines is left in the file.
+        Assert.Equal(written * (line.Length + 1), new FileInfo(path).Length);
+
+        if (disk != null)
+        {
+            disk.Free();
+        }
+        else
+        {
+            seam.Limit = long.MaxValue;
+        }
+        Assert.True(file.TryAppend(line));
+        file.Dispose();
+
+        string[] lines = File.ReadAllLines(path);
+        Assert.Equal(written + 1, lines.Length);
+        Assert.All(lines, l => Assert.Equal(line.Length, l.Length));
+    }
+
+    /// <summary>A disk that takes the first part of a write past its limit and then fails it, as a full one does.</summary>
+    private sealed class FullAfter(long limit)
+    {
+        public long Limit { get; set; } = limit;
+
+        public Stream Open(string path) => new Limited(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0), this);
+
+        private sealed class Limited(FileStream inner, FullAfter disk) : Stream
+        {
+            public override bool CanRead => false;
+            public override bool CanSeek => false;
+            public override bool CanWrite => true;
+            public override long Length => inner.Length;
+            public override long Position { get => inner.Position; set => throw new NotSupportedException(); }
+
+            public override void Write(byte[] buffer, int offset, int count)
+            {
+                long room = disk.Limit - inner.Length;
+                if (count <= room)
+                {
+                    inner.Write(buffer, offset, count);
+                    return;
+                }
+                inner.Write(buffer, offset, (int)Math.Max(0, room));
+                throw new IOException("No space left on device");
+            }
+
+            public override void Flush() => inner.Flush();
+            public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+            public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+            public override void SetLength(long value) => throw new NotSupportedException();
+
+            protected override void Dispose(bool disposing)
+            {
+                if (disposing)
+                {
+                    inner.Dispose();
+                }
+                base.Dispose(disposing);
+            }
+        }
+    }
+}

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Holdout.Engine;
+using Holdout.Game;
+
+namespace Holdout.Scenes.Tests.Play;
+
+/// <summary>The battle played with the desktop's default controls: mouse look, keys on the dialogs.</summary>
+public sealed class DesktopControlsTests
+{
+    private static EngineHost LoadBattle() => BattleDriver.Load();
+
+    private static void Step(EngineHost host, Action<InputState>? act = null) => BattleDriver.Step(host, act);
+
+    private static void Tap(EngineHost host, Key key) => BattleDriver.Tap(host, key);
+
+    private static EngineHost OverrunBattle()
+    {
+        EngineHost host = LoadBattle();
+        PlayerHealth player = host.FindFirst<PlayerHealth>()!;
+        player.TakeDamage(player.HealthPoint);
+        Step(host);
+        Assert.True(host.FindFirst<GameOverMenu>()!.SceneObject.ActiveInHierarchy);
+        return host;
+    }
+
+    private static Vector2 CentreOf(EngineHost host, string buttonName)
+    {
+        UiButton button = FindButton(host, buttonName);
+        UiScreenRect rect = button.ScreenRect;
+        return new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f);
+    }
+
+    private static UiButton FindButton(EngineHost host, string name)
+    {
+        var buttons = new List<UiButton>();
+        host.FindAll(buttons, includeInactive: true);
+        return buttons.Single(b => b.SceneObject.Name == name);
+    }
+
+    [Fact]
+    public void TheViewStartsLevelAndThePointerIsLockedWhilePlaying()
+    {
+        EngineHost host = LoadBattle();
+        SceneObject eye = host.FindFirst<DesktopMouseLook>()!.SceneObject;
+        Assert.True(Vector3.Distance(Vector3.UnitZ, eye.Forward) < 0.01f, $"looking {eye.Forward}");
+        Assert.True(host.Input.IsPointerLocked);
+    }
+
+    [Fact]
+    public void TheLockedLeftButtonFiresAndAFreePointerOnTheViewDoesNot()
+    {
+        EngineHost host = LoadBattle();
+        ShootFromCamera shooter = host.FindFirst<ShootFromCamera>()!;
+        Step(host, input => input.SetPointerButton(PointerButton.Primary, true));
+        Assert.True(shooter.isFiring);
+        Step(host, input => input.SetPointerButton(PointerButton.Primary, false));
+        Assert.False(shooter.isFiring);
+
+        // The pause dialog frees the pointer; a click on the world behind it fires nothing.
+        Tap(host, Key.Escape);
+        Assert.False(host.Input.IsPointerLocked);
+        Step(host, input => input.SetPointerButton(PointerButton.Primary, true, new Vector2(50f, 50f)));
+        Assert.False(shooter.isFiring);
+    }
+
+    [Fact]
+    public void EscapePausesAndFreesThePointerASecondEscapeResumesAndLocksItAgain()
+    {
+        EngineHost host = LoadBattle();
+        BattleUiManager manager = BattleUiManager.Instance!;
+        for (int round = 0; round < 2; round++)
+        {
+            Tap(host, Key.Escape);
+            Assert.Equal(0f, host.Time.TimeScale);
+            Assert.True(manager.gamePausedDialog!.SceneObject.ActiveInHierarchy);
+            Assert.False(host.Input.IsPointerLocked);
+
+            Tap(host, Key.Escape);
+            Assert.Equal(1f, host.Time.TimeScale);
+            Assert.False(manager.gamePausedDialog.SceneObject.ActiveInHierarchy);
+            Assert.True(host.Input.IsPointerLocked);
+        }
+    }
+
+    [Fact]
+    public void ThreeQuickPTapsPauseResumeAndPauseAgain()
+    {
+        EngineHost host = LoadBattle();
+        // P pauses through the pause button and resumes from the dialog.
+        Tap(host, Key.P);
+        Tap(host, Key.P);
+        Assert.Equal(1f, host.Time.TimeScale);
+        Tap(host, Key.P);
+        Assert.Equal(0f, host.Time.TimeScale);
+        Tap(host, Key.Enter);
+        Assert.Equal(1f, host.Time.TimeScale);
+    }
+
+    [Fact]
+    public void EnterAtGameOverRetries()
+    {
+        EngineHost host = OverrunBattle();
+        PlayerHealth before = host.FindFirst<PlayerHealth>()!;
+        Tap(host, Key.Enter);
+        Step(host);
+        Assert.NotSame(before, host.FindFirst<PlayerHealth>());
+        Assert.Equal(1f, host.Time.TimeScale);
+    }
+
+    [Fact]
+    public void APressAndReleaseInsideOneFrameOnRetryRetries()
+    {
+        EngineHost host = OverrunBattle();
+        Assert.False(host.Input.IsPointerLocked);
+        PlayerHealth before = host.FindFirst<PlayerHealth>()!;
+        Vector2 retry = CentreOf(host, "Retry Button");
+        Step(host, input =>
+        {
+            input.SetPointerButton(PointerButton.Primary, true, retry);
+            input.SetPointerButton(PointerButton.Primary, false, retry);
+        });
+        Step(host);
+        Assert.NotSame(before, host.FindFirst<PlayerHealth>());
+    }
+}
