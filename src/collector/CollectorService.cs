@@ -20,13 +20,16 @@ public sealed class CollectorService : IAsyncDisposable
 {
     private readonly WebApplication app;
 
-    private CollectorService(WebApplication app, IEventStore store, Uri address, string writeKeyOrigin)
+    private CollectorService(WebApplication app, CollectorOptions options, IEventStore store, Uri address, string writeKeyOrigin)
     {
         this.app = app;
+        Options = options;
         Store = store;
         Address = address;
         WriteKeyOrigin = writeKeyOrigin;
     }
+
+    public CollectorOptions Options { get; }
 
     public IEventStore Store { get; }
 
@@ -64,7 +67,7 @@ public sealed class CollectorService : IAsyncDisposable
         app.MapGet("/", () => Results.Content(page, "text/html; charset=utf-8"));
         await app.StartAsync().ConfigureAwait(false);
         string address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        service = new CollectorService(app, store, new Uri(address.TrimEnd('/') + "/"), origin);
+        service = new CollectorService(app, options, store, new Uri(address.TrimEnd('/') + "/"), origin);
         return service;
     }
 

@@ -29,11 +29,13 @@ public static class CommandLine
         var benchFrames = new Option<int>("--bench-frames") { HelpName = "N", Description = $"Time N uncapped frames (0 to {MaxBenchFrames}), print median, 95th and 99th percentile frame times, then quit.", CustomParser = result => ParseCount(result, "--bench-frames", MaxBenchFrames) };
         var consent = new Option<string?>("--analytics-consent") { HelpName = "granted|denied", Description = "Record the player's analytics consent: granted sends events, denied sends nothing and deletes held ones." };
         consent.AcceptOnlyFromAmong("granted", "denied");
+        var quality = new Option<string?>("--quality") { HelpName = "low|high", Description = "Graphics quality: high (full textures, normal maps) or low; kept as the setting for later runs." };
+        quality.AcceptOnlyFromAmong("low", "high");
         var bare = new Option<bool>("--bare") { Description = "With --bench-frames: also time a bare raylib loop drawing the same meshes and lights." };
 
         var root = new RootCommand("Holdout: hold the yard against the zombies.")
         {
-            frames, screenshot, seed, dataDirectory, fullscreen, scene, debug, autoplay, touchLook, blast, overlay, benchFrames, bare, consent,
+            frames, screenshot, seed, dataDirectory, fullscreen, scene, debug, autoplay, touchLook, blast, overlay, benchFrames, bare, consent, quality,
             CreateCheckTracking(),
         };
         screenshot.Validators.Add(result =>
@@ -58,6 +60,7 @@ public static class CommandLine
             AnalyticsOverlay = parse.GetValue(overlay) == AnalyticsOverlay.Name,
             BenchFrames = parse.GetValue(benchFrames),
             Bare = parse.GetValue(bare),
+            Quality = QualitySettings.Parse(parse.GetValue(quality)),
             AnalyticsConsent = AnalyticsConsent.Parse(parse.GetValue(consent)),
         }));
         return root;

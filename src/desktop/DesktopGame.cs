@@ -114,21 +114,24 @@ public static class DesktopGame
             using RaylibSoundOutput sound = RaylibSoundOutput.Open();
             host.SoundOutput = sound;
             using var font = new UiFont();
-            using var renderer = new WorldRenderer(font);
+            GraphicsQuality quality = QualitySettings.Resolve(options.Quality, host.Preferences);
+            using var assets = new AssetLibrary(AssetLibrary.DefaultRoot, quality);
+            using var renderer = new WorldRenderer(font, assets);
             var input = new RaylibInput();
             input.Read(host.Input);
-            Log.Info($"Holdout on {host.Device.Model}, {host.Device.OperatingSystem}, {host.Device.GraphicsInterface} tier {host.Device.GraphicsTier}; data in {dataDirectory}");
+            Log.Info($"Holdout on {host.Device.Model}, {host.Device.OperatingSystem}, {host.Device.GraphicsInterface} tier {host.Device.GraphicsTier}; {quality.ToString().ToLowerInvariant()} quality; data in {dataDirectory}");
             bool screenshotSaved = true;
             try
             {
                 host.Scenes.Load(sceneIndex);
+                PreloadArt(host, assets);
                 if (options.BenchFrames > 0)
                 {
-                    BenchLoop.Run(host, options, input, renderer);
+                    BenchLoop.Run(host, options, input, renderer, assets);
                 }
                 else
                 {
-                    screenshotSaved = RunLoop(host, options, input, renderer, startTimestamp);
+                    screenshotSaved = RunLoop(host, options, input, renderer, assets, startTimestamp);
                 }
             }
             finally
@@ -143,6 +146,19 @@ public static class DesktopGame
         {
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>The textures of every look and the scene's sky, decoded together before the first frame.</summary>
+    private static void PreloadArt(EngineHost host, AssetLibrary assets)
+    {
+        List<string> files = AssetLibrary.TexturesOfLooks();
+        var probe = new RenderFrame();
+        host.CollectRenderFrame(probe);
+        if (probe.View.SkyBox is { } sky)
+        {
+            files.AddRange(SkyBoxRenderer.FaceFiles(sky));
+        }
+        assets.Preload(files);
     }
 
     private static bool OpenWindow(ProgramOptions options)
@@ -188,7 +204,7 @@ public static class DesktopGame
     }
 
     // False when the screenshot asked for could not be saved.
-    private static bool RunLoop(EngineHost host, ProgramOptions options, RaylibInput input, WorldRenderer renderer, long startTimestamp)
+    private static bool RunLoop(EngineHost host, ProgramOptions options, RaylibInput input, WorldRenderer renderer, AssetLibrary assets, long startTimestamp)
     {
         bool screenshotSaved = true;
         var frame = new RenderFrame();
@@ -222,7 +238,7 @@ public static class DesktopGame
             Raylib.EndDrawing();
             if (framesRun == 1)
             {
-                LogStartupTime(startTimestamp);
+                LogStartupTime(startTimestamp, assets);
             }
             if (last)
             {
@@ -268,10 +284,10 @@ public static class DesktopGame
         }
     }
 
-    private static void LogStartupTime(long startTimestamp)
+    private static void LogStartupTime(long startTimestamp, AssetLibrary assets)
     {
         double sinceMain = Stopwatch.GetElapsedTime(startTimestamp).TotalMilliseconds;
         double sinceProcess = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame drawn {sinceProcess:F0} ms after the process started ({sinceMain:F0} ms after Main)."));
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame drawn {sinceProcess:F0} ms after the process started ({sinceMain:F0} ms after Main; art {assets.LoadTime.TotalMilliseconds:F0} ms)."));
     }
 }

@@ -46,6 +46,9 @@ public sealed record ProgramOptions
     /// <summary>Time this many uncapped frames and print the frame-time figures, then quit; 0 plays normally.</summary>
     public int BenchFrames { get; init; }
 
+    /// <summary>How much the drawing may cost (textures' size, normal maps); null keeps the stored setting.</summary>
+    public GraphicsQuality? Quality { get; init; }
+
     /// <summary>With <see cref="BenchFrames"/>: also time a bare raylib loop drawing the same meshes and lights.</summary>
     public bool Bare { get; init; }
 }

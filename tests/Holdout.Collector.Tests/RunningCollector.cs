@@ -21,13 +21,13 @@ public sealed class RunningCollector : IAsyncDisposable
 
     public HttpClient Http { get; } = new();
 
-    public static async Task<RunningCollector> StartAsync(string? dataDirectory = null, Ingest.BatchLimits? limits = null)
+    public static async Task<RunningCollector> StartAsync(string? dataDirectory = null, Ingest.BatchLimits? limits = null, string listen = "http://127.0.0.1:0")
     {
         dataDirectory ??= NewDataDirectory();
         CollectorService service = await CollectorService.StartAsync(new CollectorOptions
         {
             DataDirectory = dataDirectory,
-            Listen = "http://127.0.0.1:0",
+            Listen = listen,
             WriteKey = Key,
             Limits = limits ?? new Ingest.BatchLimits(),
         });

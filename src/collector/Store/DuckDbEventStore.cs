@@ -66,6 +66,7 @@ public sealed class DuckDbEventStore : IEventStore
         }
     }
 
+    /// <summary>Stores what is queued, then closes the file; a second call does nothing.</summary>
     public async ValueTask DisposeAsync()
     {
         pending.Writer.TryComplete();

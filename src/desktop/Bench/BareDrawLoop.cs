@@ -7,8 +7,9 @@ namespace Holdout.Desktop;
 /// <summary>
 /// The yardstick for <c>--bench-frames N --bare</c>: one captured frame of the game's meshes and
 /// lights, drawn again and again with plain DrawMeshInstanced / DrawMesh and the same lit shader,
-/// with the grouping and matrices worked out once. No engine, no sorting, no UI, no particles:
-/// what raylib alone costs for the same scene, so our frame time over this one is our overhead.
+/// with the grouping, looks (textures, models) and matrices worked out once. No engine, no
+/// sorting, no UI, no particles: what raylib alone costs for the same scene, so our frame time
+/// over this one is our overhead.
 /// </summary>
 public sealed class BareDrawLoop : IDisposable
 {
@@ -19,7 +20,7 @@ public sealed class BareDrawLoop : IDisposable
     private readonly List<Group> opaque = [];
     private readonly List<(PrimitiveShape Shape, bool Unlit, Rgba Color, Matrix4x4 Transform)> transparent = [];
 
-    public BareDrawLoop(RenderFrame captured)
+    public BareDrawLoop(RenderFrame captured, AssetLibrary assets)
     {
         frame = captured;
         var byKey = new Dictionary<long, Group>();
@@ -27,7 +28,7 @@ public sealed class BareDrawLoop : IDisposable
         {
             ref MeshDraw draw = ref captured.Meshes[i];
             Matrix4x4 transform = RaylibMatrix.FromWorld(draw.World);
-            if (draw.Color.A <= 0f)
+            if (draw.Color.A <= 0f || (draw.OnlyWithout != 0 && assets.Look(draw.OnlyWithout) != null))
             {
                 continue;
             }
@@ -37,13 +38,14 @@ public sealed class BareDrawLoop : IDisposable
                 continue;
             }
             long key = MeshBatcher.GroupKey(in draw);
+            ResolvedLook? look = assets.Look(draw.Look);
             if (!byKey.TryGetValue(key, out Group? group))
             {
-                group = new Group(draw.Shape, draw.Unlit, draw.Color);
+                group = new Group(draw.Shape, draw.Unlit, look?.Tint ?? draw.Color, look);
                 byKey.Add(key, group);
                 opaque.Add(group);
             }
-            group.Transforms.Add(transform);
+            group.Transforms.Add(look?.Model != null ? RaylibMatrix.FromWorld(look.Fit * AssetLibrary.PrimitiveBox(draw.Shape) * draw.World) : transform);
         }
         for (int i = 0; i < opaque.Count; i++)
         {
@@ -53,7 +55,7 @@ public sealed class BareDrawLoop : IDisposable
 
     public int MeshCount => frame.Meshes.Count;
 
-    public int DrawCalls => opaque.Count + transparent.Count;
+    public int DrawCalls { get; private set; }
 
     /// <summary>One frame, from BeginDrawing to EndDrawing.</summary>
     public void DrawFrame(int screenWidth, int screenHeight)
@@ -68,13 +70,27 @@ public sealed class BareDrawLoop : IDisposable
             Rlgl.SetCullFace(0);
             instancedShader.SetFrame(frame);
             shader.SetFrame(frame);
+            DrawCalls = transparent.Count;
             for (int i = 0; i < opaque.Count; i++)
             {
                 Group group = opaque[i];
                 instancedShader.SetUnlit(group.Unlit);
                 instancedShader.SetColor(group.Color);
+                if (group.Look?.Model is { } model)
+                {
+                    for (int m = 0; m < model.Model.MeshCount; m++)
+                    {
+                        instancedShader.SetSurface(group.Look.Texture ?? model.MeshTextures[m], group.Look.NormalMap, 0f);
+                        Raylib.DrawMeshInstanced(model.MeshAt(m), instancedShader.Material, group.Frozen, group.Frozen.Length);
+                        DrawCalls++;
+                    }
+                    continue;
+                }
+                instancedShader.SetSurface(group.Look?.Texture, group.Look?.NormalMap, group.Look?.TileSize ?? 0f);
                 Raylib.DrawMeshInstanced(meshes[group.Shape], instancedShader.Material, group.Frozen, group.Frozen.Length);
+                DrawCalls++;
             }
+            instancedShader.SetSurface(null, null, 0f);
             Rlgl.DisableBackfaceCulling();
             Rlgl.DisableDepthMask();
             for (int i = 0; i < transparent.Count; i++)
@@ -100,8 +116,9 @@ public sealed class BareDrawLoop : IDisposable
         meshes.Dispose();
     }
 
-    private sealed class Group(PrimitiveShape shape, bool unlit, Rgba color)
+    private sealed class Group(PrimitiveShape shape, bool unlit, Rgba color, ResolvedLook? look)
     {
+        public ResolvedLook? Look { get; } = look;
         public PrimitiveShape Shape { get; } = shape;
         public bool Unlit { get; } = unlit;
         public Rgba Color { get; } = color;

@@ -15,7 +15,7 @@ public static class BenchLoop
     public const int WarmUpFrames = 60;
     private const float StepSeconds = 1f / 60f;
 
-    public static void Run(EngineHost host, ProgramOptions options, RaylibInput input, WorldRenderer renderer)
+    public static void Run(EngineHost host, ProgramOptions options, RaylibInput input, WorldRenderer renderer, AssetLibrary assets)
     {
         var frame = new RenderFrame();
         var timer = new FrameTimer(options.BenchFrames);
@@ -43,7 +43,7 @@ public static class BenchLoop
         {
             return;
         }
-        using var bare = new BareDrawLoop(frame);
+        using var bare = new BareDrawLoop(frame, assets);
         var bareTimer = new FrameTimer(options.BenchFrames);
         for (int i = 0; i < WarmUpFrames + options.BenchFrames && !Raylib.WindowShouldClose(); i++)
         {

@@ -7,11 +7,14 @@ namespace Holdout.Desktop;
 /// <summary>One lit shader program and the locations of its per-frame uniforms.</summary>
 public sealed class LitShader : IDisposable
 {
-    private readonly int viewPos, ambient, sunDir, sunColor, fogColor, fogDensity, unlit, lightCount, lightPos, lightColor, lightRange;
+    private readonly int viewPos, ambient, sunDir, sunColor, fogColor, fogDensity, unlit, tileSize, normalMapOn, lightCount, lightPos, lightColor, lightRange;
     private readonly Vector3[] lightPositions = new Vector3[ShaderSources.MaxPointLights];
     private readonly Vector3[] lightColours = new Vector3[ShaderSources.MaxPointLights];
     private readonly float[] lightRanges = new float[ShaderSources.MaxPointLights];
     private int currentUnlit = -1;
+    private float currentTileSize = -1f;
+    private int currentNormalMap = -1;
+    private readonly Texture2D whiteTexture;
 
     public LitShader(bool instanced)
     {
@@ -27,6 +30,7 @@ public sealed class LitShader : IDisposable
                 Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
             }
             Shader.Locs[(int)ShaderLocationIndex.VectorView] = Raylib.GetShaderLocation(Shader, "viewPos");
+            Shader.Locs[(int)ShaderLocationIndex.MapNormal] = Raylib.GetShaderLocation(Shader, "texture2");
         }
         viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
         ambient = Raylib.GetShaderLocation(Shader, "ambient");
@@ -35,12 +39,19 @@ public sealed class LitShader : IDisposable
         fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         fogDensity = Raylib.GetShaderLocation(Shader, "fogDensity");
         unlit = Raylib.GetShaderLocation(Shader, "unlit");
+        tileSize = Raylib.GetShaderLocation(Shader, "tileSize");
+        normalMapOn = Raylib.GetShaderLocation(Shader, "normalMapOn");
         lightCount = Raylib.GetShaderLocation(Shader, "lightCount");
         lightPos = Raylib.GetShaderLocation(Shader, "lightPos");
         lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         lightRange = Raylib.GetShaderLocation(Shader, "lightRange");
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
+        unsafe
+        {
+            whiteTexture = Material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+            Material.Maps[(int)MaterialMapIndex.Normal].Texture = whiteTexture;
+        }
     }
 
     public Shader Shader { get; }
@@ -78,6 +89,30 @@ public sealed class LitShader : IDisposable
             Raylib.SetShaderValueV(Shader, lightRange, lightRanges, ShaderUniformDataType.Float, count);
         }
         currentUnlit = -1;
+        currentTileSize = -1f;
+        currentNormalMap = -1;
+        SetSurface(null, null, 0f);
+    }
+
+    /// <summary>
+    /// The colour texture (null: plain white, so the colour alone shows), the normal map (null:
+    /// none) and the world tiling (0: the mesh's own coordinates) of the next draws.
+    /// </summary>
+    public unsafe void SetSurface(Texture2D? texture, Texture2D? normalMap, float tile)
+    {
+        Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? whiteTexture;
+        Material.Maps[(int)MaterialMapIndex.Normal].Texture = normalMap ?? whiteTexture;
+        int wantedNormal = normalMap.HasValue ? 1 : 0;
+        if (wantedNormal != currentNormalMap)
+        {
+            Raylib.SetShaderValue(Shader, normalMapOn, wantedNormal, ShaderUniformDataType.Int);
+            currentNormalMap = wantedNormal;
+        }
+        if (tile != currentTileSize)
+        {
+            Raylib.SetShaderValue(Shader, tileSize, tile, ShaderUniformDataType.Float);
+            currentTileSize = tile;
+        }
     }
 
     public void SetUnlit(bool value)

@@ -19,7 +19,7 @@ public sealed class MeshBatcher
     public int DrawCalls { get; private set; }
 
     /// <summary>Draws every opaque mesh; transparent ones are left for <see cref="DrawTransparent"/>.</summary>
-    public void DrawOpaque(RenderFrame frame, MeshLibrary meshes, LitShader instancedShader)
+    public void DrawOpaque(RenderFrame frame, MeshLibrary meshes, LitShader instancedShader, AssetLibrary assets)
     {
         DrawCalls = 0;
         FrameList<MeshDraw> list = frame.Meshes;
@@ -29,7 +29,7 @@ public sealed class MeshBatcher
         for (int i = 0; i < list.Count; i++)
         {
             ref MeshDraw draw = ref list[i];
-            if (draw.Color.A < 1f)
+            if (draw.Color.A < 1f || (draw.OnlyWithout != 0 && assets.Look(draw.OnlyWithout) != null))
             {
                 continue;
             }
@@ -46,18 +46,45 @@ public sealed class MeshBatcher
             {
                 end++;
             }
+            ref MeshDraw first = ref list[order[start]];
+            ResolvedLook? look = assets.Look(first.Look);
+            instancedShader.SetUnlit(first.Unlit);
+            if (look?.Model is { } model)
+            {
+                DrawModelGroup(list, start, end, model, look, instancedShader);
+                start = end;
+                continue;
+            }
             EnsureCapacity(ref instances, end - start);
             for (int i = start; i < end; i++)
             {
                 instances[i - start] = RaylibMatrix.FromWorld(list[order[i]].World);
             }
-            ref MeshDraw first = ref list[order[start]];
-            instancedShader.SetUnlit(first.Unlit);
-            instancedShader.SetColor(first.Color);
+            instancedShader.SetSurface(look?.Texture, look?.NormalMap, look?.TileSize ?? 0f);
+            instancedShader.SetColor(look?.Tint ?? first.Color);
             Raylib.DrawMeshInstanced(meshes[first.Shape], instancedShader.Material, instances, end - start);
             DrawCalls++;
             start = end;
         }
+    }
+
+    // Every mesh of the model, for every draw of the group, fitted into the primitive's box.
+    private void DrawModelGroup(FrameList<MeshDraw> list, int start, int end, LoadedModel model, ResolvedLook look, LitShader shader)
+    {
+        EnsureCapacity(ref instances, end - start);
+        Matrix4x4 fit = look.Fit * AssetLibrary.PrimitiveBox(list[order[start]].Shape);
+        for (int i = start; i < end; i++)
+        {
+            instances[i - start] = RaylibMatrix.FromWorld(fit * list[order[i]].World);
+        }
+        shader.SetColor(look.Tint);
+        for (int m = 0; m < model.Model.MeshCount; m++)
+        {
+            shader.SetSurface(look.Texture ?? model.MeshTextures[m], look.NormalMap, 0f);
+            Raylib.DrawMeshInstanced(model.MeshAt(m), shader.Material, instances, end - start);
+            DrawCalls++;
+        }
+        shader.SetSurface(null, null, 0f);
     }
 
     /// <summary>Draws the see-through meshes from the farthest to the nearest, blended over what is there.</summary>
@@ -97,12 +124,12 @@ public sealed class MeshBatcher
         Rlgl.EnableDepthMask();
     }
 
-    /// <summary>Shape, lighting and the colour's bytes packed so equal keys share one draw.</summary>
+    /// <summary>Look, shape, lighting and the colour's bytes packed so equal keys share one draw.</summary>
     public static long GroupKey(in MeshDraw draw)
     {
         Color c = RaylibMatrix.ToColor(draw.Color);
         long colour = ((long)c.R << 24) | ((long)c.G << 16) | ((long)c.B << 8) | c.A;
-        return ((long)draw.Shape << 34) | ((draw.Unlit ? 1L : 0L) << 33) | colour;
+        return ((long)(draw.Look & 0xFFFFF) << 40) | ((long)draw.Shape << 34) | ((draw.Unlit ? 1L : 0L) << 33) | colour;
     }
 
     private static void EnsureCapacity<T>(ref T[] array, int needed)

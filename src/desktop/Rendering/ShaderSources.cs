@@ -1,7 +1,9 @@
 namespace Holdout.Desktop;
 
 /// <summary>
-/// The lit shader: one directional sun, up to eight point lights, ambient light and distance fog.
+/// The lit shader: one directional sun, up to eight point lights, ambient light and distance fog,
+/// over a colour texture (raylib's white one for flat colours) laid on by the mesh's coordinates
+/// or over world space, with an optional normal map.
 /// The instanced variant takes its model matrix from a per-instance attribute; both share the
 /// fragment stage. A light with intensity 0 or less is skipped.
 /// </summary>
@@ -41,18 +43,34 @@ public static class ShaderSources
     public const string Fragment = """
         #version 330
         in vec3 fragPosition; in vec2 fragTexCoord; in vec3 fragNormal;
+        uniform sampler2D texture0; uniform sampler2D texture2;
         uniform vec4 colDiffuse;
         uniform vec3 viewPos; uniform vec3 ambient; uniform vec3 sunDir; uniform vec3 sunColor;
         uniform vec3 fogColor; uniform float fogDensity; uniform int unlit;
+        uniform float tileSize; uniform int normalMapOn;
         uniform int lightCount; uniform vec3 lightPos[8]; uniform vec3 lightColor[8]; uniform float lightRange[8];
         out vec4 finalColor;
         void main() {
-            vec4 base = colDiffuse;
+            vec3 n = normalize(fragNormal);
+            vec2 uv = fragTexCoord;
+            vec3 tangent = vec3(1.0, 0.0, 0.0); vec3 bitangent = vec3(0.0, 1.0, 0.0);
+            if (tileSize > 0.0) {
+                // Lay the texture over world space along the face's main axis, image up along world up.
+                vec3 a = abs(n);
+                if (a.y >= a.x && a.y >= a.z) { uv = fragPosition.xz; tangent = vec3(1.0, 0.0, 0.0); bitangent = vec3(0.0, 0.0, 1.0); }
+                else if (a.x >= a.z) { uv = vec2(fragPosition.z, -fragPosition.y); tangent = vec3(0.0, 0.0, 1.0); bitangent = vec3(0.0, -1.0, 0.0); }
+                else { uv = vec2(fragPosition.x, -fragPosition.y); tangent = vec3(1.0, 0.0, 0.0); bitangent = vec3(0.0, -1.0, 0.0); }
+                uv /= tileSize;
+            }
+            vec4 base = texture(texture0, uv) * colDiffuse;
             vec3 lit = base.rgb;
             if (unlit == 0) {
-                vec3 n = normalize(fragNormal);
                 // Light the side facing the viewer: thin planes are seen from both sides.
                 if (dot(n, viewPos - fragPosition) < 0.0) n = -n;
+                if (normalMapOn == 1) {
+                    vec3 m = texture(texture2, uv).xyz * 2.0 - 1.0;
+                    n = normalize(tangent * m.x + bitangent * m.y + n * max(m.z, 0.2));
+                }
                 vec3 light = ambient * (0.75 + 0.25 * n.y) + sunColor * max(dot(n, -sunDir), 0.0);
                 for (int i = 0; i < 8; i++) {
                     if (i >= lightCount) break;

@@ -22,14 +22,19 @@ public sealed class WorldRenderer : IDisposable
     private readonly LitShader lit = new(instanced: false);
     private readonly LitShader litInstanced = new(instanced: true);
     private readonly MeshBatcher batcher = new();
+    private readonly AssetLibrary assets;
+    private readonly SkyBoxRenderer sky;
+    private readonly ShadowRenderer shadows = new();
     private readonly UiRenderer ui;
     private readonly TextTextureCache texts;
     private readonly Texture2D particle;
     private int[] billboardOrder = new int[256];
     private float[] billboardDistance = new float[256];
 
-    public WorldRenderer(UiFont font)
+    public WorldRenderer(UiFont font, AssetLibrary assets)
     {
+        this.assets = assets;
+        sky = new SkyBoxRenderer(assets);
         ui = new UiRenderer(font);
         texts = new TextTextureCache(font.Font);
         Image dot = Raylib.GenImageGradientRadial(64, 64, 0f, Color.White, new Color(255, 255, 255, 0));
@@ -51,14 +56,28 @@ public sealed class WorldRenderer : IDisposable
             return;
         }
         Raylib.ClearBackground(RaylibMatrix.ToColor(frame.View.SkyColor));
-        // The sky fades into the fog colour at the horizon, so distant walls melt into it.
-        Raylib.DrawRectangleGradientV(0, 0, screenWidth, screenHeight / 2 + 1, RaylibMatrix.ToColor(frame.View.SkyColor), RaylibMatrix.ToColor(frame.View.FogColor));
-        Raylib.DrawRectangle(0, screenHeight / 2, screenWidth, screenHeight - screenHeight / 2, RaylibMatrix.ToColor(frame.View.FogColor));
+        bool skyDrawn = frame.HasCamera && frame.View.SkyBox != null && DrawSkyBox(frame, screenWidth, screenHeight);
+        if (!skyDrawn)
+        {
+            // The sky fades into the fog colour at the horizon, so distant walls melt into it.
+            Raylib.DrawRectangleGradientV(0, 0, screenWidth, screenHeight / 2 + 1, RaylibMatrix.ToColor(frame.View.SkyColor), RaylibMatrix.ToColor(frame.View.FogColor));
+            Raylib.DrawRectangle(0, screenHeight / 2, screenWidth, screenHeight - screenHeight / 2, RaylibMatrix.ToColor(frame.View.FogColor));
+        }
         if (frame.HasCamera)
         {
             DrawWorld(frame, screenWidth, screenHeight);
         }
         ui.Draw(frame);
+    }
+
+    private bool DrawSkyBox(RenderFrame frame, int screenWidth, int screenHeight)
+    {
+        ref readonly RenderView view = ref frame.View;
+        Raylib.BeginMode3D(ToCamera(in view));
+        SetMirroredProjection(in view, screenWidth, screenHeight);
+        bool drawn = sky.Draw(view.SkyBox!, view.CameraPosition);
+        Raylib.EndMode3D();
+        return drawn;
     }
 
     /// <summary>The raylib camera that looks like the frame's camera (before the mirror).</summary>
@@ -79,7 +98,8 @@ public sealed class WorldRenderer : IDisposable
 
         lit.SetFrame(frame);
         litInstanced.SetFrame(frame);
-        batcher.DrawOpaque(frame, meshes, litInstanced);
+        batcher.DrawOpaque(frame, meshes, litInstanced, assets);
+        shadows.Draw(frame, particle);
 
         // Everything after this point is see-through or two-sided.
         Rlgl.DisableBackfaceCulling();

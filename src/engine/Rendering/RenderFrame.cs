@@ -27,6 +27,8 @@ public sealed class RenderFrame
 
     public FrameList<DebugLineDraw> DebugLines { get; } = new(64);
 
+    public FrameList<ShadowDraw> Shadows { get; } = new(64);
+
     public FrameList<UiDraw> Ui { get; } = new(128);
 
     public void Clear()
@@ -39,6 +41,7 @@ public sealed class RenderFrame
         Texts.Clear();
         Billboards.Clear();
         DebugLines.Clear();
+        Shadows.Clear();
         Ui.Clear();
     }
 

@@ -11,6 +11,15 @@ public struct MeshDraw
 
     /// <summary>Drawn at full colour without lighting or fog (muzzle flashes, glowing things).</summary>
     public bool Unlit;
+
+    /// <summary>The <see cref="SurfaceLook"/> id; 0 draws the primitive in <see cref="Color"/>.</summary>
+    public int Look;
+
+    /// <summary>
+    /// A <see cref="SurfaceLook"/> id whose art stands in for this draw: when that look loads,
+    /// this draw is skipped (the bands of a plain crate that the crate model already has); 0 always draws.
+    /// </summary>
+    public int OnlyWithout;
 }
 
 /// <summary>A point light. Intensity at or below 0 gives no light.</summary>

@@ -20,4 +20,7 @@ public struct RenderView
     public Rgba FogColor;
     public float FogDensity;
     public Rgba SkyColor;
+
+    /// <summary>Six images behind everything, named by this prefix under the assets folder plus _rt, _lf, _up, _dn, _ft, _bk .jpg; null draws the sky colour.</summary>
+    public string? SkyBox;
 }

@@ -12,6 +12,9 @@ public sealed class SceneLighting : Component
     public float fogDensity = 0.02f;
     public Rgba skyColor = new(0.55f, 0.6f, 0.68f);
 
+    /// <summary>Prefix of the six sky images under the assets folder; null draws the flat sky.</summary>
+    public string? skyBox;
+
     internal static RenderView DefaultView => new()
     {
         CameraRotation = Quaternion.Identity,
@@ -34,6 +37,7 @@ public sealed class SceneLighting : Component
         view.FogColor = fogColor;
         view.FogDensity = fogDensity;
         view.SkyColor = skyColor;
+        view.SkyBox = skyBox;
     }
 
     protected internal override void Enabled() => Host.Rendering.Lighting = this;

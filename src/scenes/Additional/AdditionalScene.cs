@@ -42,7 +42,7 @@ public static class AdditionalScene
                 float height = random.Range(8f, 26f) + row * 10f;
                 float width = random.Range(5f, 11f);
                 var foot = new Vector3(MathF.Cos(radians) * distance, height / 2f, 12f + MathF.Sin(radians) * distance);
-                SceneObject tower = SceneBuild.Visual(scene, "Tower", skyline, foot, new Vector3(width, height, width), color);
+                SceneObject tower = SceneBuild.Visual(scene, "Tower", skyline, foot, new Vector3(width, height, width), color).Dressed(row == 0 ? ArtLooks.TowerNear : ArtLooks.TowerFar);
                 tower.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -radians);
             }
         }

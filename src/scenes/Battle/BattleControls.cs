@@ -58,6 +58,10 @@ public static class BattleControls
             pilot.weapons = switcher;
             pilot.gameOver = hud.GameOver;
             pilot.autoRetry = launch.AutoRetry;
+            if (launch.BeginnerBot)
+            {
+                pilot.PlayBeginner();
+            }
         }
         hud.Root.AddComponent<DebugViewKey>();
     }

@@ -46,6 +46,7 @@ public static class BattleScene
         lighting.fogColor = new Rgba(0.66f, 0.62f, 0.6f);
         lighting.skyColor = new Rgba(0.42f, 0.52f, 0.68f);
         lighting.fogDensity = 0.018f;
+        lighting.skyBox = ArtLooks.SkyBox;
     }
 
     /// <summary>The floor, the four walls and the trim along their tops.</summary>
@@ -57,7 +58,7 @@ public static class BattleScene
         float southZ = -BackWallDistance - WallThickness / 2f;
         float centreZ = southZ + half;
 
-        SceneObject floor = SceneBuild.Solid(scene, "Floor", arena, new Vector3(0f, -0.25f, centreZ), new Vector3(ArenaSize, 0.5f, ArenaSize), ScenePalette.Floor);
+        SceneObject floor = SceneBuild.Solid(scene, "Floor", arena, new Vector3(0f, -0.25f, centreZ), new Vector3(ArenaSize, 0.5f, ArenaSize), ScenePalette.Floor).Dressed(ArtLooks.Floor);
         floor.AddComponent<WalkableSurface>();
         // Slabs of a darker tone in a checker pattern break the floor up without costing much.
         for (int x = -2; x <= 2; x++)
@@ -68,7 +69,7 @@ public static class BattleScene
                 {
                     continue;
                 }
-                SceneBuild.Visual(scene, "Floor Slab", arena, new Vector3(x * 6f, 0.005f, southZ + 3f + z * 6f), new Vector3(5.8f, 0.01f, 5.8f), ScenePalette.FloorTile);
+                SceneBuild.Visual(scene, "Floor Slab", arena, new Vector3(x * 6f, 0.005f, southZ + 3f + z * 6f), new Vector3(5.8f, 0.01f, 5.8f), ScenePalette.FloorTile).Dressed(ArtLooks.FloorSlab);
             }
         }
 
@@ -80,11 +81,11 @@ public static class BattleScene
 
     private static void BuildWall(Scene scene, SceneObject parent, string name, Vector3 centre, Vector3 size)
     {
-        SceneObject wall = SceneBuild.Solid(scene, name, parent, centre, size, ScenePalette.Wall);
+        SceneObject wall = SceneBuild.Solid(scene, name, parent, centre, size, ScenePalette.Wall).Dressed(ArtLooks.Wall);
         wall.AddComponent<NavigationBlocker>();
         Vector3 trimSize = new(size.X + 0.1f, 0.3f, size.Z + 0.1f);
-        SceneBuild.Visual(scene, name + " Trim", wall, new Vector3(0f, size.Y / 2f + 0.15f, 0f), trimSize, ScenePalette.WallTrim);
-        SceneBuild.Visual(scene, name + " Skirting", wall, new Vector3(0f, -size.Y / 2f + 0.2f, 0f), new Vector3(size.X + 0.06f, 0.4f, size.Z + 0.06f), ScenePalette.WallTrim);
+        SceneBuild.Visual(scene, name + " Trim", wall, new Vector3(0f, size.Y / 2f + 0.15f, 0f), trimSize, ScenePalette.WallTrim).Dressed(ArtLooks.Stone);
+        SceneBuild.Visual(scene, name + " Skirting", wall, new Vector3(0f, -size.Y / 2f + 0.2f, 0f), new Vector3(size.X + 0.06f, 0.4f, size.Z + 0.06f), ScenePalette.WallTrim).Dressed(ArtLooks.Stone);
         // Piers every few metres give the long walls a rhythm to judge distance by.
         bool alongX = size.X > size.Z;
         float length = alongX ? size.X : size.Z;
@@ -92,7 +93,7 @@ public static class BattleScene
         {
             Vector3 offset = alongX ? new Vector3(at, 0f, 0f) : new Vector3(0f, 0f, at);
             Vector3 pierSize = alongX ? new Vector3(0.7f, size.Y, size.Z + 0.3f) : new Vector3(size.X + 0.3f, size.Y, 0.7f);
-            SceneBuild.Visual(scene, name + " Pier", wall, offset, pierSize, ScenePalette.WallPier);
+            SceneBuild.Visual(scene, name + " Pier", wall, offset, pierSize, ScenePalette.WallPier).Dressed(ArtLooks.Stone);
         }
     }
 

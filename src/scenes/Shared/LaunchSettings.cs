@@ -13,6 +13,9 @@ public sealed class LaunchSettings
     /// <summary>A bot looks and fires (<c>--autoplay</c>).</summary>
     public bool Autoplay { get; set; }
 
+    /// <summary>The bot plays like a newcomer: slower to react, a wider aim error, a slower turn.</summary>
+    public bool BeginnerBot { get; set; }
+
     /// <summary>The bot also presses retry after a game over (soak runs).</summary>
     public bool AutoRetry { get; set; }
 

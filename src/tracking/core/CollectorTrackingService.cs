@@ -46,7 +46,7 @@ public class CollectorTrackingService : TrackingServiceBehaviour
 
     protected override void SendTracking(TrackingRecord trackingRecord)
     {
-        EventEnvelope envelope = trackingRecord.envelope ?? TrackingIdentity.Stamp();
+        EventEnvelope envelope = trackingRecord.envelope ?? TrackingIdentity.CurrentOrStamp();
         // The sender's batch is refilled for the next event; the queue keeps its own copy.
         CollectorClient.Send(new QueuedEvent(envelope, trackingRecord.trackingName, trackingRecord.summableVariableName, trackingRecord.dataBatch.Copy()));
     }

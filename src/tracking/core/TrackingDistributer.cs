@@ -1,5 +1,6 @@
 using System.Text;
 using Holdout.Engine;
+using Holdout.Tracking.Delivery;
 
 /// <summary>
 /// The registry of analytics providers and the one road by which an event reaches them: it
@@ -35,13 +36,22 @@ public static class TrackingDistributer
         {
             return;
         }
-        if (ContainAllTrackingProviders(trackingProviders))
+        // One envelope for the event, whichever providers it reaches.
+        TrackingIdentity.BeginEvent();
+        try
         {
-            SendTrackingToAllProviders(trackingName, trackingDataBatch, summableVariableName);
+            if (ContainAllTrackingProviders(trackingProviders))
+            {
+                SendTrackingToAllProviders(trackingName, trackingDataBatch, summableVariableName);
+            }
+            else
+            {
+                SendTrackingToSpecifiedProviders(trackingName, trackingProviders, trackingDataBatch, summableVariableName);
+            }
         }
-        else
+        finally
         {
-            SendTrackingToSpecifiedProviders(trackingName, trackingProviders, trackingDataBatch, summableVariableName);
+            TrackingIdentity.EndEvent();
         }
     }
 

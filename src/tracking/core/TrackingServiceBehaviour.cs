@@ -82,7 +82,7 @@ public abstract class TrackingServiceBehaviour : Component, ITrackingServiceProv
     public void Track(string trackingName, DataBatch dataBatch, string summableVariableName)
     {
         ArgumentNullException.ThrowIfNull(dataBatch);
-        EventEnvelope envelope = TrackingIdentity.Stamp();
+        EventEnvelope envelope = TrackingIdentity.CurrentOrStamp();
         if (AnalyticsConsent.State == ConsentState.Denied)
         {
             return;

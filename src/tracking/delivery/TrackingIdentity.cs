@@ -52,6 +52,20 @@ public static class TrackingIdentity
     /// <summary>Starts a new session: events from now on carry a new session id.</summary>
     public static void BeginSession() => sessionId = Guid.CreateVersion7(clock.GetUtcNow());
 
+    /// <summary>The envelope of the event the distributer is handing out, or null between events.</summary>
+    public static EventEnvelope? Current { get; private set; }
+
+    /// <summary>
+    /// Stamps the event the distributer is about to hand to its providers: each of them gets this
+    /// one envelope, so an event has one id and one sequence number wherever it goes.
+    /// </summary>
+    public static void BeginEvent() => Current = Stamp();
+
+    public static void EndEvent() => Current = null;
+
+    /// <summary>The current event's envelope, or a new one for an event handed to a provider directly.</summary>
+    public static EventEnvelope CurrentOrStamp() => Current ?? Stamp();
+
     /// <summary>The envelope of one event tracked now. Without a store, ids live for the process only.</summary>
     public static EventEnvelope Stamp()
     {
@@ -72,5 +86,6 @@ public static class TrackingIdentity
         installId = Guid.Empty;
         sessionId = Guid.Empty;
         sequence = 0;
+        Current = null;
     }
 }

@@ -20,6 +20,7 @@ public sealed class TestWindow : IDisposable
     private readonly Thread owner;
     private UiFont? font;
     private WorldRenderer? renderer;
+    private AssetLibrary? assets;
 
     public TestWindow()
     {
@@ -35,7 +36,8 @@ public sealed class TestWindow : IDisposable
             {
                 step();
             }
-        }) { IsBackground = true, Name = "render test window" };
+        })
+        { IsBackground = true, Name = "render test window" };
         owner.Start();
         Run(() =>
         {
@@ -46,10 +48,14 @@ public sealed class TestWindow : IDisposable
                 throw new InvalidOperationException("The test window did not open.");
             }
             font = new UiFont();
-            renderer = new WorldRenderer(font);
+            assets = new AssetLibrary(AssetLibrary.DefaultRoot, GraphicsQuality.High);
+            renderer = new WorldRenderer(font, assets);
             return true;
         });
     }
+
+    /// <summary>The window's asset library, for use inside <see cref="Run{T}(Func{WorldRenderer, T})"/>.</summary>
+    public AssetLibrary Assets => assets!;
 
     /// <summary>Runs <paramref name="draw"/> on the window's thread with its renderer and returns what it returns.</summary>
     public T Run<T>(Func<WorldRenderer, T> draw) => Run(() => draw(renderer!));
@@ -64,7 +70,11 @@ public sealed class TestWindow : IDisposable
             return true;
         });
         work.CompleteAdding();
-        owner.Join(TimeSpan.FromSeconds(5));
+        if (owner.Join(TimeSpan.FromSeconds(5)))
+        {
+            // A window thread that hangs may still be reading the queue.
+            work.Dispose();
+        }
         if (server is { HasExited: false })
         {
             server.Kill();

@@ -7,6 +7,8 @@ namespace Holdout.Scenes;
 /// A bot that plays the battle through the same handlers a person uses: it drags the touch look
 /// toward the nearest living zombie and holds the fire control while the aim is close. The gun
 /// reloads itself when the magazine runs dry; between targets the bot reloads a part-used one.
+/// Its skill is set by its reaction time, aim error and turning speed: <see cref="PlayBeginner"/>
+/// makes it play like someone new to shooters.
 /// </summary>
 public sealed class AutoplayPilot : Component
 {
@@ -23,6 +25,13 @@ public sealed class AutoplayPilot : Component
     public float burstSeconds = 0.5f;
     public float pauseSeconds = 0.35f;
 
+    /// <summary>Degrees the aim may miss by: each target gets its own error, drawn again every <see cref="aimErrorSeconds"/>.</summary>
+    public float aimErrorDegrees;
+    public float aimErrorSeconds = 1f;
+
+    /// <summary>Degrees per second the view turns at most; 0 turns straight to the aim.</summary>
+    public float turnDegreesPerSecond;
+
     public TouchLook? look;
     public WeaponSwitcher? weapons;
     public GameOverMenu? gameOver;
@@ -36,6 +45,8 @@ public sealed class AutoplayPilot : Component
     private float gameOverSeconds;
     private float reactionLeft;
     private float burstClock;
+    private float aimErrorClock;
+    private Vector2 aimError;
 
     public Zombie? Target { get; private set; }
 
@@ -59,6 +70,7 @@ public sealed class AutoplayPilot : Component
         {
             Target = NearestLivingZombie();
             reactionLeft = reactionSeconds;
+            aimErrorClock = 0f;
         }
         if (Target == null)
         {
@@ -75,16 +87,51 @@ public sealed class AutoplayPilot : Component
         Vector3 toTarget = aimPoint - view.Position;
         float yaw = MathF.Atan2(toTarget.X, toTarget.Z) * Rotations.RadiansToDegrees;
         float pitch = -MathF.Atan2(toTarget.Y, new Vector2(toTarget.X, toTarget.Z).Length()) * Rotations.RadiansToDegrees;
-        Steer(pitch, yaw);
-        float error = AngleToDegrees(view.Forward, toTarget);
         float delta = Time.DeltaTime;
+        DriftAimError(delta);
+        pitch += aimError.Y;
+        yaw += aimError.X;
+        Steer(pitch, yaw, delta);
+        // The bot judges its aim by where it means to aim, so an aim error makes it miss.
+        Vector3 meant = Vector3.Transform(Vector3.UnitZ, Rotations.FromEulerDegrees(pitch, yaw, 0f));
+        if (look.SceneObject.Parent != null)
+        {
+            meant = Vector3.Transform(meant, look.SceneObject.Parent.Rotation);
+        }
+        float error = AngleToDegrees(view.Forward, meant);
         reactionLeft -= delta;
         burstClock = (burstClock + delta) % (burstSeconds + pauseSeconds);
         bool onTarget = firing ? error < StopFiringDegrees : error < StartFiringDegrees;
         SetFiring(onTarget && reactionLeft <= 0f && burstClock < burstSeconds);
     }
 
-    private void Steer(float pitch, float yaw)
+    /// <summary>Plays like a newcomer: slow to react, a wide aim error, a slow turn.</summary>
+    public void PlayBeginner()
+    {
+        reactionSeconds = 1.2f;
+        aimErrorDegrees = 5f;
+        aimErrorSeconds = 0.8f;
+        turnDegreesPerSecond = 60f;
+    }
+
+    private void DriftAimError(float delta)
+    {
+        if (aimErrorDegrees <= 0f)
+        {
+            aimError = Vector2.Zero;
+            return;
+        }
+        aimErrorClock -= delta;
+        if (aimErrorClock > 0f)
+        {
+            return;
+        }
+        aimErrorClock = aimErrorSeconds;
+        Vector3 inside = Host.Random.InsideUnitSphere();
+        aimError = new Vector2(inside.X, inside.Y) * aimErrorDegrees;
+    }
+
+    private void Steer(float pitch, float yaw, float delta)
     {
         // A fresh drag each frame from the screen centre, whose length asks for the wanted angles.
         var centre = new Vector2(Input.ScreenWidth * 0.5f, Input.ScreenHeight * 0.5f);
@@ -93,6 +140,12 @@ public sealed class AutoplayPilot : Component
         Vector3 current = look.SceneObject.LocalEulerAngles;
         float currentYaw = current.Y > 180f ? current.Y - 360f : current.Y;
         float currentPitch = current.X > 180f ? current.X - 360f : current.X;
+        if (turnDegreesPerSecond > 0f)
+        {
+            float most = turnDegreesPerSecond * delta;
+            yaw = currentYaw + Math.Clamp(yaw - currentYaw, -most, most);
+            pitch = currentPitch + Math.Clamp(pitch - currentPitch, -most, most);
+        }
         float pixelsPerDegree = look.anglePerInch > 0f ? Input.ScreenDpi / look.anglePerInch : 0f;
         // Screen y runs down, and a drag down looks down (a larger pitch).
         drag.Position = centre + new Vector2((yaw - currentYaw) * pixelsPerDegree, (pitch - currentPitch) * pixelsPerDegree);

@@ -91,9 +91,10 @@ public static class BattleScenery
         barrel.AddComponent<BehitType>().behitImpactType = BehitImpactType.Metal;
         barrel.AddComponent<CopyTransform>();
 
-        SceneObject model = SceneBuild.Visual(scene, "Barrel Model", barrel, Vector3.Zero, new Vector3(Width, Height / 2f, Width), ScenePalette.Barrel, PrimitiveShape.Cylinder);
-        SceneBuild.Visual(scene, "Barrel Band", model, new Vector3(0f, 0.3f, 0f), new Vector3(Width * 1.04f, 0.04f, Width * 1.04f), ScenePalette.BarrelBand, PrimitiveShape.Cylinder);
-        SceneBuild.Visual(scene, "Barrel Band", model, new Vector3(0f, -0.3f, 0f), new Vector3(Width * 1.04f, 0.04f, Width * 1.04f), ScenePalette.BarrelBand, PrimitiveShape.Cylinder);
+        SceneObject model = SceneBuild.Visual(scene, "Barrel Model", barrel, Vector3.Zero, new Vector3(Width, Height / 2f, Width), ScenePalette.Barrel, PrimitiveShape.Cylinder).Dressed(ArtLooks.ExplosiveBarrel);
+        SceneBuild.Shadow(model, Width * 0.8f);
+        SceneBuild.Visual(scene, "Barrel Band", model, new Vector3(0f, 0.3f, 0f), new Vector3(Width * 1.04f, 0.04f, Width * 1.04f), ScenePalette.BarrelBand, PrimitiveShape.Cylinder).OnlyWithout(ArtLooks.ExplosiveBarrel);
+        SceneBuild.Visual(scene, "Barrel Band", model, new Vector3(0f, -0.3f, 0f), new Vector3(Width * 1.04f, 0.04f, Width * 1.04f), ScenePalette.BarrelBand, PrimitiveShape.Cylinder).OnlyWithout(ArtLooks.ExplosiveBarrel);
         // A yellow hazard band tells the explosive barrels from the plain ones.
         SceneBuild.Visual(scene, "Hazard Band", model, new Vector3(0f, 0.05f, 0f), new Vector3(Width * 1.03f, 0.16f, Width * 1.03f), new Rgba(0.95f, 0.75f, 0.1f), PrimitiveShape.Cylinder);
 
@@ -119,7 +120,7 @@ public static class BattleScenery
             for (int column = 0; column < 3; column++)
             {
                 Vector3 centre = ConstructionFoot + new Vector3((column - 1) * (CrateSize + 0.02f), CrateSize / 2f + row * (CrateSize + 0.005f), 0f);
-                SceneObject crate = SceneBuild.Solid(scene, "Stack Crate", holder, centre, new Vector3(CrateSize), (row + column) % 2 == 0 ? ScenePalette.Crate : ScenePalette.CrateDark);
+                SceneObject crate = SceneBuild.Solid(scene, "Stack Crate", holder, centre, new Vector3(CrateSize), (row + column) % 2 == 0 ? ScenePalette.Crate : ScenePalette.CrateDark).Dressed(ArtLooks.Crate);
                 crate.AddComponent<BehitType>().behitImpactType = BehitImpactType.Ground;
                 RigidBody body = crate.AddComponent<RigidBody>();
                 body.mass = 2f;

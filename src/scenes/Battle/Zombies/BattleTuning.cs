@@ -7,13 +7,14 @@ namespace Holdout.Scenes;
 /// </summary>
 /// <remarks>
 /// Intent: the first minute is easy and the fifth is deadly. At the start a zombie falls to three
-/// shots, strikes for 1 every 1.6 s (2 from about 18 s on) and walks at about 2 m/s, and one
-/// comes out every 3 s, so a player who keeps shooting meets each one alone and can let a few
-/// through. The curves climb over five minutes of game time to 15 hit points (24 for a brute),
-/// 10 per blow (15) and two more metres per second; by then the limit of ten zombies out is
-/// always full, every attack point is taken and 100 hit points last about ten blows. A player
-/// who never shoots is overrun in the first minute: the attack points fill from about 10 s on
-/// and the player falls after about 45 s.
+/// shots and strikes for 1 every 1.6 s (2 from about 18 s on); for the first minute the walkers
+/// are slow (about 1 m/s, so the first one needs some 20 s to cross the yard) and one comes out
+/// every 3 s, so a new player meets them one or two at a time. The curves climb over five minutes
+/// of game time to 15 hit points (24 for a brute), 10 per blow (15) and two more metres per
+/// second than the first walkers' pace; by then the limit of ten zombies out is always full,
+/// every attack point is taken and 100 hit points last about ten blows. A player who never shoots
+/// is overrun in the second minute. <c>newcomer</c> in the bench measures a beginner's and the
+/// autoplay bot's first battles against these numbers.
 /// </remarks>
 public static class BattleTuning
 {
@@ -25,8 +26,11 @@ public static class BattleTuning
 
     public static readonly StatOverTime HitPointsOverTime = new(3f, 15f, 5f);
 
-    /// <summary>A speed level added to each zombie's own walking speed, truncated to whole metres per second.</summary>
-    public static readonly StatOverTime SpeedLevelOverTime = new(0f, 2.99f, 5f);
+    /// <summary>
+    /// A speed level added to each zombie's own walking speed, truncated to whole metres per second:
+    /// -1 for the first minute (slow walkers), 0 to the second, 1 to the third, 2 from the fourth.
+    /// </summary>
+    public static readonly StatOverTime SpeedLevelOverTime = new(-1.99f, 2.99f, 5f);
 
     public static readonly StatOverTime DamageOverTime = new(1.5f, 10f, 5f);
 

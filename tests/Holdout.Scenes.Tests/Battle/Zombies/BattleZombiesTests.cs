@@ -37,7 +37,7 @@ public class BattleZombiesTests
     [InlineData(7)]
     [InlineData(1)]
     [InlineData(3)]
-    public void WithNobodyShootingZombiesComeOutOnTheirTimerWalkUpAndKillThePlayerWithinAMinute(int seed)
+    public void WithNobodyShootingZombiesComeOutOnTheirTimerWalkUpAndKillThePlayerWithinTwoMinutes(int seed)
     {
         long logged = Log.Recent.Written;
         EngineHost host = LoadBattle(seed);
@@ -54,7 +54,7 @@ public class BattleZombiesTests
         double firstBlowAt = -1;
         int lastHealth = BattleTuning.PlayerHitPoints;
         float fastestWalkBlend = 0f;
-        for (int frame = 0; frame < 60 * 60; frame++)
+        for (int frame = 0; frame < 60 * 120; frame++)
         {
             host.Frame(Frame);
             int live = 0;
@@ -93,12 +93,13 @@ public class BattleZombiesTests
             // One cool-down apart, give or take the frame a float timer may need to reach 0.
             Assert.InRange(cameOut[i], i * BattleTuning.SpawningCoolDown, i * BattleTuning.SpawningCoolDown + (i + 1) * Frame + 1e-4);
         }
-        Assert.Equal(points.attackPoints.Length, mostAtPoints);
-        // The walk is driven by how fast the agent really moves them.
-        Assert.InRange(fastestWalkBlend, 1.5f, 6f);
-        Assert.InRange(firstBlowAt, 5.0, 20.0);
+        // The arc fills up; with slow first walkers the player may fall before the last point is reached.
+        Assert.InRange(mostAtPoints, points.attackPoints.Length - 1, points.attackPoints.Length);
+        // The walk is driven by how fast the agent really moves them; the first minute's walkers are slow.
+        Assert.InRange(fastestWalkBlend, 1f, 6f);
+        Assert.InRange(firstBlowAt, 5.0, 40.0);
         // The first minute is easy: even a player who never shoots lasts well past the first arrivals.
-        Assert.InRange(diedAt, 25.0, 60.0);
+        Assert.InRange(diedAt, 45.0, 120.0);
         Assert.True(player.HealthPoint <= 0);
         Assert.Empty(ErrorsSince(logged));
     }
