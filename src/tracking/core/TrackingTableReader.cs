@@ -68,6 +68,8 @@ public static class TrackingTableReader
             return null;
         }
         bool hasParams = false;
+        List<string>? parameters = null;
+        List<string>? providers = null;
         while (fields.NextMember(ref reader, out string member))
         {
             switch (member)
@@ -79,14 +81,14 @@ public static class TrackingTableReader
                     read.Trigger = fields.Name(ref reader, member)!;
                     break;
                 case nameof(TrackingLogsData.Params):
-                    read.Params = fields.Names(ref reader, member) ?? [];
+                    parameters = fields.Names(ref reader, member);
                     hasParams = true;
                     break;
                 case nameof(TrackingLogsData.SummableIndex):
                     read.SummableIndex = fields.Integer(ref reader, member);
                     break;
                 case nameof(TrackingLogsData.TrackingProviders):
-                    read.TrackingProviders = fields.Names(ref reader, member) ?? [];
+                    providers = fields.Names(ref reader, member);
                     break;
                 default:
                     fields.Unknown(ref reader, member);
@@ -109,9 +111,7 @@ public static class TrackingTableReader
         {
             context.Remark(row, nameof(TrackingLogsData.Params), "the row has no parameter list; its event carries no values");
         }
-        read.Params ??= [];
-        read.TrackingProviders ??= [];
-        return read;
+        return read with { Params = parameters ?? [], TrackingProviders = providers ?? [] };
     }
 
     private static TrackingConfigData? ReadSettingsRow(ref Utf8JsonReader reader, Context context, int row)
