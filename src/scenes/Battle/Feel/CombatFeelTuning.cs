@@ -14,8 +14,8 @@ public static class CombatFeelTuning
     /// <summary>Degrees a shot may throw the view to the side, alternating with a little variety.</summary>
     public const float KickSidewaysDegrees = 0.2f;
 
-    /// <summary>Share of the kick taken back per second, so a kick is mostly gone a third of a second after the last shot.</summary>
-    public const float KickRecoveryPerSecond = 9f;
+    /// <summary>Share of the kick taken back per second, so a kick is mostly gone half a second after the last shot.</summary>
+    public const float KickRecoveryPerSecond = 6f;
 
     /// <summary>Degrees of shake from a blast right beside the player, falling to none at the range.</summary>
     public const float BlastShakeDegrees = 1.6f;
