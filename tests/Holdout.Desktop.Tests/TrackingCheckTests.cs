@@ -17,7 +17,7 @@ public sealed class TrackingCheckTests : IDisposable
     [Fact]
     public void TheShippedTablesPassWithOneOkLine()
     {
-        var output = new StringWriter();
+        using var output = new StringWriter();
 
         int status = TrackingCheck.Run(null, null, output);
 
@@ -40,7 +40,7 @@ public sealed class TrackingCheckTests : IDisposable
     {
         string events = Copy(shippedEvents, eventsText, eventsBroken);
         string settings = Copy(shippedSettings, settingsText, settingsBroken);
-        var output = new StringWriter();
+        using var output = new StringWriter();
 
         int status = TrackingCheck.Run(events, settings, output);
 
@@ -55,7 +55,7 @@ public sealed class TrackingCheckTests : IDisposable
     public void AMissingFileIsAProblem()
     {
         string missing = Path.Combine(folder, "nothing.json");
-        var output = new StringWriter();
+        using var output = new StringWriter();
 
         Assert.Equal(TrackingCheck.Failed, TrackingCheck.Run(missing, null, output));
         Assert.Contains($"{missing}: the file does not exist", Lines(output));

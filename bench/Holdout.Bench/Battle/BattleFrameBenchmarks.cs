@@ -8,7 +8,7 @@ namespace Holdout.Bench;
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
-public class BattleFrameBenchmarks
+public class BattleFrameBenchmarks : IDisposable
 {
     private BattleBench battle = null!;
 
@@ -23,5 +23,9 @@ public class BattleFrameBenchmarks
     public void BattleFrame() => battle.Frame();
 
     [GlobalCleanup]
-    public void Cleanup() => battle.Dispose();
+    public void Dispose()
+    {
+        battle.Dispose();
+        GC.SuppressFinalize(this);
+    }
 }

@@ -9,7 +9,7 @@ namespace Holdout.Bench;
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
-public class StressBattleBenchmarks
+public class StressBattleBenchmarks : IDisposable
 {
     private const int FramesBetweenBlasts = 120;
     private readonly List<ExplosionObjects> barrels = new(16);
@@ -43,5 +43,9 @@ public class StressBattleBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => battle.Dispose();
+    public void Dispose()
+    {
+        battle.Dispose();
+        GC.SuppressFinalize(this);
+    }
 }

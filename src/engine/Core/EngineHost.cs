@@ -30,7 +30,7 @@ public sealed class EngineHost
         options ??= new EngineOptions();
         Time = new GameClock(options.WallClock);
         Random = new GameRandom(options.Seed);
-        Preferences = options.Preferences ?? (options.PreferenceFile != null ? new PreferenceStore(options.PreferenceFile) : new PreferenceStore());
+        Preferences = options.Preferences ?? (options.PreferenceFile != null ? new PreferenceStore(options.PreferenceFile, options.WallClock) : new PreferenceStore());
         Config = options.Config ?? ConfigAssets.BesideProgram();
         DataDirectory = options.DataDirectory;
         State = new HostState(options.InitialState);

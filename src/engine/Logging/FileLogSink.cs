@@ -13,12 +13,15 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private static readonly UTF8Encoding Utf8 = new(false);
     private readonly StringBuilder line = new(256);
     private readonly LineFile file;
+    private readonly TimeProvider clock;
     private byte[] bytes = new byte[1024];
     private int failedSinceReport;
 
-    public FileLogSink(string path, Func<string, Stream>? openForAppend = null)
+    /// <param name="clock">Stamps each line; the system clock when null.</param>
+    public FileLogSink(string path, Func<string, Stream>? openForAppend = null, TimeProvider? clock = null)
     {
         Path = path;
+        this.clock = clock ?? TimeProvider.System;
         file = new LineFile(path, openForAppend);
     }
 
@@ -30,14 +33,14 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public void Write(LogLevel level, string text)
     {
         line.Clear();
-        LogMarkup.AppendTimestamp(line, DateTime.Now);
+        LogMarkup.AppendTimestamp(line, clock.GetLocalNow().DateTime);
         line.Append(level == LogLevel.Error ? "ERROR " : "INFO  ").Append(LogMarkup.Strip(text));
         if (!Append(line) || failedSinceReport == 0)
         {
             return;
         }
         line.Clear();
-        LogMarkup.AppendTimestamp(line, DateTime.Now);
+        LogMarkup.AppendTimestamp(line, clock.GetLocalNow().DateTime);
         line.Append("ERROR ").Append(failedSinceReport).Append(" log lines before the one above could not be written to this file.");
         failedSinceReport = 0;
         Append(line);

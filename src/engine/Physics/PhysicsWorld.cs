@@ -17,8 +17,9 @@ namespace Holdout.Engine;
 /// pooled zombie that comes back takes them up again without allocating. Only destroying a
 /// component (or unloading its scene) takes them out of the simulation.
 /// The world steps single-threaded so that runs repeat exactly.
+/// The simulation keeps its bodies in unmanaged memory, freed when the application quits.
 /// </remarks>
-public sealed class PhysicsWorld : EngineSystem
+public sealed class PhysicsWorld : EngineSystem, IDisposable
 {
     private readonly World world;
     private readonly List<Collider> colliders = new();
@@ -31,6 +32,7 @@ public sealed class PhysicsWorld : EngineSystem
     private readonly DynamicTree.RayCastFilterPost rayPostFilter;
     private bool structureDirty;
     private bool castIncludesTriggers;
+    private bool disposed;
 
     public PhysicsWorld()
     {
@@ -65,6 +67,7 @@ public sealed class PhysicsWorld : EngineSystem
     /// </summary>
     public bool CastRay(Vector3 origin, Vector3 direction, float maxDistance, RayHit hit, bool includeTriggers = true)
     {
+        ObjectDisposedException.ThrowIf(disposed, this);
         hit.Clear();
         float length = direction.Length();
         if (!(length > 1e-6f) || !(maxDistance > 0f))
@@ -95,6 +98,10 @@ public sealed class PhysicsWorld : EngineSystem
 
     public override void FixedStep(float stepTime)
     {
+        if (disposed)
+        {
+            return;
+        }
         EnsureStructure();
         SyncFromObjects(stepTime);
         for (int i = 0; i < bodies.Count; i++)
@@ -129,6 +136,19 @@ public sealed class PhysicsWorld : EngineSystem
     }
 
     public override void SceneUnloaded(Scene scene) => structureDirty = true;
+
+    public override void Shutdown() => Dispose();
+
+    /// <summary>Frees the simulation; later steps do nothing and a ray cast is refused.</summary>
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+        disposed = true;
+        world.Dispose();
+    }
 
     // ---- registration ------------------------------------------------------------------------
 
@@ -203,7 +223,7 @@ public sealed class PhysicsWorld : EngineSystem
     internal void ApplyMotionType(RigidBody component)
     {
         PhysicsBody? body = component.Body;
-        if (body == null)
+        if (body == null || disposed)
         {
             return;
         }
@@ -242,6 +262,10 @@ public sealed class PhysicsWorld : EngineSystem
     /// <summary>After a teleport: ray casts must see the shapes at their new place at once.</summary>
     internal void RefreshBounds(PhysicsBody body)
     {
+        if (disposed)
+        {
+            return;
+        }
         Jitter2.DataStructures.ReadOnlyList<RigidBodyShape> shapes = body.Simulated.Shapes;
         for (int i = 0; i < shapes.Count; i++)
         {

@@ -17,6 +17,7 @@ public sealed class PreferenceStore
 
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     private readonly Func<string, Stream> openForWrite;
+    private readonly TimeProvider clock = TimeProvider.System;
     private bool saveFailureReported;
     private bool readOnlyBecauseUnreadable;
     private bool lastSaveFailed;
@@ -27,8 +28,9 @@ public sealed class PreferenceStore
         openForWrite = OpenFile;
     }
 
-    public PreferenceStore(string filePath)
-        : this(filePath, OpenFile)
+    /// <param name="clock">Dates the name an unreadable file is moved aside to; the system clock when null.</param>
+    public PreferenceStore(string filePath, TimeProvider? clock = null)
+        : this(filePath, OpenFile, clock)
     {
     }
 
@@ -36,10 +38,11 @@ public sealed class PreferenceStore
     /// A store whose temporary file is opened by <paramref name="openForWrite"/>, so a test can
     /// stand in a full or read-only disk without one.
     /// </summary>
-    public PreferenceStore(string filePath, Func<string, Stream> openForWrite)
+    public PreferenceStore(string filePath, Func<string, Stream> openForWrite, TimeProvider? clock = null)
     {
         FilePath = filePath;
         this.openForWrite = openForWrite;
+        this.clock = clock ?? TimeProvider.System;
         Load();
     }
 
@@ -287,7 +290,7 @@ public sealed class PreferenceStore
 
     private void MoveAside(string problem)
     {
-        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string stamp = clock.GetLocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string aside = $"{FilePath}.unreadable-{stamp}";
         // A second unreadable file within the same second must not be refused for its name.
         for (int suffix = 2; File.Exists(aside) && suffix < 100; suffix++)

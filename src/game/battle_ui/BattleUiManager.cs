@@ -7,7 +7,7 @@ public sealed class BattleUiManager : Component
     public GamePausedMenu? gamePausedDialog;
 
     /// <summary>The manager that started last.</summary>
-    public static BattleUiManager? Instance;
+    public static BattleUiManager? Instance { get; set; }
 
     public HudMenu? hud;
 

@@ -4,7 +4,7 @@ using Holdout.Engine;
 public class Scoring : Component
 {
     /// <summary>The scoring component that started last.</summary>
-    public static Scoring? Instance;
+    public static Scoring? Instance { get; set; }
 
     public UiLabel? killText;
 

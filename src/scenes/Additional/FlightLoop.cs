@@ -6,10 +6,8 @@ namespace Holdout.Scenes;
 /// <summary>Brings a flying object back to the far side once it has flown out of range, so a flock never runs out.</summary>
 public sealed class FlightLoop : Component
 {
-#pragma warning disable CA1051 // A setting of the scene.
     /// <summary>The distance from the origin (on the ground plane) at which the object turns up on the other side.</summary>
     public float range = 70f;
-#pragma warning restore CA1051
 
     protected override void LateFrame()
     {

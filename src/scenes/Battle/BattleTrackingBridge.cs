@@ -19,10 +19,8 @@ namespace Holdout.Scenes;
 [RunOrder(-100)]
 public sealed class BattleTrackingBridge : Component
 {
-#pragma warning disable IDE1006, CA1051 // Settings of the scene.
     public int chapterId = 1;
     public int missionId = 1;
-#pragma warning restore IDE1006, CA1051
 
     private readonly FrameRateSampler frameRates = new();
     private readonly Action onPlayerDied;

@@ -25,6 +25,7 @@ public sealed class OutboxWriter<T> : IDisposable where T : struct
     private readonly Action<Utf8JsonWriter, T> writeEntry;
     private readonly string label;
     private readonly Task drain;
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2213", Justification = "The drain task owns the file and disposes it when it ends.")]
     private readonly LineFile file;
     private int dropped;
     private int unwritten;

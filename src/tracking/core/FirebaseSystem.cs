@@ -11,9 +11,7 @@ using Holdout.Tracking.Clients;
 public class FirebaseSystem : Component
 {
     // Written once, false to true, on the worker thread that completes the check; read on the main thread.
-#pragma warning disable IDE1006 // The framework's own field name.
     private bool IsInitialized;
-#pragma warning restore IDE1006
 
     public static readonly TimeSpan FirstRetryDelay = TimeSpan.FromSeconds(2);
     public static readonly TimeSpan LongestRetryDelay = TimeSpan.FromMinutes(5);

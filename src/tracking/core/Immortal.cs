@@ -8,10 +8,8 @@ public class Immortal : Component
 {
     private static readonly Dictionary<string, Immortal> registeredImmortals = new(StringComparer.Ordinal);
 
-#pragma warning disable IDE1006, CA1051 // Settings keep the framework's own field names.
     /// <summary>The slot this object claims.</summary>
     public string key = string.Empty;
-#pragma warning restore IDE1006, CA1051
 
     /// <summary>The holder of a slot, if it still exists.</summary>
     public static Immortal? HolderOf(string key) =>

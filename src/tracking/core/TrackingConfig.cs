@@ -7,10 +7,8 @@ public class TrackingConfig : BaseConfig
 {
     private readonly Dictionary<int, TrackingConfigData> indexFieldName = [];
 
-#pragma warning disable IDE1006, CA1051 // The table's own field names, as the files write them.
     [JsonInclude]
     public List<TrackingConfigData>? dataArray;
-#pragma warning restore IDE1006, CA1051
 
     [JsonIgnore]
     public static TrackingConfig? Instance { get; private set; }

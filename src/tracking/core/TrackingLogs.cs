@@ -4,10 +4,8 @@ using Holdout.Engine;
 /// <summary>The table of tracking events: each row binds a trigger to one event.</summary>
 public class TrackingLogs : BaseConfig
 {
-#pragma warning disable IDE1006, CA1051 // The table's own field names, as the files write them.
     [JsonInclude]
     public List<TrackingLogsData>? dataArray;
-#pragma warning restore IDE1006, CA1051
 
     [JsonIgnore]
     public static TrackingLogs? Instance { get; private set; }

@@ -10,11 +10,11 @@ public record struct TrackingLogsData
     public string Trigger { get; set; }
 
     /// <summary>Each entry is "trackingKey:storingKey" or a single name used for both.</summary>
-    public List<string> Params { get; set; }
+    public List<string> Params { get; init; }
 
     /// <summary>The position in <see cref="Params"/> of the summable value; outside it means none.</summary>
     public int SummableIndex { get; set; }
 
     /// <summary>Provider names, or "All".</summary>
-    public List<string> TrackingProviders { get; set; }
+    public List<string> TrackingProviders { get; init; }
 }

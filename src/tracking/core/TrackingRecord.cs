@@ -3,7 +3,6 @@ using Holdout.Tracking.Delivery;
 /// <summary>One event handed to a provider, carried from <c>Track</c> to the sending.</summary>
 public class TrackingRecord
 {
-#pragma warning disable IDE1006, CA1051 // The framework's own field names.
     public string trackingName = string.Empty;
 
     /// <summary>
@@ -16,5 +15,4 @@ public class TrackingRecord
 
     /// <summary>The event's id, tracking time, session, install and sequence number, stamped at hand-over.</summary>
     public EventEnvelope? envelope;
-#pragma warning restore IDE1006, CA1051
 }

@@ -8,13 +8,11 @@ using Holdout.Engine;
 [RunOrder(-1000)]
 public class TrackingSystem : Component
 {
-#pragma warning disable IDE1006, CA1051 // Settings keep the framework's own field names.
     /// <summary>The settings table; the providers read it through the tracking system.</summary>
     public TrackingConfig? trackingConfig;
 
     /// <summary>The table of tracking events.</summary>
     public TrackingLogs? trackingLogs;
-#pragma warning restore IDE1006, CA1051
 
     /// <summary>The tracking system set up last; never cleared.</summary>
     public static TrackingSystem? Instance { get; private set; }

@@ -36,7 +36,8 @@ public sealed class TestWindow : IDisposable
             {
                 step();
             }
-        }) { IsBackground = true, Name = "render test window" };
+        })
+        { IsBackground = true, Name = "render test window" };
         owner.Start();
         Run(() =>
         {
@@ -69,7 +70,11 @@ public sealed class TestWindow : IDisposable
             return true;
         });
         work.CompleteAdding();
-        owner.Join(TimeSpan.FromSeconds(5));
+        if (owner.Join(TimeSpan.FromSeconds(5)))
+        {
+            // A window thread that hangs may still be reading the queue.
+            work.Dispose();
+        }
         if (server is { HasExited: false })
         {
             server.Kill();

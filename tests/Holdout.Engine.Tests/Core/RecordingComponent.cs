@@ -5,7 +5,7 @@ namespace Holdout.Engine.Tests;
 /// <summary>Writes "name.Moment" into a shared journal at every lifecycle moment.</summary>
 public sealed class RecordingComponent : Component
 {
-    public List<string> Journal { get; set; } = new();
+    public List<string> Journal = new();
 
     public string Label { get; set; } = "";
 

@@ -83,17 +83,18 @@ public sealed class PreferenceStoreTests
     {
         using var folder = new TemporaryDirectory();
         string file = folder.File("preferences.json");
+        // Both within the same second of the store's clock.
+        var clock = new FixedWallClock(new DateTime(2026, 3, 4, 5, 6, 7));
         File.WriteAllText(file, "{ first");
-        _ = new PreferenceStore(file);
+        _ = new PreferenceStore(file, clock);
         File.WriteAllText(file, "{ second");
 
-        var store = new PreferenceStore(file);
+        var store = new PreferenceStore(file, clock);
 
         string[] aside = Directory.GetFiles(folder.Path, "preferences.json.unreadable-*");
         Assert.Equal(2, aside.Length);
-        var contents = new List<string> { File.ReadAllText(aside[0]), File.ReadAllText(aside[1]) };
-        contents.Sort(StringComparer.Ordinal);
-        Assert.Equal(["{ first", "{ second"], contents);
+        Assert.Equal("{ first", File.ReadAllText(file + ".unreadable-20260304-050607"));
+        Assert.Equal("{ second", File.ReadAllText(file + ".unreadable-20260304-050607-2"));
         Assert.False(store.IsWriteProtected);
     }
 

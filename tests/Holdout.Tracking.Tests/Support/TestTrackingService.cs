@@ -5,10 +5,8 @@ public sealed class TestTrackingService : TrackingServiceBehaviour
 {
     public const string SwitchName = "UseTestTracking";
 
-#pragma warning disable CA1051 // Settings are public fields, like the framework's own.
     public bool ready = true;
     public string serviceName = "Test";
-#pragma warning restore CA1051
 
     public List<(string Name, List<KeyValuePair<string, TrackingValue>> Values)> Sent { get; } = [];
 

@@ -45,7 +45,7 @@ public sealed class AnalyticsClientTests : IDisposable
             {
                 completedOn = Environment.CurrentManagedThreadId;
                 ranOnPool = Thread.CurrentThread.IsThreadPoolThread;
-            }, TaskContinuationOptions.ExecuteSynchronously);
+            }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
             release.SetResult();
         });
 

@@ -23,13 +23,11 @@ public sealed class TrackingStartGate : Component
 {
     private static readonly Func<bool> TrackingSystemIsReady = static () => TrackingSystem.IsReady;
 
-#pragma warning disable IDE1006, CA1051 // A setting of the scene.
     /// <summary>The object with the triggers; inactive until the providers have settled.</summary>
     public SceneObject? triggers;
 
     /// <summary>The session statistics: the gate opens once the session has started, and saves them at a quit before that.</summary>
     public GameSessionDataProvider? session;
-#pragma warning restore IDE1006, CA1051
 
     // The triggers get two frames to send their events; a broken one must not hold every other event back.
     private const int FramesForTheTriggers = 2;
