@@ -34,7 +34,7 @@ internal sealed class WeaponRig
         muzzle.LocalPosition = new Vector3(0.2f, -0.2f, 0.6f);
         SceneObject trail = scene.CreateObject("Trail");
         rig.Trail = trail.AddComponent<ParticleEffect>();
-        rig.Trail.startSpeed = 100f;
+        rig.Trail.settings.startSpeed = 100f;
 
         rig.Shooter = rig.Camera.AddComponent<ShootFromCamera>();
         rig.Shooter.gun = rig.Gun;
