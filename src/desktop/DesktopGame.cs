@@ -82,6 +82,7 @@ public static class DesktopGame
             Seed = options.Seed,
             DataDirectory = dataDirectory,
             PreferenceFile = Path.Combine(dataDirectory, "preferences.json"),
+            WritePreferencesInBackground = true,
             InitialState =
             [
                 new LaunchSettings

@@ -28,6 +28,7 @@ public sealed class BattleBench : IDisposable
             Seed = 1,
             DataDirectory = dataDirectory,
             PreferenceFile = Path.Combine(dataDirectory, "preferences.json"),
+            WritePreferencesInBackground = true,
             InitialState = [new LaunchSettings { Autoplay = true }],
         });
         Host.Scenes.SetBuildList(BuildList.Create());

@@ -46,6 +46,7 @@ public sealed class BattleSoak : IDisposable
             Errors = errors,
             DataDirectory = this.dataDirectory,
             PreferenceFile = Path.Combine(this.dataDirectory, "preferences.json"),
+            WritePreferencesInBackground = true,
             InitialState = [new LaunchSettings { Autoplay = true, AutoRetry = true }],
         });
         Host.Scenes.SetBuildList(BuildList.Create());

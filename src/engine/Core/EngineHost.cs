@@ -30,7 +30,7 @@ public sealed class EngineHost
         options ??= new EngineOptions();
         Time = new GameClock(options.WallClock);
         Random = new GameRandom(options.Seed);
-        Preferences = options.Preferences ?? (options.PreferenceFile != null ? new PreferenceStore(options.PreferenceFile, options.WallClock) : new PreferenceStore());
+        Preferences = options.Preferences ?? OpenPreferences(options);
         Config = options.Config ?? ConfigAssets.BesideProgram();
         DataDirectory = options.DataDirectory;
         State = new HostState(options.InitialState);
@@ -40,6 +40,13 @@ public sealed class EngineHost
         onRoutineFailure = static (routine, failure) =>
             Log.Error($"A wait routine of {routine.Owner} failed and ended.", failure);
     }
+
+    private static PreferenceStore OpenPreferences(EngineOptions options) => options.PreferenceFile switch
+    {
+        null => new PreferenceStore(),
+        string file when options.WritePreferencesInBackground => PreferenceStore.WritingInBackground(file, options.WallClock),
+        string file => new PreferenceStore(file, options.WallClock),
+    };
 
     public GameClock Time { get; }
 
@@ -241,10 +248,7 @@ public sealed class EngineHost
         {
             Guard(endOfFrameSystems[i], static s => s.EndOfFrame());
         }
-        if (Preferences.IsDirty)
-        {
-            Preferences.Save();
-        }
+        Preferences.SaveAtEndOfFrame();
     }
 
     /// <summary>Runs frames of a fixed length; the test and benchmark way to move time.</summary>

@@ -8,6 +8,12 @@ public sealed class EngineOptions
     /// <summary>The preference store's file; null keeps preferences in memory only.</summary>
     public string? PreferenceFile { get; init; }
 
+    /// <summary>
+    /// Writes the preference file on a worker thread, so a frame that saves neither allocates nor
+    /// waits for the disk (the program and the benchmarks); quitting still waits for the last write.
+    /// </summary>
+    public bool WritePreferencesInBackground { get; init; }
+
     /// <summary>A store made by the caller (a test's failing disk); wins over <see cref="PreferenceFile"/>.</summary>
     public PreferenceStore? Preferences { get; init; }
 

@@ -1,6 +1,6 @@
 namespace Holdout.Engine;
 
-/// <summary>Marks a static object whose colliders' footprints are not walkable; baked at scene start.</summary>
+/// <summary>Marks a static object whose colliders' footprints are not walkable; switching it off (or its object) frees them at the next bake.</summary>
 public sealed class NavigationBlocker : Component
 {
     protected internal override void Enabled() => Host.GetSystem<NavigationSystem>().MarkAreaChanged();

@@ -7,7 +7,7 @@ namespace Holdout.Engine;
 /// A collision shape sized in its object's space that follows its object. Switching the
 /// component off removes it from collisions and ray casts. Tag and layer come from the object.
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : PhysicsComponent
 {
     /// <summary>Centre of the shape in the object's space.</summary>
     public Vector3 center = Vector3.Zero;
@@ -21,9 +21,6 @@ public abstract class Collider : Component
     public string Tag => SceneObject.Tag;
 
     public int Layer => SceneObject.Layer;
-
-    [NotCopied]
-    internal bool IsRegistered;
 
     /// <summary>The body the shape is on now, or null while it is out of the world.</summary>
     [NotCopied]
@@ -45,31 +42,12 @@ public abstract class Collider : Component
         if (IsRegistered && SceneObjectOrNull?.Host?.FindSystem<PhysicsWorld>() is { } world)
         {
             ShapeStale = true;
-            world.MarkStructureChanged();
+            world.QueueChange(this);
         }
     }
 
     /// <summary>The shape in the object's space with the object's world scale applied.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 worldScale);
-
-    protected internal override void Enabled() => Host.GetSystem<PhysicsWorld>().Register(this);
-
-    protected internal override void Disabled()
-    {
-        if (SceneObjectOrNull?.Host?.FindSystem<PhysicsWorld>() is { } world)
-        {
-            world.Unregister(this);
-        }
-    }
-
-    /// <summary>A component destroyed while its object was inactive still holds a parked body.</summary>
-    protected internal override void Destroyed()
-    {
-        if (SceneObjectOrNull?.Host?.FindSystem<PhysicsWorld>() is { } world)
-        {
-            world.MarkStructureChanged();
-        }
-    }
 
     internal static float Positive(float value) => MathF.Max(MathF.Abs(value), 0.001f);
 }

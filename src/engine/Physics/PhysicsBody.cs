@@ -45,6 +45,9 @@ internal sealed class PhysicsBody
 
     public bool ShapesChanged;
 
+    /// <summary>In the world's list of bodies whose shapes, mass or ragdoll group are to be looked at again.</summary>
+    public bool IsTouched;
+
     /// <summary>A kinematic body given a velocity to reach its object this step.</summary>
     public bool IsDriven;
 

@@ -9,7 +9,7 @@ namespace Holdout.Engine;
 /// contacts (kinematic ragdoll parts against the floor or each other cost nothing), triggers
 /// block nothing, parked bodies (of inactive objects) touch nothing, and the parts of one ragdoll (bodies below a body, or tied by a joint) do not
 /// push each other apart.
-/// Runs on the main thread: the world steps single-threaded.
+/// Runs on the step's worker threads when it is threaded: it only reads.
 /// </summary>
 internal sealed class PhysicsPairFilter : IBroadPhaseFilter
 {

@@ -3,7 +3,6 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
-using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
 
 namespace Holdout.Engine;
@@ -13,21 +12,30 @@ namespace Holdout.Engine;
 /// Components only report that they came or went; the bodies and shapes are rebuilt for those
 /// changes at one point, before the next step or ray cast, so an object that goes inactive
 /// with ten ragdoll parts costs one pass instead of ten re-homings.
-/// The bodies, shapes and joint constraints of an inactive object are parked, not removed: a
-/// pooled zombie that comes back takes them up again without allocating. Only destroying a
-/// component (or unloading its scene) takes them out of the simulation.
-/// The world steps single-threaded so that runs repeat exactly.
+/// The bodies, shapes and joint constraints of an inactive object are parked, not removed (see
+/// <see cref="BodyParking"/>). Only destroying a component (or unloading its scene) takes them
+/// out of the simulation.
+/// The solver works in a repeatable order, so a seeded run repeats exactly whether the step runs
+/// on one thread or on several; it uses several once enough bodies are in play to pay for it.
 /// The simulation keeps its bodies in unmanaged memory, freed when the application quits.
 /// </remarks>
 public sealed class PhysicsWorld : EngineSystem, IDisposable
 {
+    /// <summary>
+    /// Bodies in play from which the step runs on several threads. Measured on the battle: below
+    /// about this many (some 20 zombies out) handing the work to the threads costs more than it saves.
+    /// </summary>
+    public const int DefaultThreadedStepFromBodies = 1000;
+
     private readonly World world;
-    private readonly List<Collider> colliders = new();
-    private readonly List<RigidBody> rigidBodies = new();
-    private readonly List<RagdollJoint> joints = new();
+    private readonly List<PhysicsComponent> pending = new();
+    private readonly List<PhysicsBody> touched = new();
+    private readonly List<Collider> colliderScratch = new();
     private readonly List<PhysicsBody> bodies = new();
     private readonly List<PhysicsBody> releasing = new();
     private readonly Dictionary<RigidBodyShape, Collider> shapeOwners = new(ReferenceEqualityComparer.Instance);
+    private readonly BodyParking parking;
+    private readonly RagdollJoints joints;
     private readonly DynamicTree.RayCastFilterPre rayPreFilter;
     private readonly DynamicTree.RayCastFilterPost rayPostFilter;
     private bool structureDirty;
@@ -38,10 +46,22 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
     {
         world = new World();
         world.Gravity = new JVector(0f, -9.81f, 0f);
+        world.SolveMode = SolveMode.Deterministic;
         world.BroadPhaseFilter = new PhysicsPairFilter(shapeOwners);
+        parking = new BodyParking(this);
+        joints = new RagdollJoints(world);
         rayPreFilter = AcceptsRayProxy;
         rayPostFilter = static _ => true;
     }
+
+    /// <summary>
+    /// Bodies in play from which a step runs on several threads; 0 always uses several, and
+    /// <see cref="int.MaxValue"/> keeps the step on the calling thread.
+    /// </summary>
+    public int ThreadedStepFromBodies { get; set; } = DefaultThreadedStepFromBodies;
+
+    /// <summary>Whether the last step ran on several threads (for tests and diagnostics).</summary>
+    public bool LastStepThreaded { get; private set; }
 
     public Vector3 Gravity
     {
@@ -130,7 +150,8 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
                 component.PendingForce = Vector3.Zero;
             }
         }
-        world.Step(stepTime, multiThread: false);
+        LastStepThreaded = bodies.Count >= ThreadedStepFromBodies;
+        world.Step(stepTime, LastStepThreaded);
         WakeReleasedBodies();
         WriteBackDynamicBodies();
     }
@@ -152,73 +173,34 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
 
     // ---- registration ------------------------------------------------------------------------
 
-    internal void Register(Collider collider)
+    internal void Register(PhysicsComponent component)
     {
-        if (!collider.IsRegistered)
+        if (!component.IsRegistered)
         {
-            collider.IsRegistered = true;
-            if (collider.Body == null && !colliders.Contains(collider))
-            {
-                colliders.Add(collider);
-            }
-            structureDirty = true;
+            component.IsRegistered = true;
+            QueueChange(component);
         }
     }
 
-    internal void Unregister(Collider collider)
+    internal void Unregister(PhysicsComponent component)
     {
-        if (collider.IsRegistered)
+        if (component.IsRegistered)
         {
-            collider.IsRegistered = false;
-            structureDirty = true;
+            component.IsRegistered = false;
+            QueueChange(component);
         }
     }
 
-    internal void Register(RigidBody body)
+    /// <summary>The component is looked at again before the next step or ray cast; the others are left as they are.</summary>
+    internal void QueueChange(PhysicsComponent component)
     {
-        if (!body.IsRegistered)
+        structureDirty = true;
+        if (!component.IsQueued)
         {
-            body.IsRegistered = true;
-            if (body.Body == null && !rigidBodies.Contains(body))
-            {
-                rigidBodies.Add(body);
-            }
-            structureDirty = true;
+            component.IsQueued = true;
+            pending.Add(component);
         }
     }
-
-    internal void Unregister(RigidBody body)
-    {
-        if (body.IsRegistered)
-        {
-            body.IsRegistered = false;
-            structureDirty = true;
-        }
-    }
-
-    internal void Register(RagdollJoint joint)
-    {
-        if (!joint.IsRegistered)
-        {
-            joint.IsRegistered = true;
-            if (!joints.Contains(joint))
-            {
-                joints.Add(joint);
-            }
-            structureDirty = true;
-        }
-    }
-
-    internal void Unregister(RagdollJoint joint)
-    {
-        if (joint.IsRegistered)
-        {
-            joint.IsRegistered = false;
-            structureDirty = true;
-        }
-    }
-
-    internal void MarkStructureChanged() => structureDirty = true;
 
     internal void ApplyMotionType(RigidBody component)
     {
@@ -239,6 +221,11 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
         {
             simulated.MotionType = MotionType.Dynamic;
             simulated.AffectedByGravity = component.useGravity;
+            // The object may have moved since the last step (a pooled object placed anew): the
+            // freed body starts where the object is, not where it was last synced.
+            simulated.Position = body.Follows.Position;
+            simulated.Orientation = body.Follows.Rotation;
+            RefreshBounds(body);
             // A freed part keeps the motion it was driven with, unless a velocity was set for it.
             Vector3 start = component.TakeVelocityForRelease();
             if (start != Vector3.Zero)
@@ -375,116 +362,169 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
 
     // ---- structure -----------------------------------------------------------------------------
 
+    /// <summary>
+    /// Applies the queued changes: rigid bodies first (made, parked, brought back or removed),
+    /// then colliders (attached to the nearest body above them, or to a body of their own), then
+    /// masses, ragdoll groups and joints. Only what changed is looked at, so a zombie coming out
+    /// of a big pool costs the same as one from a small pool.
+    /// </summary>
     private void EnsureStructure()
     {
-        if (!structureDirty)
+        if (!structureDirty || disposed)
         {
             return;
         }
         structureDirty = false;
-        bool bodiesChanged = false;
-        for (int i = rigidBodies.Count - 1; i >= 0; i--)
+        bool bodiesMadeOrRemoved = false;
+        for (int i = 0; i < pending.Count; i++)
         {
-            RigidBody component = rigidBodies[i];
-            if (component.IsDestroyed)
+            if (pending[i] is RigidBody component)
             {
-                if (component.Body != null)
-                {
-                    RemoveBody(component.Body);
-                    component.Body = null;
-                    bodiesChanged = true;
-                }
-                component.IsRegistered = false;
-                rigidBodies.RemoveAt(i);
-            }
-            else if (!component.IsRegistered)
-            {
-                if (component.Body == null)
-                {
-                    rigidBodies.RemoveAt(i);
-                }
-                else if (!component.Body.Parked)
-                {
-                    component.StoreMotion(component.Body.Simulated);
-                    Park(component.Body);
-                    bodiesChanged = true;
-                }
-            }
-            else if (component.Body == null)
-            {
-                component.Body = CreateBody(component.SceneObject, component);
-                component.ApplyStoredMotion(component.Body.Simulated);
-                bodiesChanged = true;
-            }
-            else if (component.Body.Parked)
-            {
-                Unpark(component.Body);
-                bodiesChanged = true;
+                bodiesMadeOrRemoved |= ApplyBodyChange(component);
             }
         }
-        for (int i = colliders.Count - 1; i >= 0; i--)
+        // Colliders re-homed by a body change join the end of the queue.
+        for (int i = 0; i < pending.Count; i++)
         {
-            Collider collider = colliders[i];
-            if (collider.IsDestroyed)
+            if (pending[i] is Collider collider)
             {
-                collider.IsRegistered = false;
-                Detach(collider);
-                colliders.RemoveAt(i);
-                continue;
+                ApplyColliderChange(collider);
             }
-            if (!collider.IsRegistered)
-            {
-                PhysicsBody? on = collider.Body;
-                if (on == null)
-                {
-                    colliders.RemoveAt(i);
-                }
-                else if (on.Parked)
-                {
-                    // Kept on its parked body for when the object comes back.
-                }
-                else if (on.Component == null)
-                {
-                    Park(on);
-                    bodiesChanged = true;
-                }
-                else
-                {
-                    // Switched off on a body that stays in the world.
-                    Detach(collider);
-                    colliders.RemoveAt(i);
-                }
-                continue;
-            }
-            if (collider.Body is { Parked: true, Component: null } own)
-            {
-                Unpark(own);
-                bodiesChanged = true;
-            }
-            RigidBody? owner = NearestBody(collider.SceneObject);
-            if (collider.Body != null && collider.Body.Component == owner && !collider.ShapeStale)
-            {
-                continue;
-            }
-            collider.ShapeStale = false;
-            Detach(collider);
-            Attach(collider, owner);
-            bodiesChanged = true;
         }
-        for (int i = 0; i < rigidBodies.Count; i++)
+        for (int i = 0; i < pending.Count; i++)
         {
-            RigidBody component = rigidBodies[i];
-            if (component.Body is { } body && (body.ShapesChanged || body.AppliedMass != component.mass))
+            PhysicsComponent component = pending[i];
+            component.IsQueued = false;
+            if (component is RagdollJoint joint)
+            {
+                joints.Track(joint);
+                RagdollJoints.FindBodies(joint);
+            }
+        }
+        pending.Clear();
+        for (int i = 0; i < touched.Count; i++)
+        {
+            PhysicsBody body = touched[i];
+            body.IsTouched = false;
+            if (body.Component is { } component && (body.ShapesChanged || body.AppliedMass != component.mass))
             {
                 ApplyMass(body, component);
             }
+            if (!bodiesMadeOrRemoved)
+            {
+                AssignRagdollGroup(body);
+            }
         }
-        if (bodiesChanged)
+        if (touched.Count > 0)
         {
             SortBodiesParentsFirst();
-            AssignRagdollGroups();
         }
-        RefreshJoints();
+        touched.Clear();
+        if (bodiesMadeOrRemoved)
+        {
+            for (int i = 0; i < bodies.Count; i++)
+            {
+                AssignRagdollGroup(bodies[i]);
+            }
+        }
+        joints.Refresh(findBodies: bodiesMadeOrRemoved);
+    }
+
+    /// <returns>Whether a simulated body was made or removed.</returns>
+    private bool ApplyBodyChange(RigidBody component)
+    {
+        PhysicsBody? body = component.Body;
+        if (component.IsDestroyed)
+        {
+            component.IsRegistered = false;
+            if (body == null)
+            {
+                return false;
+            }
+            RemoveBody(body);
+            component.Body = null;
+            return true;
+        }
+        if (!component.IsRegistered)
+        {
+            if (body is { Parked: false })
+            {
+                component.StoreMotion(body.Simulated);
+                parking.Park(body);
+                QueueCollidersBelow(component.SceneObject);
+            }
+            return false;
+        }
+        if (body == null)
+        {
+            component.Body = CreateBody(component.SceneObject, component);
+            component.ApplyStoredMotion(component.Body.Simulated);
+            QueueCollidersBelow(component.SceneObject);
+            return true;
+        }
+        if (body.Parked)
+        {
+            parking.Unpark(body);
+            QueueCollidersBelow(component.SceneObject);
+        }
+        return false;
+    }
+
+    /// <summary>A body that came or went may change which body owns the colliders on its object and below.</summary>
+    private void QueueCollidersBelow(SceneObject node)
+    {
+        colliderScratch.Clear();
+        node.FindAllInChildren(colliderScratch);
+        for (int i = 0; i < colliderScratch.Count; i++)
+        {
+            Collider collider = colliderScratch[i];
+            if (collider.IsRegistered || collider.Body != null)
+            {
+                QueueChange(collider);
+            }
+        }
+        colliderScratch.Clear();
+    }
+
+    private void ApplyColliderChange(Collider collider)
+    {
+        if (collider.IsDestroyed)
+        {
+            collider.IsRegistered = false;
+            Detach(collider);
+            return;
+        }
+        if (!collider.IsRegistered)
+        {
+            PhysicsBody? on = collider.Body;
+            if (on == null || on.Parked)
+            {
+                // A parked body keeps its shapes for when the object comes back.
+                return;
+            }
+            if (on.Component == null)
+            {
+                parking.Park(on);
+            }
+            else
+            {
+                // Switched off on a body that stays in the world.
+                Detach(collider);
+            }
+            return;
+        }
+        if (collider.Body is { Parked: true, Component: null } own)
+        {
+            parking.Unpark(own);
+        }
+        RigidBody? owner = NearestBody(collider.SceneObject);
+        if (collider.Body != null && collider.Body.Component == owner && !collider.ShapeStale)
+        {
+            return;
+        }
+        collider.ShapeStale = false;
+        Detach(collider);
+        Attach(collider, owner);
     }
 
     private static void ApplyMass(PhysicsBody body, RigidBody component)
@@ -497,7 +537,7 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
         }
     }
 
-    private static RigidBody? NearestBody(SceneObject node)
+    internal static RigidBody? NearestBody(SceneObject node)
     {
         for (SceneObject? p = node; p != null; p = p.Parent)
         {
@@ -525,82 +565,36 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
         {
             simulated.MotionType = MotionType.Static;
         }
-        bodies.Add(body);
+        StartFollowing(body);
         return body;
     }
 
-    /// <summary>
-    /// Takes a body out of play while keeping it: no contacts now (clearing them is needed, the
-    /// pair filter alone keeps a contact that exists), none later (the filter), static so the
-    /// solver skips it, and out of the lists that follow and write back objects. Its shapes leave
-    /// the collision tree too, so a pool of hidden ragdolls costs the broad phase and ray casts
-    /// nothing; the shape objects stay with their colliders.
-    /// </summary>
-    private void Park(PhysicsBody body)
+    /// <summary>The body is followed, written back and counted from now on (made or brought back).</summary>
+    internal void StartFollowing(PhysicsBody body)
     {
-        Jitter2.Dynamics.RigidBody simulated = body.Simulated;
-        body.Parked = true;
-        body.IsDriven = false;
-        if (simulated.MotionType != MotionType.Static)
-        {
-            simulated.Velocity = JVector.Zero;
-            simulated.AngularVelocity = JVector.Zero;
-            simulated.MotionType = MotionType.Static;
-        }
-        simulated.ClearContactCache();
-        for (int i = 0; i < body.Colliders.Count; i++)
-        {
-            if (body.Colliders[i].Shape is { } shape)
-            {
-                simulated.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
-            }
-        }
+        bodies.Add(body);
+        Touch(body);
+    }
+
+    /// <summary>The body is parked or removed: no longer followed or written back.</summary>
+    internal void StopFollowing(PhysicsBody body)
+    {
         bodies.Remove(body);
         releasing.Remove(body);
     }
 
-    /// <summary>Brings a parked body back as a new one would start: at its object, at rest, in its motion type.</summary>
-    private void Unpark(PhysicsBody body)
+    private void Touch(PhysicsBody body)
     {
-        Jitter2.Dynamics.RigidBody simulated = body.Simulated;
-        SceneObject follows = body.Follows;
-        body.Parked = false;
-        body.IsDriven = false;
-        simulated.Position = follows.Position;
-        simulated.Orientation = follows.Rotation;
-        body.SyncedPosition = follows.Position;
-        body.SyncedRotation = follows.Rotation;
-        for (int i = 0; i < body.Colliders.Count; i++)
+        if (!body.IsTouched)
         {
-            if (body.Colliders[i].Shape is { } shape)
-            {
-                simulated.AddShape(shape, MassInertiaUpdateMode.Preserve);
-            }
+            body.IsTouched = true;
+            touched.Add(body);
         }
-        if (body.Component == null)
-        {
-            body.HasMoved = false;
-        }
-        else
-        {
-            body.Component.ApplyStoredMotion(simulated);
-            body.ShapesChanged = true;
-            simulated.SetActivationState(true);
-        }
-        RefreshBounds(body);
-        bodies.Add(body);
     }
 
     private void RemoveBody(PhysicsBody body)
     {
-        for (int i = 0; i < joints.Count; i++)
-        {
-            RagdollJoint joint = joints[i];
-            if (joint.ActiveChild == body || joint.ActiveParent == body || joint.LinkedChild == body || joint.LinkedParent == body)
-            {
-                DropJoint(joint);
-            }
-        }
+        joints.DropJointsOf(body);
         for (int i = 0; i < body.Colliders.Count; i++)
         {
             Collider collider = body.Colliders[i];
@@ -611,11 +605,19 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
             collider.Shape = null;
             collider.Body = null;
             collider.AttachedBody = null;
+            if (collider.IsRegistered)
+            {
+                // It goes to the next body up, or to one of its own.
+                QueueChange(collider);
+            }
         }
         body.Colliders.Clear();
         world.Remove(body.Simulated);
-        bodies.Remove(body);
-        releasing.Remove(body);
+        if (!body.Parked)
+        {
+            StopFollowing(body);
+        }
+        touched.Remove(body);
     }
 
     private void Attach(Collider collider, RigidBody? owner)
@@ -642,6 +644,7 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
         }
         body.Simulated.AddShape(shape, MassInertiaUpdateMode.Preserve);
         body.ShapesChanged = true;
+        Touch(body);
         body.Colliders.Add(collider);
         collider.Body = body;
         collider.Shape = shape;
@@ -664,6 +667,7 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
             {
                 body.Simulated.RemoveShape(collider.Shape, MassInertiaUpdateMode.Preserve);
                 body.ShapesChanged = true;
+                Touch(body);
             }
         }
         body.Colliders.Remove(collider);
@@ -680,27 +684,23 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
     /// Bodies below another body form one ragdoll with it; its parts do not collide with each
     /// other (their shapes overlap at the joints).
     /// </summary>
-    private void AssignRagdollGroups()
+    private static void AssignRagdollGroup(PhysicsBody body)
     {
-        for (int i = 0; i < bodies.Count; i++)
+        body.Group = null;
+        if (body.Component == null)
         {
-            PhysicsBody body = bodies[i];
-            body.Group = null;
-            if (body.Component == null)
-            {
-                continue;
-            }
-            PhysicsBody top = body;
-            for (SceneObject? p = body.Follows.Parent; p != null; p = p.Parent)
-            {
-                RigidBody? above = p.Find<RigidBody>();
-                if (above is { IsRegistered: true, Body: { } aboveBody })
-                {
-                    top = aboveBody;
-                }
-            }
-            body.Group = top;
+            return;
         }
+        PhysicsBody top = body;
+        for (SceneObject? p = body.Follows.Parent; p != null; p = p.Parent)
+        {
+            RigidBody? above = p.Find<RigidBody>();
+            if (above is { IsRegistered: true, Body: { } aboveBody })
+            {
+                top = aboveBody;
+            }
+        }
+        body.Group = top;
     }
 
     private void SortBodiesParentsFirst()
@@ -716,109 +716,6 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
             }
             bodies[j + 1] = current;
         }
-    }
-
-    // ---- ragdoll joints ------------------------------------------------------------------------
-
-    private void RefreshJoints()
-    {
-        for (int i = joints.Count - 1; i >= 0; i--)
-        {
-            RagdollJoint joint = joints[i];
-            PhysicsBody? child = null;
-            PhysicsBody? parent = null;
-            if (joint.IsDestroyed)
-            {
-                DropJoint(joint);
-                joint.IsRegistered = false;
-                joints.RemoveAt(i);
-                continue;
-            }
-            if (joint.IsRegistered)
-            {
-                RigidBody? own = joint.SceneObject.Find<RigidBody>();
-                RigidBody? other = joint.connectedBody ?? (joint.SceneObject.Parent != null ? NearestBody(joint.SceneObject.Parent) : null);
-                if (own is { Body: { IsDynamic: true, Parked: false } } && other is { Body: { IsDynamic: true, Parked: false } } && own != other)
-                {
-                    child = own.Body;
-                    parent = other.Body;
-                }
-            }
-            if (joint.ActiveChild != child || joint.ActiveParent != parent)
-            {
-                DeactivateJoint(joint);
-                if (child != null && parent != null)
-                {
-                    ActivateJoint(joint, child, parent);
-                }
-            }
-            // A resting joint without kept constraints (a pooled zombie that was never thrown)
-            // leaves the list; one with them stays so that destroying it removes them.
-            if (!joint.IsRegistered && joint.Socket == null)
-            {
-                joints.RemoveAt(i);
-            }
-        }
-    }
-
-    private void ActivateJoint(RagdollJoint joint, PhysicsBody child, PhysicsBody parent)
-    {
-        JVector anchor = joint.SceneObject.Position;
-        Vector3 along = child.Follows.Position - parent.Follows.Position;
-        Vector3 axis = along.LengthSquared() > 1e-8f ? Vector3.Normalize(along) : Vector3.UnitY;
-        if (joint.Socket != null && (joint.LinkedChild != child || joint.LinkedParent != parent))
-        {
-            DropJoint(joint);
-        }
-        // Kept constraints are set up again from the pose now: it is the new rest pose.
-        joint.Socket ??= world.CreateConstraint<BallSocket>(parent.Simulated, child.Simulated);
-        joint.Socket.Initialize(anchor);
-        joint.Socket.IsEnabled = true;
-        joint.Cone ??= world.CreateConstraint<ConeLimit>(parent.Simulated, child.Simulated);
-        joint.Cone.Initialize(axis, AngularLimit.FromDegree(0f, Math.Clamp(joint.swingLimitDegrees, 0f, 179f)));
-        joint.Cone.IsEnabled = true;
-        joint.LinkedChild = child;
-        joint.LinkedParent = parent;
-        joint.ActiveChild = child;
-        joint.ActiveParent = parent;
-        child.JointedTo = parent;
-    }
-
-    /// <summary>Switches the joint's constraints off and keeps them for the same pair of bodies.</summary>
-    private static void DeactivateJoint(RagdollJoint joint)
-    {
-        if (joint.Socket != null)
-        {
-            joint.Socket.IsEnabled = false;
-        }
-        if (joint.Cone != null)
-        {
-            joint.Cone.IsEnabled = false;
-        }
-        if (joint.ActiveChild != null && joint.ActiveChild.JointedTo == joint.ActiveParent)
-        {
-            joint.ActiveChild.JointedTo = null;
-        }
-        joint.ActiveChild = null;
-        joint.ActiveParent = null;
-    }
-
-    /// <summary>Removes the joint's constraints from the simulation.</summary>
-    private void DropJoint(RagdollJoint joint)
-    {
-        DeactivateJoint(joint);
-        if (joint.Socket != null)
-        {
-            world.Remove(joint.Socket);
-        }
-        if (joint.Cone != null)
-        {
-            world.Remove(joint.Cone);
-        }
-        joint.Socket = null;
-        joint.Cone = null;
-        joint.LinkedChild = null;
-        joint.LinkedParent = null;
     }
 
     // ---- ray filter ----------------------------------------------------------------------------

@@ -7,7 +7,7 @@ namespace Holdout.Engine;
 /// limit around the line from the parent to this part. Active only while both bodies are
 /// dynamic; the pose at that moment is the rest pose.
 /// </summary>
-public sealed class RagdollJoint : Component
+public sealed class RagdollJoint : PhysicsComponent
 {
     /// <summary>The parent part; when unset, the nearest rigid body above this object's body.</summary>
     public RigidBody? connectedBody;
@@ -15,8 +15,12 @@ public sealed class RagdollJoint : Component
     /// <summary>The largest swing away from the rest pose, in degrees.</summary>
     public float swingLimitDegrees = 45f;
 
+    /// <summary>The bodies the joint would tie, found when it joins the world; it is active while both are dynamic.</summary>
     [NotCopied]
-    internal bool IsRegistered;
+    internal PhysicsBody? ChildBody;
+
+    [NotCopied]
+    internal PhysicsBody? ParentBody;
 
     [NotCopied]
     internal PhysicsBody? ActiveChild;
@@ -37,23 +41,9 @@ public sealed class RagdollJoint : Component
     [NotCopied]
     internal ConeLimit? Cone;
 
+    /// <summary>In the world's list of joints (from its first registration until it is destroyed).</summary>
+    [NotCopied]
+    internal bool IsListed;
+
     public bool IsActive => ActiveChild != null;
-
-    protected internal override void Enabled() => Host.GetSystem<PhysicsWorld>().Register(this);
-
-    protected internal override void Disabled()
-    {
-        if (SceneObjectOrNull?.Host?.FindSystem<PhysicsWorld>() is { } world)
-        {
-            world.Unregister(this);
-        }
-    }
-
-    protected internal override void Destroyed()
-    {
-        if (SceneObjectOrNull?.Host?.FindSystem<PhysicsWorld>() is { } world)
-        {
-            world.MarkStructureChanged();
-        }
-    }
 }

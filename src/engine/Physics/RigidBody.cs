@@ -8,7 +8,7 @@ namespace Holdout.Engine;
 /// them). Dynamic bodies write their placement back to the object after each physics step;
 /// kinematic ones follow the object.
 /// </summary>
-public sealed class RigidBody : Component
+public sealed class RigidBody : PhysicsComponent
 {
     public float mass = 1f;
     public bool useGravity = true;
@@ -25,9 +25,6 @@ public sealed class RigidBody : Component
     /// <summary>Force gathered since the last physics step; applied over the next one.</summary>
     [NotCopied]
     internal Vector3 PendingForce;
-
-    [NotCopied]
-    internal bool IsRegistered;
 
     /// <summary>The simulated body while the component is in the world.</summary>
     [NotCopied]
@@ -168,24 +165,5 @@ public sealed class RigidBody : Component
     {
         velocity = simulated.Velocity;
         angularVelocity = simulated.AngularVelocity;
-    }
-
-    protected internal override void Enabled() => Host.GetSystem<PhysicsWorld>().Register(this);
-
-    protected internal override void Disabled()
-    {
-        if (SceneObjectOrNull?.Host?.FindSystem<PhysicsWorld>() is { } world)
-        {
-            world.Unregister(this);
-        }
-    }
-
-    /// <summary>A component destroyed while its object was inactive still holds a parked body.</summary>
-    protected internal override void Destroyed()
-    {
-        if (SceneObjectOrNull?.Host?.FindSystem<PhysicsWorld>() is { } world)
-        {
-            world.MarkStructureChanged();
-        }
     }
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 
@@ -9,18 +10,30 @@ namespace Holdout.Engine;
 /// that cannot be read is moved aside with a timestamp and the store starts empty; a store that
 /// cannot be written says so once and keeps working in memory. Only a regular file of at most
 /// <see cref="MaxFileBytes"/> is read: a link, a FIFO or a device in its place is unreadable too.
+/// A store made to write in the background serialises its changes at the end of a frame into a
+/// reused buffer and leaves the file work to a worker thread, so a frame that saves allocates
+/// nothing and never waits for the disk; a synchronous <see cref="Save"/> (quit) waits for it.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA1001", Justification = "The JSON writer writes into a managed buffer the store keeps; disposing it would only flush, which each save does.")]
 public sealed class PreferenceStore
 {
     /// <summary>The largest store that is read; ours are a few kilobytes.</summary>
     public const int MaxFileBytes = 16 * 1024 * 1024;
 
-    private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, StoredValue> values = new(StringComparer.Ordinal);
     private readonly Func<string, Stream> openForWrite;
     private readonly TimeProvider clock = TimeProvider.System;
+    // File writes happen on the worker and at quit; one at a time, each with the failure flags it reads.
+    private readonly object writeGate = new();
+    private readonly ArrayBufferWriter<byte> snapshot = new(4096);
+    private readonly BackgroundWriter? background;
+    private Utf8JsonWriter? json;
+    private readonly string? temporaryPath;
+    private readonly string? directory;
+    private int backgroundFailuresSaved;
     private bool saveFailureReported;
     private bool readOnlyBecauseUnreadable;
-    private bool lastSaveFailed;
+    private volatile bool lastSaveFailed;
 
     /// <summary>An in-memory store that is never written.</summary>
     public PreferenceStore()
@@ -38,13 +51,25 @@ public sealed class PreferenceStore
     /// A store whose temporary file is opened by <paramref name="openForWrite"/>, so a test can
     /// stand in a full or read-only disk without one.
     /// </summary>
-    public PreferenceStore(string filePath, Func<string, Stream> openForWrite, TimeProvider? clock = null)
+    /// <param name="writeInBackground">Writes changes on a worker thread at <see cref="SaveAtEndOfFrame"/>.</param>
+    public PreferenceStore(string filePath, Func<string, Stream> openForWrite, TimeProvider? clock = null, bool writeInBackground = false)
     {
         FilePath = filePath;
+        temporaryPath = filePath + ".tmp";
+        directory = Path.GetDirectoryName(Path.GetFullPath(filePath))!;
         this.openForWrite = openForWrite;
         this.clock = clock ?? TimeProvider.System;
         Load();
+        if (writeInBackground)
+        {
+            background = new BackgroundWriter("Preference store writer", WriteFile);
+        }
     }
+
+    /// <summary>A store over <paramref name="filePath"/> that writes its changes on a worker thread.</summary>
+    public static PreferenceStore WritingInBackground(string filePath, TimeProvider? clock = null) => new(filePath, OpenFile, clock, writeInBackground: true);
+
+    public bool WritesInBackground => background != null;
 
     public string? FilePath { get; }
 
@@ -55,23 +80,54 @@ public sealed class PreferenceStore
     public bool HasKey(string key) => values.ContainsKey(key);
 
     public string GetString(string key, string defaultValue = "") =>
-        values.TryGetValue(key, out object? value) && value is string text ? text : defaultValue;
+        values.TryGetValue(key, out StoredValue? value) && value.IsText ? value.Text : defaultValue;
 
     public int GetInt(string key, int defaultValue = 0) =>
-        values.TryGetValue(key, out object? value) && value is int number ? number : defaultValue;
+        values.TryGetValue(key, out StoredValue? value) && !value.IsText ? value.Number : defaultValue;
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
-        values[key] = value;
+        if (values.TryGetValue(key, out StoredValue? stored))
+        {
+            stored.Set(value);
+        }
+        else
+        {
+            var added = new StoredValue();
+            added.Set(value);
+            values[key] = added;
+        }
+        MarkChanged();
+    }
+
+    /// <summary>Stores a copy of <paramref name="value"/>; for a key stored before, this allocates nothing.</summary>
+    public void SetString(string key, ReadOnlySpan<char> value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (values.TryGetValue(key, out StoredValue? stored))
+        {
+            stored.Set(value);
+        }
+        else
+        {
+            values[key] = StoredValue.Of(value);
+        }
         MarkChanged();
     }
 
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        values[key] = value;
+        if (values.TryGetValue(key, out StoredValue? stored))
+        {
+            stored.Set(value);
+        }
+        else
+        {
+            values[key] = StoredValue.Of(value);
+        }
         MarkChanged();
     }
 
@@ -102,7 +158,11 @@ public sealed class PreferenceStore
     /// </summary>
     public bool Save(bool retryAfterFailure = false)
     {
-        if (!IsDirty || FilePath == null)
+        // An older snapshot still on its way to disk must not land after this one.
+        background?.WaitUntilIdle(TimeSpan.FromSeconds(10));
+        int backgroundFailures = background?.Failures ?? 0;
+        bool unsavedAfterBackgroundFailure = backgroundFailures != backgroundFailuresSaved;
+        if ((!IsDirty && !unsavedAfterBackgroundFailure) || FilePath == null)
         {
             return true;
         }
@@ -110,71 +170,121 @@ public sealed class PreferenceStore
         {
             return false;
         }
-        string temporary = FilePath + ".tmp";
-        try
+        Serialize(snapshot);
+        bool written = WriteFile(snapshot);
+        snapshot.ResetWrittenCount();
+        if (written)
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            // A leftover (or a planted link) goes first: the temporary file is always made new.
-            File.Delete(temporary);
-            byte[] bytes = Serialize();
-            using (Stream stream = openForWrite(temporary))
-            {
-                stream.Write(bytes);
-                if (stream is FileStream file)
-                {
-                    file.Flush(flushToDisk: true);
-                }
-                else
-                {
-                    stream.Flush();
-                }
-            }
-            File.Move(temporary, FilePath, overwrite: true);
             IsDirty = false;
-            lastSaveFailed = false;
-            if (saveFailureReported)
-            {
-                saveFailureReported = false;
-                Log.Info($"The game state is saved to {FilePath} again.");
-            }
-            return true;
+            backgroundFailuresSaved = backgroundFailures;
         }
-        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        return written;
+    }
+
+    /// <summary>
+    /// The engine's save at the end of a frame: nothing when unchanged; with a background writer,
+    /// the changes are serialised here and written by the worker; else <see cref="Save"/>.
+    /// </summary>
+    public void SaveAtEndOfFrame()
+    {
+        if (!IsDirty)
         {
-            TryDelete(temporary);
-            lastSaveFailed = true;
-            if (!saveFailureReported)
+            return;
+        }
+        if (background == null)
+        {
+            Save();
+            return;
+        }
+        if (FilePath == null || readOnlyBecauseUnreadable)
+        {
+            return;
+        }
+        Serialize(background.Staging);
+        IsDirty = false;
+        background.Publish();
+    }
+
+    /// <summary>Waits until the worker has written every change handed to it; for tests and quit.</summary>
+    public bool WaitForBackgroundWrites(TimeSpan timeout) => background?.WaitUntilIdle(timeout) ?? true;
+
+    // Atomic: temporary file, flush to disk, rename. Runs on the worker or the main thread, one at a time.
+    private bool WriteFile(ArrayBufferWriter<byte> bytes)
+    {
+        string path = FilePath!;
+        string temporary = temporaryPath!;
+        lock (writeGate)
+        {
+            try
             {
-                saveFailureReported = true;
-                Log.Error($"The game state cannot be saved to {FilePath}: {failure.Message.TrimEnd('.')}. It is kept in memory; what was stored before is left as it was.");
+                Directory.CreateDirectory(directory!);
+                // A leftover (or a planted link) goes first: the temporary file is always made new.
+                File.Delete(temporary);
+                using (Stream stream = openForWrite(temporary))
+                {
+                    stream.Write(bytes.WrittenSpan);
+                    if (stream is FileStream file)
+                    {
+                        file.Flush(flushToDisk: true);
+                    }
+                    else
+                    {
+                        stream.Flush();
+                    }
+                }
+                File.Move(temporary, path, overwrite: true);
+                lastSaveFailed = false;
+                if (saveFailureReported)
+                {
+                    saveFailureReported = false;
+                    Log.Info($"The game state is saved to {path} again.");
+                }
+                return true;
             }
-            return false;
+            catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+            {
+                TryDelete(temporary);
+                lastSaveFailed = true;
+                if (!saveFailureReported)
+                {
+                    saveFailureReported = true;
+                    Log.Error($"The game state cannot be saved to {path}: {failure.Message.TrimEnd('.')}. It is kept in memory; what was stored before is left as it was.");
+                }
+                return false;
+            }
         }
     }
 
     // CreateNew never follows a link: a link made there after the delete fails the save instead.
-    private static Stream OpenFile(string path) => new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+    // Unbuffered: the whole snapshot goes down in one write, and no buffer is made for each save.
+    private static Stream OpenFile(string path) => new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
 
-    private byte[] Serialize()
+    // Into a reused buffer with a reused writer: serialising a store of known keys allocates nothing.
+    private void Serialize(ArrayBufferWriter<byte> into)
     {
-        using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        into.ResetWrittenCount();
+        if (json == null)
         {
-            json.WriteStartObject();
-            foreach (var (key, value) in values)
-            {
-                if (value is int number)
-                {
-                    json.WriteNumber(key, number);
-                }
-                else
-                {
-                    json.WriteString(key, (string)value);
-                }
-            }
-            json.WriteEndObject();
+            json = new Utf8JsonWriter(into, new JsonWriterOptions { Indented = true });
         }
-        return buffer.ToArray();
+        else
+        {
+            json.Reset(into);
+        }
+        json.WriteStartObject();
+        foreach (var (key, value) in values)
+        {
+            if (value.IsText)
+            {
+                json.WriteString(key, value.TextSpan);
+            }
+            else
+            {
+                json.WriteNumber(key, value.Number);
+            }
+        }
+        json.WriteEndObject();
+        json.Flush();
     }
 
     private void Load()
@@ -265,10 +375,12 @@ public sealed class PreferenceStore
             switch (reader.TokenType)
             {
                 case JsonTokenType.String:
-                    values[key] = reader.GetString()!;
+                    var stored = new StoredValue();
+                    stored.Set(reader.GetString()!);
+                    values[key] = stored;
                     break;
                 case JsonTokenType.Number when reader.TryGetInt32(out int number):
-                    values[key] = number;
+                    values[key] = StoredValue.Of(number);
                     break;
                 case JsonTokenType.Number:
                     return $"the value of \"{key}\" is not a 32-bit integer";

@@ -55,6 +55,12 @@ public class ExplosionObjects : Component
         {
             ownCollider.IsEnabled = false;
         }
+        // The zombies may walk where it stood.
+        NavigationBlocker? blocker = Find<NavigationBlocker>();
+        if (blocker != null)
+        {
+            blocker.IsEnabled = false;
+        }
         if (model != null)
         {
             model.SetActive(false);

@@ -29,6 +29,10 @@ public sealed class GameSessionDataProvider : Component, IDataStorage, ITracking
     // This run's working record; it is what gets stored.
     private GameSessionStatistics currentSessionStats;
 
+    // The stored text is written here every minute, so a save allocates nothing.
+    [NotCopied]
+    private readonly ReusableJsonText recordText = new();
+
     public string StorageKey => SessionStatisticsStorageKey;
 
     public IReadOnlyDictionary<int, ValueResolver> TrackValueResolvers => new Dictionary<int, ValueResolver>
@@ -160,7 +164,7 @@ public sealed class GameSessionDataProvider : Component, IDataStorage, ITracking
         currentSessionStats.PlayDay++;
     }
 
-    public void SaveData() => Host.Preferences.SetString(SessionStatisticsStorageKey, GameSessionStatisticsJson.Write(currentSessionStats));
+    public void SaveData() => Host.Preferences.SetString(SessionStatisticsStorageKey, GameSessionStatisticsJson.Write(currentSessionStats, recordText));
 
     /// <summary>Deletes the stored record; the figures in memory stay, so the next save stores them again.</summary>
     public void ClearData() => Host.Preferences.DeleteKey(SessionStatisticsStorageKey);

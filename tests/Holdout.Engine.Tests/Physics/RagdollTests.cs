@@ -12,20 +12,27 @@ public class RagdollTests
         EngineHost host = PhysicsScene.Run(scene =>
         {
             PhysicsScene.Box(scene, "Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
-            zombie = scene.CreateObject("Zombie");
-            zombie.AddComponent<CapsuleCollider>().center = new Vector3(0, 1, 0);
-            SceneObject pelvis = scene.CreateObject("Bip001 Pelvis", zombie);
-            pelvis.LocalPosition = new Vector3(0, 1, 0);
-            pelvis.AddComponent<SphereCollider>().radius = 0.15f;
-            pelvis.AddComponent<RigidBody>().IsKinematic = true;
-            SceneObject chest = scene.CreateObject("Chest", pelvis);
-            chest.LocalPosition = new Vector3(0, 0.4f, 0);
-            chest.AddComponent<SphereCollider>().radius = 0.15f;
-            chest.AddComponent<RigidBody>().IsKinematic = true;
-            chest.AddComponent<RagdollJoint>();
+            zombie = BuildZombie(scene, Vector3.Zero);
         });
         RigidBody[] parts = zombie!.FindAllInChildren<RigidBody>();
         return (host, zombie, parts[0], parts[1]);
+    }
+
+    private static SceneObject BuildZombie(Scene scene, Vector3 at)
+    {
+        SceneObject zombie = scene.CreateObject("Zombie");
+        zombie.Position = at;
+        zombie.AddComponent<CapsuleCollider>().center = new Vector3(0, 1, 0);
+        SceneObject pelvis = scene.CreateObject("Bip001 Pelvis", zombie);
+        pelvis.LocalPosition = new Vector3(0, 1, 0);
+        pelvis.AddComponent<SphereCollider>().radius = 0.15f;
+        pelvis.AddComponent<RigidBody>().IsKinematic = true;
+        SceneObject chest = scene.CreateObject("Chest", pelvis);
+        chest.LocalPosition = new Vector3(0, 0.4f, 0);
+        chest.AddComponent<SphereCollider>().radius = 0.15f;
+        chest.AddComponent<RigidBody>().IsKinematic = true;
+        chest.AddComponent<RagdollJoint>();
+        return zombie;
     }
 
     [Fact]
@@ -148,6 +155,33 @@ public class RagdollTests
         world.FixedStep(1f / 60f);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
+        Assert.Equal(0, allocated);
+    }
+
+    // The pool's zombies are all out before the first blast; throwing one for the first time
+    // must not make its joints then.
+    [Fact]
+    public void TheFirstThrowOfAZombieAllocatesNothingOnceAnotherWasThrown()
+    {
+        SceneObject? first = null;
+        SceneObject? second = null;
+        EngineHost host = PhysicsScene.Run(scene =>
+        {
+            PhysicsScene.Box(scene, "Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+            first = BuildZombie(scene, new Vector3(-3, 0, 0));
+            second = BuildZombie(scene, new Vector3(3, 0, 0));
+        });
+        RigidBody[] firstParts = first!.FindAllInChildren<RigidBody>();
+        RigidBody[] secondParts = second!.FindAllInChildren<RigidBody>();
+        Throw(host, first, firstParts[0], firstParts[1]);
+        host.RunFrames(30);
+        ReturnToPoolAndSpawn(host, first, new Vector3(-3, 0, 0));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Throw(host, second, secondParts[0], secondParts[1]);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(secondParts[1].SceneObject.Find<RagdollJoint>()!.IsActive);
         Assert.Equal(0, allocated);
     }
 

@@ -34,6 +34,23 @@ public class RigidBodyTests
         Assert.Equal(body.Position.Y, body.SceneObject.Position.Y, 4);
     }
 
+    // A pooled object is placed anew while kinematic and freed before the next step (a damage
+    // number shot again): the body must start where the object is, not where it was last synced.
+    [Fact]
+    public void ABodyFreedAfterItsObjectMovedStartsWhereTheObjectIs()
+    {
+        (EngineHost host, RigidBody body) = BallOverFloor(kinematic: true);
+        host.GetSystem<PhysicsWorld>().Gravity = Vector3.Zero;
+        host.RunFrames(10);
+
+        body.SceneObject.Position = new Vector3(6, 3, -4);
+        body.IsKinematic = false;
+        host.RunFrames(10);
+
+        Assert.Equal(new Vector3(6, 3, -4), body.SceneObject.Position);
+        Assert.Equal(new Vector3(6, 3, -4), body.Position);
+    }
+
     [Fact]
     public void ATriggerBlocksNothing()
     {

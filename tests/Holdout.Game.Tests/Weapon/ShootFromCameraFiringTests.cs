@@ -10,6 +10,9 @@ public class ShootFromCameraFiringTests
     {
         WeaponRig rig = null!;
         EngineHost host = WeaponTestHost.Start(scene => rig = WeaponRig.Build(scene, magazineSize));
+        // These tests play the arms' clip moments (reload done) themselves, so the clips stay still.
+        rig.Hand.anim!.IsEnabled = false;
+        rig.Gun.anim!.IsEnabled = false;
         WeaponTestHost.Step(host);
         return (host, rig);
     }

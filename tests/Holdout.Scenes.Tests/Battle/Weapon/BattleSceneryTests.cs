@@ -40,6 +40,25 @@ public class BattleSceneryTests
         Assert.NotEmpty(host.FindAll<Zombie>());
     }
 
+    // The zombies walk over where a blown barrel stood: its footprint is walkable again.
+    [Fact]
+    public void ABlownUpBarrelNoLongerBlocksTheZombiesPaths()
+    {
+        EngineHost host = StartBattle();
+        NavigationSystem navigation = host.GetSystem<NavigationSystem>();
+        ExplosionObjects barrel = host.FindFirst<ExplosionObjects>()!;
+        Vector3 foot = barrel.SceneObject.Position;
+        Assert.True(navigation.FindNearestWalkable(foot, 0.3f, out Vector3 before));
+        Assert.True(Vector2.Distance(new Vector2(foot.X, foot.Z), new Vector2(before.X, before.Z)) > 0.3f, $"the barrel's foot {foot} is walkable before the blast");
+
+        barrel.Explosion();
+        Steps(host, 1);
+
+        Assert.True(navigation.FindNearestWalkable(foot, 0.3f, out Vector3 after));
+        Assert.Equal(foot.X, after.X, 3);
+        Assert.Equal(foot.Z, after.Z, 3);
+    }
+
     [Fact]
     public void ABlastKillsTheZombieWhichComesBackFromThePoolWithItsBody()
     {
