@@ -114,6 +114,7 @@ public static class DesktopGame
             host.Device = DeviceFactsReader.Read();
             using RaylibSoundOutput sound = RaylibSoundOutput.Open();
             host.SoundOutput = sound;
+            sound.SetVolume(VolumeSetting.Resolve(options.Volume, host.Preferences) / 100f);
             using var font = new UiFont();
             GraphicsQuality quality = QualitySettings.Resolve(options.Quality, host.Preferences);
             using var assets = new AssetLibrary(AssetLibrary.DefaultRoot, quality);

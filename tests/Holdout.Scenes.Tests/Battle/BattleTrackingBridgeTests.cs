@@ -49,6 +49,19 @@ public sealed class BattleTrackingBridgeTests
     }
 
     [Fact]
+    public void AnOpenStartGateInOneEngineLeavesAnotherEnginesTrackingClosed()
+    {
+        using var run = new ProgramRun();
+        EngineHost host = run.Launch(scenes: [AdditionalScene.Create()]);
+        ProgramRun.RunUntilSettled(host);
+        var other = new EngineHost(new EngineOptions { Errors = new ErrorSink() });
+
+        Assert.True(TrackingStartGate.IsOpenIn(host));
+        Assert.False(TrackingStartGate.IsOpenIn(other));
+        host.Shutdown();
+    }
+
+    [Fact]
     public void FrameRatesAreSentAtQuitWhenTheBattleNeverEnded()
     {
         using var run = new ProgramRun();
