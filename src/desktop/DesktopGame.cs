@@ -121,7 +121,7 @@ public static class DesktopGame
             using var renderer = new WorldRenderer(font, assets);
             var input = new RaylibInput();
             input.Read(host.Input);
-            Log.Info($"Holdout on {host.Device.Model}, {host.Device.OperatingSystem}, {host.Device.GraphicsInterface} tier {host.Device.GraphicsTier}; {quality.ToString().ToLowerInvariant()} quality; data in {dataDirectory}");
+            Log.Info($"Holdout on {host.Device.Model}, {host.Device.OperatingSystem}, {host.Device.GraphicsInterface} on {(host.Device.GraphicsRenderer.Length > 0 ? host.Device.GraphicsRenderer : "an unknown renderer")} ({host.Device.GraphicsMemoryMb} MB) tier {host.Device.GraphicsTier}, {host.Device.ProcessorCount} processors at {host.Device.ProcessorFrequencyMhz} MHz; {quality.ToString().ToLowerInvariant()} quality; data in {dataDirectory}");
             bool screenshotSaved = true;
             try
             {

@@ -126,7 +126,8 @@ public sealed class BattleTrackingBridgeTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
-        Assert.True(host.FindFirst<BattleTrackingBridge>()!.FrameRates.SampleCount >= 12);
+        // About 12 s of frames; the first, which carries the loading, is not sampled.
+        Assert.True(host.FindFirst<BattleTrackingBridge>()!.FrameRates.SampleCount >= 11);
         host.Shutdown();
     }
 
