@@ -26,6 +26,11 @@ public static class BattleHud
 
         SceneObject root = scene.CreateObject("Battle UI");
         root.Layer = Layers.UserInterface;
+        SoundSource click = root.AddComponent<SoundSource>();
+        click.clip = SoundBank.UiClick;
+        click.spatial = false;
+        click.volume = 0.6f;
+        root.AddComponent<UiClickSound>().source = click;
         // Above the weapon's and the health's canvases, so the dialogs cover them and take the pointer first.
         root.AddComponent<UiCanvas>().sortOrder = 10;
         BattleUiManager manager = root.AddComponent<BattleUiManager>();

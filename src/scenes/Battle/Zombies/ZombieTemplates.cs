@@ -74,6 +74,10 @@ public static class ZombieTemplates
         SoundSource deathSound = root.AddComponent<SoundSource>();
         deathSound.clip = SoundBank.ZombieDeath;
         health.sfxDie = deathSound;
+        SoundSource groanSound = root.AddComponent<SoundSource>();
+        groanSound.clip = SoundBank.ZombieGroan;
+        groanSound.volume = 0.55f;
+        root.AddComponent<ZombieGroan>().voice = groanSound;
 
         addRagdoll(root);
         // Under the pelvis, so the shadow stays under a body the blast throws.
