@@ -37,7 +37,8 @@ public static class BattleHud
         BattleMenu menu = root.AddComponent<BattleMenu>();
         KeyBindings keys = root.AddComponent<KeyBindings>();
 
-        HudFeedback feedback = BuildFeedback(scene, root);
+        HudFeedback feedback = CombatFeelHud.BuildFeedback(scene, root);
+        AmmoFeedback ammo = CombatFeelHud.BuildCrosshair(scene, root);
         UiButton pauseButton = HudBuild.Button(scene, "Pause Button", root, TopCentre, new Vector2(0f, 20f), new Vector2(64f, 64f), "II", HudStyle.Button, 28f);
         menu.pauseButton = pauseButton;
 
@@ -72,41 +73,11 @@ public static class BattleHud
             GiveUpButton = giveUp,
             GunNameLabel = gunName,
             Feedback = feedback,
+            Ammo = ammo,
             Summary = summary,
             Keys = keys,
             Help = help,
         };
-    }
-
-    private static HudFeedback BuildFeedback(Scene scene, SceneObject root)
-    {
-        SceneObject layer = HudBuild.Fill(scene, "Hit Feedback", root);
-        HudFeedback feedback = layer.AddComponent<HudFeedback>();
-        // Three nested bands per edge: where they overlap the red deepens toward the border, a soft vignette made of flat panels.
-        var edges = new List<UiPanel>();
-        foreach (float thickness in (ReadOnlySpan<float>)[40f, 80f, 130f])
-        {
-            edges.Add(HudBuild.Panel(scene, "Vignette Top", layer, TopCentre, Vector2.Zero, new Vector2(4000f, thickness), HudStyle.Vignette, 0f));
-            edges.Add(HudBuild.Panel(scene, "Vignette Bottom", layer, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(4000f, thickness), HudStyle.Vignette, 0f));
-            edges.Add(HudBuild.Panel(scene, "Vignette Left", layer, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(thickness * 1.2f, 4000f), HudStyle.Vignette, 0f));
-            edges.Add(HudBuild.Panel(scene, "Vignette Right", layer, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(thickness * 1.2f, 4000f), HudStyle.Vignette, 0f));
-        }
-        feedback.vignetteEdges = edges.ToArray();
-        feedback.vignetteWash = HudBuild.Panel(scene, "Vignette Wash", layer, Centre, Vector2.Zero, new Vector2(4000f, 4000f), HudStyle.Vignette, 0f);
-        const float Offset = 13f;
-        feedback.hitMarks =
-        [
-            HudBuild.Panel(scene, "Hit Mark", layer, Centre, new Vector2(-Offset, -Offset), new Vector2(6f, 6f), HudStyle.HitMarker, 0.2f),
-            HudBuild.Panel(scene, "Hit Mark", layer, Centre, new Vector2(Offset, -Offset), new Vector2(6f, 6f), HudStyle.HitMarker, 0.2f),
-            HudBuild.Panel(scene, "Hit Mark", layer, Centre, new Vector2(-Offset, Offset), new Vector2(6f, 6f), HudStyle.HitMarker, 0.2f),
-            HudBuild.Panel(scene, "Hit Mark", layer, Centre, new Vector2(Offset, Offset), new Vector2(6f, 6f), HudStyle.HitMarker, 0.2f),
-        ];
-        feedback.strikeMark = HudBuild.Panel(scene, "Strike Mark", layer, Centre, Vector2.Zero, new Vector2(22f, 120f), new Rgba(1f, 0.1f, 0.05f, 0f), 0.6f);
-        foreach (UiPanel panel in layer.FindAllInChildren<UiPanel>(includeInactive: true))
-        {
-            panel.blocksPointer = false;
-        }
-        return feedback;
     }
 
     private static (GamePausedMenu Menu, UiButton Resume, UiButton Quit) BuildPauseDialog(Scene scene, SceneObject root)
