@@ -54,6 +54,7 @@ public static class BattleHud
         manager.gameOverDialog = gameOver;
         manager.gamePausedDialog = pausedMenu;
         HelpOverlay help = BuildHelp(scene, root);
+        BuildCredits(scene, root);
 
         return new BattleHudParts
         {
@@ -145,6 +146,33 @@ public static class BattleHud
         UiDialog keysOfHelp = help.AddComponent<UiDialog>();
         keysOfHelp.AddButton(play, Key.None);
         keysOfHelp.cancelButton = play;
+        return overlay;
+    }
+
+    /// <summary>The third-party credits in the middle of the screen, one wrapped line per source.</summary>
+    private static CreditsOverlay BuildCredits(Scene scene, SceneObject root)
+    {
+        const float LineHeight = 44f;
+        const float Width = 1160f;
+        float height = 64f + Credits.Lines.Length * LineHeight + 84f;
+        CreditsOverlay overlay = root.AddComponent<CreditsOverlay>();
+        SceneObject credits = HudBuild.Node(scene, "Credits Overlay", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Width, height));
+        UiPanel panel = credits.AddComponent<UiPanel>();
+        panel.color = HudStyle.DialogPanel;
+        panel.roundness = 0.04f;
+        overlay.panel = credits;
+        HudBuild.Label(scene, "Credits Title", credits, TopLeft, new Vector2(20f, 14f), new Vector2(Width - 40f, 32f), "CREDITS", 24f, TextAlign.Left, HudStyle.Accent);
+        float y = 58f;
+        foreach (string line in Credits.Lines)
+        {
+            HudBuild.Label(scene, "Credits Line", credits, TopLeft, new Vector2(20f, y), new Vector2(Width - 40f, LineHeight - 4f), line, 14f, TextAlign.Left, HudStyle.MutedText);
+            y += LineHeight;
+        }
+        UiButton close = HudBuild.Button(scene, "Credits Close", credits, new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(240f, 54f), "CLOSE  [Enter]", HudStyle.PrimaryButton, 24f);
+        close.OnClick.AddListener(overlay.OnCloseButtonClicked);
+        UiDialog keys = credits.AddComponent<UiDialog>();
+        keys.AddButton(close, Key.None);
+        keys.cancelButton = close;
         return overlay;
     }
 }
