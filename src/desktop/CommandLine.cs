@@ -31,11 +31,19 @@ public static class CommandLine
         consent.AcceptOnlyFromAmong("granted", "denied");
         var quality = new Option<string?>("--quality") { HelpName = "low|high", Description = "Graphics quality: high (full textures, normal maps) or low; kept as the setting for later runs." };
         quality.AcceptOnlyFromAmong("low", "high");
+        var volume = new Option<int?>("--volume") { HelpName = "0-100", Description = "Sound volume in percent; kept as the setting for later runs." };
+        volume.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<int?>() is int v && (v < 0 || v > 100))
+            {
+                result.AddError("--volume must be 0 to 100.");
+            }
+        });
         var bare = new Option<bool>("--bare") { Description = "With --bench-frames: also time a bare raylib loop drawing the same meshes and lights." };
 
         var root = new RootCommand("Holdout: hold the yard against the zombies.")
         {
-            frames, screenshot, seed, dataDirectory, fullscreen, scene, debug, autoplay, touchLook, blast, overlay, benchFrames, bare, consent, quality,
+            frames, screenshot, seed, dataDirectory, fullscreen, scene, debug, autoplay, touchLook, blast, overlay, benchFrames, bare, consent, quality, volume,
             CreateCheckTracking(),
         };
         screenshot.Validators.Add(result =>
@@ -61,6 +69,7 @@ public static class CommandLine
             BenchFrames = parse.GetValue(benchFrames),
             Bare = parse.GetValue(bare),
             Quality = QualitySettings.Parse(parse.GetValue(quality)),
+            Volume = parse.GetValue(volume),
             AnalyticsConsent = AnalyticsConsent.Parse(parse.GetValue(consent)),
         }));
         return root;

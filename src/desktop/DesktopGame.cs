@@ -114,13 +114,14 @@ public static class DesktopGame
             host.Device = DeviceFactsReader.Read();
             using RaylibSoundOutput sound = RaylibSoundOutput.Open();
             host.SoundOutput = sound;
+            sound.SetVolume(VolumeSetting.Resolve(options.Volume, host.Preferences) / 100f);
             using var font = new UiFont();
             GraphicsQuality quality = QualitySettings.Resolve(options.Quality, host.Preferences);
             using var assets = new AssetLibrary(AssetLibrary.DefaultRoot, quality);
             using var renderer = new WorldRenderer(font, assets);
             var input = new RaylibInput();
             input.Read(host.Input);
-            Log.Info($"Holdout on {host.Device.Model}, {host.Device.OperatingSystem}, {host.Device.GraphicsInterface} tier {host.Device.GraphicsTier}; {quality.ToString().ToLowerInvariant()} quality; data in {dataDirectory}");
+            Log.Info($"Holdout on {host.Device.Model}, {host.Device.OperatingSystem}, {host.Device.GraphicsInterface} on {(host.Device.GraphicsRenderer.Length > 0 ? host.Device.GraphicsRenderer : "an unknown renderer")} ({host.Device.GraphicsMemoryMb} MB) tier {host.Device.GraphicsTier}, {host.Device.ProcessorCount} processors at {host.Device.ProcessorFrequencyMhz} MHz; {quality.ToString().ToLowerInvariant()} quality; data in {dataDirectory}");
             bool screenshotSaved = true;
             try
             {

@@ -46,6 +46,9 @@ public sealed record ProgramOptions
     /// <summary>Time this many uncapped frames and print the frame-time figures, then quit; 0 plays normally.</summary>
     public int BenchFrames { get; init; }
 
+    /// <summary>Sound volume in percent; null keeps the stored setting.</summary>
+    public int? Volume { get; init; }
+
     /// <summary>How much the drawing may cost (textures' size, normal maps); null keeps the stored setting.</summary>
     public GraphicsQuality? Quality { get; init; }
 

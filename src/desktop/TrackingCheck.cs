@@ -13,8 +13,6 @@ public static class TrackingCheck
     public const int Passed = 0;
     public const int Failed = 1;
 
-    private const string ParsePrefix = "Config asset ";
-
     /// <summary>Checks the tables; a path left null means the table shipped beside the program.</summary>
     public static int Run(string? eventsPath, string? settingsPath, TextWriter output)
     {
@@ -24,29 +22,15 @@ public static class TrackingCheck
         var lines = new List<string>();
         var checker = new TrackingTableChecker();
 
-        TrackingLogs? eventsTable = Read(events, TrackingTables.ParseEvents, lines);
-        if (eventsTable != null)
+        if (Read(events, TrackingTableReader.ReadEvents, lines) is { } eventsReading)
         {
-            if (eventsTable.dataArray == null)
-            {
-                lines.Add($"{events}: the events table has no rows list (dataArray)");
-            }
-            else
-            {
-                AddProblems(events, checker.CheckEvents(eventsTable.dataArray), lines);
-            }
+            List<TrackingLogsData> rows = eventsReading.Table!.dataArray ?? [];
+            AddProblems(events, checker.CheckEvents(rows, eventsReading.FileRows), lines);
         }
-        TrackingConfig? settingsTable = Read(settings, TrackingTables.ParseSettings, lines);
-        if (settingsTable != null)
+        if (Read(settings, TrackingTableReader.ReadSettings, lines) is { } settingsReading)
         {
-            if (settingsTable.dataArray == null)
-            {
-                lines.Add($"{settings}: the settings table has no rows list (dataArray)");
-            }
-            else
-            {
-                AddProblems(settings, checker.CheckSettings(settingsTable.dataArray), lines);
-            }
+            List<TrackingConfigData> rows = settingsReading.Table!.dataArray ?? [];
+            AddProblems(settings, checker.CheckSettings(rows, settingsReading.FileRows), lines);
         }
 
         if (lines.Count == 0)
@@ -72,10 +56,9 @@ public static class TrackingCheck
         }
     }
 
-    // The tables' own reading reports a parse failure to the log, with its line and field; the
-    // check takes those lines as its problems. Other lines of the reading (a repeated setting
-    // when the table is enabled) are the checker's to report.
-    private static T? Read<T>(string path, Func<string, string, T?> parse, List<string> lines) where T : class
+    // The same reading as the game's: what it skips (and what it takes with a remark) comes first,
+    // in file order, then the checker's findings on the rows that loaded. Null when the file gave no table.
+    private static TrackingTableReading<T>? Read<T>(string path, Func<string, TrackingTableReading<T>> read, List<string> lines) where T : class
     {
         if (!File.Exists(path))
         {
@@ -92,52 +75,11 @@ public static class TrackingCheck
             lines.Add($"{path}: cannot be read: {failure.Message}");
             return null;
         }
-        var errors = new ErrorLines();
-        Log.AddSink(errors);
-        T? table;
-        try
+        TrackingTableReading<T> reading = read(text);
+        foreach (TrackingTableProblem problem in reading.Skipped.Concat(reading.Remarks).OrderBy(p => p.Row))
         {
-            table = parse(text, path);
+            lines.Add($"{path}: {problem.Message}");
         }
-        finally
-        {
-            Log.RemoveSink(errors);
-        }
-        if (table == null)
-        {
-            foreach (string error in errors.Lines)
-            {
-                lines.Add(error.StartsWith(ParsePrefix + path, StringComparison.Ordinal)
-                    ? path + ":" + error[(ParsePrefix.Length + path.Length)..].TrimStart(',')
-                    : $"{path}: {error}");
-            }
-            if (errors.Lines.Count == 0)
-            {
-                lines.Add($"{path}: cannot be parsed");
-            }
-        }
-        return table;
-    }
-
-    private sealed class ErrorLines : ILogSink
-    {
-        private readonly object gate = new();
-
-        public List<string> Lines { get; } = [];
-
-        public void Write(LogLevel level, string text)
-        {
-            if (level == LogLevel.Error && text.StartsWith(ParsePrefix, StringComparison.Ordinal))
-            {
-                lock (gate)
-                {
-                    Lines.Add(text);
-                }
-            }
-        }
-
-        public void Flush()
-        {
-        }
+        return reading.Table == null ? null : reading;
     }
 }

@@ -10,7 +10,11 @@ namespace Holdout.Tracking;
 /// </summary>
 internal static class TrackingProcessState
 {
-    /// <summary>Empties the registries and forgets the instances; the clients keep their open outboxes.</summary>
+    /// <summary>
+    /// What the next process finds: the registries empty, the instances forgotten, the held-event
+    /// queues closed and the install identity unread; the clients keep their open outboxes and the
+    /// data directory stays.
+    /// </summary>
     internal static void ResetFramework()
     {
         TrackingDataCollector.ResetForTests();
@@ -20,11 +24,13 @@ internal static class TrackingProcessState
         TrackingLogs.ResetForTests();
         Immortal.ResetForTests();
         FirebaseSystem.ResetForTests();
+        DurableEventQueue.ResetForTests();
+        TrackingIdentity.ResetForTests();
     }
 
     /// <summary>
-    /// Everything <see cref="ResetFramework"/> does; the clients, the held-event queues and the
-    /// install identity closed and forgotten too, and the player's consent back to <paramref name="consent"/>.
+    /// Everything <see cref="ResetFramework"/> does; the clients closed and forgotten too, and the
+    /// player's consent back to <paramref name="consent"/>.
     /// </summary>
     internal static void ResetAll(ConsentState consent = ConsentState.Unknown)
     {
@@ -32,8 +38,6 @@ internal static class TrackingProcessState
         AttributionClient.ResetForTests();
         AnalyticsClient.ResetForTests();
         CollectorClient.ResetForTests();
-        DurableEventQueue.ResetForTests();
-        TrackingIdentity.ResetForTests();
         AnalyticsConsent.ResetForTests(consent);
     }
 }

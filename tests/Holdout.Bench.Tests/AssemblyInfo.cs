@@ -1,3 +1,3 @@
-// The soak drives whole battles, whose game components publish static instances (Scoring.Instance)
-// and whose launch choices are process-wide: one test at a time.
+// The soak and the newcomer runs drive whole battles, whose game components publish static
+// instances (Scoring.Instance, BattleUiManager.Instance): one test at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

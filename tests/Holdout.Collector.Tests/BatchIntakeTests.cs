@@ -34,6 +34,20 @@ public sealed class BatchIntakeTests : IAsyncLifetime
         Assert.Equal(3, collector.Service.Counters.DuplicateEvents);
     }
 
+    [Fact]
+    public async Task TheSameBatchSentManyTimesAtOnceIsStoredOnce()
+    {
+        string batch = Events.Batch(Events.One(), Events.One(sequence: "2"), Events.One(sequence: "3"));
+
+        HttpResponseMessage[] answers = await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => collector.PostJsonAsync(batch)));
+
+        Assert.All(answers, a => Assert.Equal(HttpStatusCode.OK, a.StatusCode));
+        JsonElement[] counts = [.. await Task.WhenAll(answers.Select(async a => JsonDocument.Parse(await a.Content.ReadAsStringAsync()).RootElement))];
+        Assert.Equal(3, counts.Sum(c => c.GetProperty("stored").GetInt32()));
+        Assert.Equal(57, counts.Sum(c => c.GetProperty("duplicates").GetInt32()));
+        Assert.Equal(3, await collector.Service.Store.CountAsync(default));
+    }
+
     public static TheoryData<string, string> MalformedBatches => new()
     {
         { "not json", "the body is not JSON" },

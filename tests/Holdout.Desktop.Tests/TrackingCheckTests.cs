@@ -51,6 +51,57 @@ public sealed class TrackingCheckTests : IDisposable
         Assert.EndsWith("found", lines[^1], StringComparison.Ordinal);
     }
 
+    [Theory]
+    // what is broken in the events copy; what the check's line says after "<file>: "
+    [InlineData("\"SummableIndex\": -1,", "\"SummableIndex\": -1, \"Extra\": 0,", "line 8, row 0, field $.dataArray[0].Extra: is not a member of a row; the row is skipped")]
+    [InlineData("\"TrackingName\": \"GameStart\"", "\"TrackingName\": \"Game\\nStart\"", "row 0, field $.dataArray[0].TrackingName: holds the control character U+000A")]
+    [InlineData("\"Params\": [ \"FirstLaunch\", \"DeviceModel\"", "\"Params\": [ null, \"DeviceModel\"", "row 0, field $.dataArray[0].Params[0]: is null, not a text; the row is skipped")]
+    [InlineData("\"Params\": [ \"FirstLaunch\", \"DeviceModel\", \"GraphicDevice\", \"OS\", \"Performance\" ],", "", "row 0, field $.dataArray[0].Params: the row has no parameter list")]
+    [InlineData("\"dataArray\": [", "\"dataArray\": null, \"x\": [", "field $.dataArray: is null, not a list of rows")]
+    [InlineData("\"dataArray\": [\n", "\"dataArray\": [\n    { \"TrackingName\": \"GameStart\", \"Trigger\": \"OnGameStart\", \"Params\": [ \"FirstLaunch\", \"DeviceModel\", \"GraphicDevice\", \"OS\", \"Performance\" ], \"SummableIndex\": -1, \"TrackingProviders\": [ \"All\" ] },\n", "row 1: event GameStart: repeats row 0 exactly; its trigger would send the event twice")]
+    public void TheCheckReportsWhatTheGameWouldSkipAndWhatItWouldTakeAmiss(string eventsText, string eventsBroken, string expected)
+    {
+        string events = Copy(shippedEvents, eventsText, eventsBroken);
+        var output = new StringWriter();
+        var loaderErrors = new List<string>();
+        var sink = new ErrorCollector(loaderErrors);
+        Log.AddSink(sink);
+        try
+        {
+            TrackingTables.ParseEvents(File.ReadAllText(events), events);
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+        }
+
+        int status = TrackingCheck.Run(events, shippedSettings, output);
+
+        Assert.Equal(TrackingCheck.Failed, status);
+        string[] lines = Lines(output);
+        Assert.Contains(lines, line => line.StartsWith(events + ": ", StringComparison.Ordinal) && line.Contains(expected, StringComparison.Ordinal));
+        // Every error of the game's own loading is a line of the check, word for word.
+        foreach (string error in loaderErrors)
+        {
+            Assert.Contains(events + ": " + error[$"Config asset {events}, ".Length..], lines);
+        }
+    }
+
+    private sealed class ErrorCollector(List<string> errors) : ILogSink
+    {
+        public void Write(LogLevel level, string text)
+        {
+            if (level == LogLevel.Error)
+            {
+                errors.Add(text);
+            }
+        }
+
+        public void Flush()
+        {
+        }
+    }
+
     [Fact]
     public void AMissingFileIsAProblem()
     {

@@ -141,21 +141,25 @@ public sealed class DuckDbEventStore : IEventStore
                         }
                     }
                 }
-                var stored = new Dictionary<Guid, int>();
-                using (DuckDBCommand keys = connection.CreateCommand())
+                var batchOf = new Dictionary<Guid, Guid>();
+                bool repeatedInGroup = false;
+                foreach (PendingBatch item in group)
                 {
-                    keys.CommandText = EventSchema.FreshBatchKeys;
-                    using DbDataReader reader = keys.ExecuteReader();
-                    while (reader.Read())
+                    foreach (IncomingEvent e in item.Events)
                     {
-                        Guid key = reader.GetGuid(0);
-                        stored[key] = stored.GetValueOrDefault(key) + 1;
+                        repeatedInGroup |= !batchOf.TryAdd(e.Id, item.Key);
                     }
                 }
+                var stored = new Dictionary<Guid, int>();
                 using (DuckDBCommand insert = connection.CreateCommand())
                 {
-                    insert.CommandText = EventSchema.InsertFresh;
-                    insert.ExecuteNonQuery();
+                    insert.CommandText = repeatedInGroup ? EventSchema.InsertStagedOncePerId : EventSchema.InsertStaged;
+                    using DbDataReader reader = insert.ExecuteReader();
+                    while (reader.Read())
+                    {
+                        Guid key = batchOf[reader.GetGuid(0)];
+                        stored[key] = stored.GetValueOrDefault(key) + 1;
+                    }
                 }
                 using (DuckDBCommand clear = connection.CreateCommand())
                 {

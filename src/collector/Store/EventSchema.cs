@@ -30,16 +30,19 @@ internal static class EventSchema
         )
         """;
 
-    // One row per id (the first staged), and none whose id is stored already. Both statements
-    // pick the same rows: they run in one transaction of the store's only writer.
-    private const string FreshRows = """
-        SELECT DISTINCT ON (s.id) s.*
-        FROM staging s
-        WHERE NOT EXISTS (SELECT 1 FROM events e WHERE e.id = s.id)
-        ORDER BY s.id, s.batch_key
+    // Ids stored already are left out through the primary key's index, so a commit costs what it
+    // adds, not what the table holds. The ids that went in come back, so each batch learns its
+    // own count. When one group holds an id twice, only one of its rows is offered.
+    public const string InsertStaged = """
+        INSERT OR IGNORE INTO events
+        SELECT id, name, tracked_at, received_at, session_id, install_id, sequence, params FROM staging
+        RETURNING id
         """;
 
-    public const string FreshBatchKeys = "SELECT batch_key FROM (" + FreshRows + ")";
-
-    public const string InsertFresh = "INSERT INTO events SELECT id, name, tracked_at, received_at, session_id, install_id, sequence, params FROM (" + FreshRows + ")";
+    public const string InsertStagedOncePerId = """
+        INSERT OR IGNORE INTO events
+        SELECT id, name, tracked_at, received_at, session_id, install_id, sequence, params
+        FROM (SELECT DISTINCT ON (id) * FROM staging)
+        RETURNING id
+        """;
 }

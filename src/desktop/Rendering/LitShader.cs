@@ -17,8 +17,13 @@ public sealed class LitShader : IDisposable
     private readonly Texture2D whiteTexture;
 
     public LitShader(bool instanced)
+        : this(instanced ? ShaderSources.VertexInstanced : ShaderSources.Vertex, instanced)
     {
-        Shader = Raylib.LoadShaderFromMemory(instanced ? ShaderSources.VertexInstanced : ShaderSources.Vertex, ShaderSources.Fragment);
+    }
+
+    public LitShader(string vertexSource, bool instanced)
+    {
+        Shader = Raylib.LoadShaderFromMemory(vertexSource, ShaderSources.Fragment);
         if (!Raylib.IsShaderValid(Shader))
         {
             throw new InvalidOperationException("The lit shader did not compile.");

@@ -40,6 +40,36 @@ public static class ShaderSources
         }
         """;
 
+    /// <summary>Most joints a skinned model may have.</summary>
+    public const int MaxSkinJoints = 96;
+
+    /// <summary>
+    /// Skinning on the GPU. Each vertex names four joints in its colour bytes and weighs them in
+    /// its tangent (attributes every mesh upload carries), and each joint's matrix comes as four
+    /// columns; the matrices already end in world space, so the model matrix is the identity.
+    /// </summary>
+    public const string VertexSkinned = """
+        #version 330
+        in vec3 vertexPosition; in vec2 vertexTexCoord; in vec3 vertexNormal;
+        in vec4 vertexColor; in vec4 vertexTangent;
+        uniform mat4 mvp;
+        uniform vec4 jointColumns[384];
+        out vec3 fragPosition; out vec2 fragTexCoord; out vec3 fragNormal;
+        mat4 joint(float index) {
+            int at = int(index * 255.0 + 0.5) * 4;
+            return mat4(jointColumns[at], jointColumns[at + 1], jointColumns[at + 2], jointColumns[at + 3]);
+        }
+        void main() {
+            mat4 skin = joint(vertexColor.x) * vertexTangent.x + joint(vertexColor.y) * vertexTangent.y
+                + joint(vertexColor.z) * vertexTangent.z + joint(vertexColor.w) * vertexTangent.w;
+            vec4 world = skin * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(mat3(skin) * vertexNormal);
+            gl_Position = mvp * world;
+        }
+        """;
+
     public const string Fragment = """
         #version 330
         in vec3 fragPosition; in vec2 fragTexCoord; in vec3 fragNormal;

@@ -25,6 +25,7 @@ public sealed class WorldRenderer : IDisposable
     private readonly AssetLibrary assets;
     private readonly SkyBoxRenderer sky;
     private readonly ShadowRenderer shadows = new();
+    private readonly SkinnedMeshRenderer skinned = new();
     private readonly UiRenderer ui;
     private readonly TextTextureCache texts;
     private readonly Texture2D particle;
@@ -44,7 +45,7 @@ public sealed class WorldRenderer : IDisposable
     }
 
     /// <summary>Draw calls of the last frame's meshes.</summary>
-    public int MeshDrawCalls => batcher.DrawCalls;
+    public int MeshDrawCalls => batcher.DrawCalls + skinned.DrawCalls;
 
     /// <summary>Draws the whole frame between BeginDrawing and EndDrawing.</summary>
     public void Draw(RenderFrame frame, int screenWidth, int screenHeight)
@@ -99,6 +100,7 @@ public sealed class WorldRenderer : IDisposable
         lit.SetFrame(frame);
         litInstanced.SetFrame(frame);
         batcher.DrawOpaque(frame, meshes, litInstanced, assets);
+        skinned.Draw(frame, assets);
         shadows.Draw(frame, particle);
 
         // Everything after this point is see-through or two-sided.
@@ -295,6 +297,7 @@ public sealed class WorldRenderer : IDisposable
     public void Dispose()
     {
         texts.Dispose();
+        skinned.Dispose();
         Raylib.UnloadTexture(particle);
         lit.Dispose();
         litInstanced.Dispose();

@@ -31,6 +31,15 @@ public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
         return new RaylibSoundOutput(ready);
     }
 
+    /// <summary>The volume of everything, 0 to 1.</summary>
+    public void SetVolume(float volume)
+    {
+        if (IsAvailable)
+        {
+            Raylib.SetMasterVolume(Math.Clamp(volume, 0f, 1f));
+        }
+    }
+
     public unsafe void Load(SoundClip clip)
     {
         if (!IsAvailable || IsLoaded(clip) || clip.Samples.Length == 0)
@@ -65,7 +74,7 @@ public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
         loaded.Add(voices);
     }
 
-    public void Play(SoundClip clip, float volume)
+    public void Play(SoundClip clip, float volume, float pan)
     {
         if (!IsAvailable)
         {
@@ -83,6 +92,7 @@ public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
         Sound voice = voices.Aliases[voices.Next];
         voices.Next = (voices.Next + 1) % VoicesPerClip;
         Raylib.SetSoundVolume(voice, Math.Clamp(volume, 0f, 1f));
+        Raylib.SetSoundPan(voice, Math.Clamp(pan, 0f, 1f));
         Raylib.PlaySound(voice);
     }
 

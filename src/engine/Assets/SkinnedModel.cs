@@ -8,6 +8,7 @@ namespace Holdout.Engine;
 /// vertex streams (up to four joints per vertex) and one index range per mesh. Models are shared
 /// assets, read once and never changed.
 /// </summary>
+[SharedByCopies]
 public sealed class SkinnedModel
 {
     private SkinnedModel(string path, ModelSpace space)
@@ -58,9 +59,11 @@ public sealed class SkinnedModel
 
     public int JointIndex(string name) => Array.IndexOf(JointNames, name);
 
-    public static SkinnedModel Load(string path, ModelSpace space) => FromFile(IqmReader.Read(path), space);
+    /// <param name="renames">Joint names to use in place of the file's (a pelvis named as the ragdoll set-up looks for it).</param>
+    public static SkinnedModel Load(string path, ModelSpace space, IReadOnlyDictionary<string, string>? renames = null) =>
+        FromFile(IqmReader.Read(path), space, renames);
 
-    public static SkinnedModel FromFile(IqmFile file, ModelSpace space)
+    public static SkinnedModel FromFile(IqmFile file, ModelSpace space, IReadOnlyDictionary<string, string>? renames = null)
     {
         int jointCount = file.Joints.Length;
         var names = new string[jointCount];
@@ -72,7 +75,7 @@ public sealed class SkinnedModel
         for (int j = 0; j < jointCount; j++)
         {
             IqmJoint joint = file.Joints[j];
-            names[j] = joint.Name;
+            names[j] = renames != null && renames.TryGetValue(joint.Name, out string? renamed) ? renamed : joint.Name;
             parents[j] = joint.Parent;
             positions[j] = space.Point(joint.Bind.Translation);
             rotations[j] = space.Rotation(joint.Bind.Rotation);

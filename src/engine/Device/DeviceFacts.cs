@@ -20,4 +20,7 @@ public sealed class DeviceFacts
     public int SystemMemoryMb { get; set; }
 
     public int GraphicsMemoryMb { get; set; }
+
+    /// <summary>The graphics driver's name for the renderer (for example "llvmpipe (LLVM 15.0.6, 256 bits)"); empty where unknown.</summary>
+    public string GraphicsRenderer { get; set; } = "";
 }

@@ -6,8 +6,11 @@ namespace Holdout.Engine;
 /// A soft shadow on the ground under its object, or under <see cref="follow"/> (a zombie's pelvis,
 /// so the shadow stays under a falling body). It fades as the followed point rises above the ground.
 /// </summary>
-public sealed class BlobShadow : Component, IRenderable
+public sealed class BlobShadow : Component
 {
+    [NotCopied]
+    private Drawer? drawer;
+
     public float radius = 0.5f;
     public float darkness = 0.55f;
 
@@ -20,9 +23,15 @@ public sealed class BlobShadow : Component, IRenderable
     /// <summary>Above this height over the ground the shadow is gone.</summary>
     public float fadeHeight = 3f;
 
-    public int RenderLayer => 0;
+    // Collected through a helper, so code that looks for an object's renderables (its skins) never sees a shadow.
+    private sealed class Drawer(BlobShadow owner) : IRenderable
+    {
+        public int RenderLayer => 0;
 
-    public void Collect(RenderFrame frame)
+        public void Collect(RenderFrame frame) => owner.Collect(frame);
+    }
+
+    private void Collect(RenderFrame frame)
     {
         SceneObject target = follow ?? SceneObject;
         if (!target.ActiveInHierarchy)
@@ -44,7 +53,13 @@ public sealed class BlobShadow : Component, IRenderable
         });
     }
 
-    protected internal override void Enabled() => Host.Rendering.Register(this);
+    protected internal override void Enabled() => Host.Rendering.Register(drawer ??= new Drawer(this));
 
-    protected internal override void Disabled() => Host.Rendering.Unregister(this);
+    protected internal override void Disabled()
+    {
+        if (drawer != null)
+        {
+            Host.Rendering.Unregister(drawer);
+        }
+    }
 }

@@ -29,6 +29,11 @@ public sealed class RenderFrame
 
     public FrameList<ShadowDraw> Shadows { get; } = new(64);
 
+    public FrameList<SkinnedDraw> SkinnedMeshes { get; } = new(32);
+
+    /// <summary>The skinning matrices of <see cref="SkinnedMeshes"/>, one run per draw.</summary>
+    public FrameList<System.Numerics.Matrix4x4> SkinMatrices { get; } = new(1024);
+
     public FrameList<UiDraw> Ui { get; } = new(128);
 
     public void Clear()
@@ -42,6 +47,8 @@ public sealed class RenderFrame
         Billboards.Clear();
         DebugLines.Clear();
         Shadows.Clear();
+        SkinnedMeshes.Clear();
+        SkinMatrices.Clear();
         Ui.Clear();
     }
 

@@ -6,6 +6,7 @@ namespace Holdout.Engine;
 /// backend loads the files on first use; when one is missing it logs once and the thing keeps its
 /// primitive look in its colour. Looks are shared, registered once under their name.
 /// </summary>
+[SharedByCopies]
 public sealed class SurfaceLook
 {
     private static readonly object Gate = new();

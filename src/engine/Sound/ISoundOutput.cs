@@ -11,6 +11,9 @@ public interface ISoundOutput
     /// <summary>Makes a clip playable; called once per clip, on the main thread.</summary>
     void Load(SoundClip clip);
 
-    /// <summary>Starts the clip; a clip played again while still playing overlaps the first.</summary>
-    void Play(SoundClip clip, float volume);
+    /// <summary>
+    /// Starts the clip at a volume in 0..1 and a pan in 0..1 (0 all left, 0.5 centred, 1 all
+    /// right); a clip played again while still playing overlaps the first.
+    /// </summary>
+    void Play(SoundClip clip, float volume, float pan);
 }

@@ -1,6 +1,6 @@
 namespace Holdout.Engine;
 
-/// <summary>Mono 16-bit samples made at start; the backend turns them into a playable sound.</summary>
+/// <summary>Mono 16-bit samples, read from a file or made at start; the backend turns them into a playable sound.</summary>
 [SharedByCopies]
 public sealed class SoundClip(string name, short[] samples, int sampleRate)
 {
@@ -9,6 +9,26 @@ public sealed class SoundClip(string name, short[] samples, int sampleRate)
     public short[] Samples { get; } = samples;
 
     public int SampleRate { get; } = sampleRate;
+
+    /// <summary>
+    /// Other takes of the same sound; a source plays this clip and its variants in turn, so a
+    /// burst of shots or a crowd of groans does not repeat one sample. Empty for a single take.
+    /// </summary>
+    public SoundClip[] Variants { get; init; } = [];
+
+    private int nextTake;
+
+    /// <summary>The take to play now: this clip, then each variant, then this clip again.</summary>
+    public SoundClip NextTake()
+    {
+        if (Variants.Length == 0)
+        {
+            return this;
+        }
+        int take = nextTake;
+        nextTake = (nextTake + 1) % (Variants.Length + 1);
+        return take == 0 ? this : Variants[take - 1];
+    }
 
     public float Seconds => Samples.Length / (float)SampleRate;
 

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Holdout.Engine;
 
 /// <summary>
@@ -9,6 +11,14 @@ public sealed class SoundSource : Component
     public SoundClip? clip;
     public float volume = 1f;
     public bool playOnEnable;
+
+    /// <summary>
+    /// Heard from where it is: quieter with distance from the main camera beyond
+    /// <see cref="fullVolumeDistance"/>, and panned toward its side. Off, it plays centred at full volume.
+    /// </summary>
+    public bool spatial = true;
+
+    public float fullVolumeDistance = 3f;
 
     [NotCopied]
     private double playingUntil;
@@ -36,6 +46,20 @@ public sealed class SoundSource : Component
         }
     }
 
+    /// <summary>
+    /// How loud and where a sound at <paramref name="source"/> is heard by <paramref name="listener"/>:
+    /// full volume within <paramref name="fullDistance"/>, then falling with distance; panned by
+    /// how far to the listener's right or left it lies, never fully to one ear.
+    /// </summary>
+    public static (float Volume, float Pan) Place(SceneObject listener, Vector3 source, float volume, float fullDistance)
+    {
+        Vector3 offset = source - listener.Position;
+        float distance = offset.Length();
+        float falloff = distance <= fullDistance ? 1f : fullDistance / distance;
+        float side = distance > 1e-3f ? Vector3.Dot(listener.Right, offset / distance) : 0f;
+        return (volume * falloff, 0.5f + 0.4f * side);
+    }
+
     private void Start(SoundClip? what, float atVolume)
     {
         if (what == null || SceneObjectOrNull?.Host is not { } host)
@@ -56,7 +80,13 @@ public sealed class SoundSource : Component
                 what.LoadedInto = output;
                 output.Load(what);
             }
-            output.Play(what, Math.Clamp(atVolume, 0f, 1f));
+            float pan = 0.5f;
+            float heard = atVolume;
+            if (spatial && Camera.Main(host) is { } listener)
+            {
+                (heard, pan) = Place(listener.SceneObject, SceneObject.Position, atVolume, fullVolumeDistance);
+            }
+            output.Play(what.NextTake(), Math.Clamp(heard, 0f, 1f), pan);
         }
         catch (Exception failure)
         {

@@ -1,8 +1,9 @@
 namespace Holdout.Engine;
 
 /// <summary>
-/// A text file that only ever grows by whole lines: the log and the analytics outboxes. Each line
-/// goes to the file in one write, so a process killed at any moment leaves whole lines; a file
+/// A text file that only ever grows by whole lines: the log and the analytics outboxes. Lines go
+/// to the file whole, in one write (a line, or the lines a writer had at once), so a process
+/// killed at any moment leaves whole lines; a file
 /// whose last line was torn by an earlier run is continued on a new line. It is opened for
 /// append and never through a link. A write that fails (a full disk) drops its line, takes back
 /// any part of it that reached the file, and the next line tries again, so writing resumes by
@@ -14,8 +15,12 @@ public sealed class LineFile : IDisposable
         new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
 
     private readonly Func<string, Stream> open;
+    private static readonly byte[] NewLine = [(byte)'\n'];
+
     private Stream? stream;
-    private byte[] buffer = new byte[1024];
+    private byte[] buffer = new byte[4096];
+    private int pendingBytes;
+    private int pendingLines;
     private bool startOnNewLine;
 
     /// <param name="path">The file.</param>
@@ -37,45 +42,80 @@ public sealed class LineFile : IDisposable
     /// <summary>The file's length after the last write; 0 before the first.</summary>
     public long Length { get; private set; }
 
+    /// <summary>Bytes of whole lines waiting for <see cref="TryFlush"/>.</summary>
+    public int PendingBytes => pendingBytes;
+
     /// <summary>
     /// Writes <paramref name="line"/> (without its newline) and a newline in one write. False when
     /// it could not: <see cref="Problem"/> says why, and the line is counted as dropped.
     /// </summary>
     public bool TryAppend(ReadOnlySpan<byte> line)
     {
+        Add(line);
+        return TryFlush(out _);
+    }
+
+    /// <summary>
+    /// Adds a whole line to those that the next <see cref="TryFlush"/> writes together, in one
+    /// write: a writer with many lines at once pays one system call for them, not one each.
+    /// </summary>
+    public void Add(ReadOnlySpan<byte> line)
+    {
+        int size = line.Length + 1;
+        if (buffer.Length < pendingBytes + size)
+        {
+            Array.Resize(ref buffer, Math.Max(pendingBytes + size, buffer.Length * 2));
+        }
+        line.CopyTo(buffer.AsSpan(pendingBytes));
+        buffer[pendingBytes + line.Length] = (byte)'\n';
+        pendingBytes += size;
+        pendingLines++;
+    }
+
+    /// <summary>
+    /// Writes the added lines in one write. False when it could not: they are dropped (and
+    /// counted, <paramref name="droppedLines"/> of them now), any part of them that reached the
+    /// file is taken back, and <see cref="Problem"/> says why.
+    /// </summary>
+    public bool TryFlush(out int droppedLines)
+    {
+        droppedLines = 0;
+        if (pendingLines == 0)
+        {
+            return true;
+        }
         long before = -1;
         try
         {
             stream ??= Open();
             before = stream.Length;
-            int size = line.Length + 1 + (startOnNewLine ? 1 : 0);
-            if (buffer.Length < size)
-            {
-                buffer = new byte[Math.Max(size, buffer.Length * 2)];
-            }
-            int at = 0;
             if (startOnNewLine)
             {
-                buffer[at++] = (byte)'\n';
+                stream.Write(NewLine);
+                startOnNewLine = false;
+                before++;
             }
-            line.CopyTo(buffer.AsSpan(at));
-            buffer[at + line.Length] = (byte)'\n';
-            stream.Write(buffer, 0, size);
-            startOnNewLine = false;
-            Length = before + size;
+            stream.Write(buffer, 0, pendingBytes);
+            Length = before + pendingBytes;
             Problem = null;
             return true;
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            DroppedLines++;
+            droppedLines = pendingLines;
+            DroppedLines += pendingLines;
             Problem = failure.Message.TrimEnd('.');
             CloseStream();
             if (before >= 0)
             {
-                TakeBackPartialLine(before);
+                TakeBackPartialLines(before);
             }
             return false;
+        }
+        finally
+        {
+            pendingBytes = 0;
+            pendingLines = 0;
         }
     }
 
@@ -119,7 +159,7 @@ public sealed class LineFile : IDisposable
     }
 
     // A full disk can take the first bytes of a line and refuse the rest; the rest must not be glued to the next line.
-    private void TakeBackPartialLine(long length)
+    private void TakeBackPartialLines(long length)
     {
         try
         {

@@ -35,11 +35,22 @@ public sealed class UiSystem : EngineSystem
     public UiSystem()
     {
         runPendingHandler = () => pendingHandler?.Invoke(pointerEvent);
-        runPendingClick = () => pendingClick?.OnClick.Invoke();
+        runPendingClick = () =>
+        {
+            if (pendingClick != null)
+            {
+                // The click is heard before its handler runs, so a handler that fails still sounds.
+                ClickSound?.PlayOneShot();
+                pendingClick.OnClick.Invoke();
+            }
+        };
     }
 
     /// <summary>Before the other systems, so the frame's first code already knows what the UI took.</summary>
     public override int Order => -100;
+
+    /// <summary>Played whenever a button is clicked; set by a <see cref="UiClickSound"/> while it is enabled.</summary>
+    public SoundSource? ClickSound { get; internal set; }
 
     /// <summary>Pixels the pointer must move from its press before a drag begins.</summary>
     public float DragThreshold { get; set; } = 3f;

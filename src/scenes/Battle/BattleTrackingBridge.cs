@@ -30,6 +30,7 @@ public sealed class BattleTrackingBridge : Component
     private PlayerHealth? player;
     private bool missionOver;
     private bool frameRatesSent;
+    private long startedInFrame;
 
     public BattleTrackingBridge()
     {
@@ -56,6 +57,7 @@ public sealed class BattleTrackingBridge : Component
     {
         LoadingTime = loadStartedAt == 0 ? 0f : (float)Stopwatch.GetElapsedTime(loadStartedAt).TotalSeconds;
         missionStartedAt = Time.GameTime;
+        startedInFrame = Time.FrameCount;
         player = Host.FindFirst<PlayerHealth>();
         player?.OnDie.AddListener(onPlayerDied);
         StartRoutine(SendStartOnceTrackingIsOpen());
@@ -77,8 +79,9 @@ public sealed class BattleTrackingBridge : Component
     protected override void Frame()
     {
         // The real frame time, not the simulation's capped one, so a slow machine reports its
-        // real rate; a paused frame is left out, as the battle does not run in it.
-        if (!missionOver && Time.TimeScale > 0f)
+        // real rate; a paused frame is left out, as the battle does not run in it, and so is the
+        // battle's first frame, whose time is the scene's loading.
+        if (!missionOver && Time.TimeScale > 0f && Time.FrameCount != startedInFrame)
         {
             frameRates.AddFrame(Time.RealDeltaTime);
         }

@@ -94,8 +94,10 @@ public static class PlatformDemoScene
 
     private static SceneObject Zombie(Scene scene, string name, int look, Vector3 position, Quaternion rotation)
     {
-        // One look per rig, so each zombie shows a single skin.
-        SceneObject template = HumanoidRig.Build(name, [HumanoidSkin.ZombieLooks[look]], ZombieAnimation.Graph);
+        // One look per rig, so each zombie shows a single skin; the attacker is the brute's mutant when it can be read.
+        SceneObject template = look == 1 && MutantRig.Assets is { } mutant
+            ? MutantRig.Build(name, mutant, lookCount: 1)
+            : HumanoidRig.Build(name, [HumanoidSkin.ZombieLooks[look]], ZombieAnimation.Graph);
         SceneObject zombie = scene.Host.Instantiate(template);
         zombie.LocalPosition = position;
         zombie.LocalRotation = rotation;

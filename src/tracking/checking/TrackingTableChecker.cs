@@ -78,30 +78,49 @@ public sealed class TrackingTableChecker
         return problems;
     }
 
-    public List<TrackingTableProblem> CheckEvents(IReadOnlyList<TrackingLogsData> rows)
+    /// <param name="rows">The rows that loaded.</param>
+    /// <param name="fileRows">For each of them its row in the file, when rows were skipped; rows are named by these.</param>
+    public List<TrackingTableProblem> CheckEvents(IReadOnlyList<TrackingLogsData> rows, IReadOnlyList<int>? fileRows = null)
     {
         var problems = new List<TrackingTableProblem>();
-        CheckEvents(rows, problems);
+        CheckEvents(rows, problems, fileRows);
         return problems;
     }
 
-    public List<TrackingTableProblem> CheckSettings(IReadOnlyList<TrackingConfigData> rows)
+    public List<TrackingTableProblem> CheckSettings(IReadOnlyList<TrackingConfigData> rows, IReadOnlyList<int>? fileRows = null)
     {
         var problems = new List<TrackingTableProblem>();
-        CheckSettings(rows, problems);
+        CheckSettings(rows, problems, fileRows);
         return problems;
     }
 
-    private void CheckEvents(IReadOnlyList<TrackingLogsData> rows, List<TrackingTableProblem> problems)
+    private void CheckEvents(IReadOnlyList<TrackingLogsData> rows, List<TrackingTableProblem> problems, IReadOnlyList<int>? fileRows = null)
     {
         for (int i = 0; i < rows.Count; i++)
         {
-            new EventRowCheck(this, rows[i], i, problems).Run();
+            int row = fileRows?[i] ?? i;
+            new EventRowCheck(this, rows[i], row, problems).Run();
+            for (int earlier = 0; earlier < i; earlier++)
+            {
+                if (SameRow(rows[earlier], rows[i]))
+                {
+                    problems.Add(new(TrackingTableKind.Events, row, $"event {rows[i].TrackingName}: repeats row {fileRows?[earlier] ?? earlier} exactly; its trigger would send the event twice"));
+                    break;
+                }
+            }
         }
     }
 
-    private static void CheckSettings(IReadOnlyList<TrackingConfigData> rows, List<TrackingTableProblem> problems) =>
-        new SettingsCheck(rows, problems).Run();
+    // Rows from files carry their own lists, so the rows' own equality never finds a copy.
+    private static bool SameRow(TrackingLogsData a, TrackingLogsData b) =>
+        a.TrackingName == b.TrackingName
+        && a.Trigger == b.Trigger
+        && a.SummableIndex == b.SummableIndex
+        && (a.Params ?? []).SequenceEqual(b.Params ?? [], StringComparer.Ordinal)
+        && (a.TrackingProviders ?? []).SequenceEqual(b.TrackingProviders ?? [], StringComparer.Ordinal);
+
+    private static void CheckSettings(IReadOnlyList<TrackingConfigData> rows, List<TrackingTableProblem> problems, IReadOnlyList<int>? fileRows = null) =>
+        new SettingsCheck(rows, problems, fileRows).Run();
 
     private readonly struct EventRowCheck(TrackingTableChecker rules, TrackingLogsData row, int index, List<TrackingTableProblem> problems)
     {
@@ -207,8 +226,10 @@ public sealed class TrackingTableChecker
         private void Add(string message) => problems.Add(new(TrackingTableKind.Events, index, message));
     }
 
-    private readonly struct SettingsCheck(IReadOnlyList<TrackingConfigData> rows, List<TrackingTableProblem> problems)
+    private readonly struct SettingsCheck(IReadOnlyList<TrackingConfigData> rows, List<TrackingTableProblem> problems, IReadOnlyList<int>? fileRows)
     {
+        private int FileRow(int row) => row == TrackingTableProblem.WholeTable ? row : fileRows?[row] ?? row;
+
         public void Run()
         {
             // The table finds settings by the key hash of their name, the first row of a name wins.
@@ -218,7 +239,7 @@ public sealed class TrackingTableChecker
                 string name = rows[i].FieldName ?? "";
                 if (!firstRowByHash.TryAdd(KeyHash.Of(name), i))
                 {
-                    Add(i, $"setting \"{name}\" repeats row {firstRowByHash[KeyHash.Of(name)]}; the table reports \"Duplicated Value {name}\" and keeps the first");
+                    Add(i, $"setting \"{name}\" repeats row {FileRow(firstRowByHash[KeyHash.Of(name)])}; the table reports \"Duplicated Value {name}\" and keeps the first");
                 }
             }
             bool? appsFlyerOn = CheckSwitch(AppsFlyerSwitch, firstRowByHash);
@@ -265,13 +286,13 @@ public sealed class TrackingTableChecker
             {
                 if (string.Equals(rows[i].FieldName, name, StringComparison.OrdinalIgnoreCase))
                 {
-                    return $" (row {i} spells it \"{rows[i].FieldName}\"; letter case counts)";
+                    return $" (row {FileRow(i)} spells it \"{rows[i].FieldName}\"; letter case counts)";
                 }
             }
             return "";
         }
 
-        private void Add(int row, string message) => problems.Add(new(TrackingTableKind.Settings, row, message));
+        private void Add(int row, string message) => problems.Add(new(TrackingTableKind.Settings, FileRow(row), message));
     }
 
     private static string? FindIgnoringCase(HashSet<string> names, string name)

@@ -119,11 +119,13 @@ public sealed class OutboxWriter<T> : IDisposable where T : struct
                 {
                     if (item.Written != null)
                     {
+                        WritePending();
                         item.Written.TrySetResult();
                         continue;
                     }
                     WriteLine(line, writer, item.Entry);
                 }
+                WritePending();
                 ReportDropped();
                 // Lines gather for a moment before the next pass, so a caller seldom has to wake
                 // this task: queuing a line then costs the main thread no hand-off to the pool.
@@ -136,6 +138,7 @@ public sealed class OutboxWriter<T> : IDisposable where T : struct
         }
         finally
         {
+            WritePending();
             ReportDropped(final: true);
             if (unwrittenTotal > 0)
             {
@@ -160,24 +163,33 @@ public sealed class OutboxWriter<T> : IDisposable where T : struct
             Log.Error($"{label} outbox: cannot write {FilePath}: a call could not be put as JSON ({failure.Message.TrimEnd('.')}) and is left out.");
             return;
         }
-        if (file.Length >= MaxFileBytes)
+        if (file.Length + file.PendingBytes + line.WrittenCount >= MaxFileBytes && file.Length + file.PendingBytes > 0)
         {
+            WritePending();
             Rotate();
         }
-        if (file.TryAppend(line.WrittenSpan))
+        file.Add(line.WrittenSpan);
+    }
+
+    // The lines of one pass go to the file in one write; a failed write drops them all.
+    private void WritePending()
+    {
+        bool anyLines = file.PendingBytes > 0;
+        if (file.TryFlush(out int lost))
         {
-            if (unwritten > 0)
+            if (unwritten > 0 && anyLines)
             {
                 Log.Info($"{label} outbox: {FilePath} is written again; {unwritten} lines could not be written before.");
                 unwritten = 0;
             }
             return;
         }
-        if (unwritten++ == 0)
+        if (unwritten == 0)
         {
             Log.Error($"{label} outbox: cannot write {FilePath}: {file.Problem}. Lines are dropped until it can.");
         }
-        Interlocked.Increment(ref unwrittenTotal);
+        unwritten += lost;
+        Interlocked.Add(ref unwrittenTotal, lost);
     }
 
     private void Rotate()

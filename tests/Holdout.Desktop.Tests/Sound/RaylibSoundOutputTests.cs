@@ -32,7 +32,7 @@ public sealed class RaylibSoundOutputTests
             Assert.NotEqual(id, other.BackendId);
             for (int i = 0; i < RaylibSoundOutput.VoicesPerClip + 1; i++)
             {
-                output.Play(clip, 0.5f);
+                output.Play(clip, 0.5f, 0.5f);
             }
             Assert.Equal(1, output.VoiceOf(clip));
             Assert.Equal(0, output.VoiceOf(other));

@@ -10,11 +10,17 @@ public class SoundSourceTests
 
         public List<(SoundClip Clip, float Volume)> Played { get; } = new();
 
+        public List<float> Pans { get; } = new();
+
         public bool IsAvailable => available;
 
         public void Load(SoundClip clip) => Loaded.Add(clip);
 
-        public void Play(SoundClip clip, float volume) => Played.Add((clip, volume));
+        public void Play(SoundClip clip, float volume, float pan)
+        {
+            Played.Add((clip, volume));
+            Pans.Add(pan);
+        }
     }
 
     private static (EngineHost Host, SoundSource Source) Make(ISoundOutput? output)
@@ -41,6 +47,55 @@ public class SoundSourceTests
         Assert.Equal([clip], output.Loaded);
         Assert.Equal(3, output.Played.Count);
         Assert.All(output.Played, p => Assert.Equal((clip, 0.6f), p));
+    }
+
+    [Fact]
+    public void TakesOfAClipPlayInTurnSoABurstDoesNotRepeatOneSample()
+    {
+        var output = new RecordingOutput();
+        var (_, source) = Make(output);
+        var second = new SoundClip("Shot 2", new short[100], 22050);
+        var third = new SoundClip("Shot 3", new short[100], 22050);
+        source.clip = new SoundClip("Shot", new short[100], 22050) { Variants = [second, third] };
+
+        for (int i = 0; i < 4; i++)
+        {
+            source.PlayOneShot();
+        }
+
+        Assert.Equal(["Shot", "Shot 2", "Shot 3", "Shot"], output.Played.Select(p => p.Clip.Name));
+    }
+
+    [Theory]
+    // Near the listener: full volume, centred.
+    [InlineData(0f, 0f, 1f, 1f, 0.5f)]
+    // At the edge of full volume, straight to the right or left.
+    [InlineData(3f, 0f, 0f, 1f, 0.9f)]
+    [InlineData(-3f, 0f, 0f, 1f, 0.1f)]
+    // Farther away it falls with distance, wherever it is.
+    [InlineData(6f, 0f, 0f, 0.5f, 0.9f)]
+    [InlineData(0f, 0f, -12f, 0.25f, 0.5f)]
+    [InlineData(0f, 0f, 30f, 0.1f, 0.5f)]
+    public void ASoundIsHeardByItsDistanceAndSideFromTheCamera(float x, float y, float z, float expectedVolume, float expectedPan)
+    {
+        var output = new RecordingOutput();
+        SoundSource? source = null;
+        EngineHost host = EffectsTestHost.Start(scene =>
+        {
+            SceneObject eye = scene.CreateObject("Main Camera");
+            eye.Tag = Tags.MainCamera;
+            eye.AddComponent<Camera>();
+            SceneObject noise = scene.CreateObject("Noise");
+            noise.LocalPosition = new System.Numerics.Vector3(x, y, z);
+            source = noise.AddComponent<SoundSource>();
+        });
+        host.SoundOutput = output;
+        source!.clip = new SoundClip("Groan", new short[100], 22050);
+
+        source.Play();
+
+        Assert.Equal(expectedVolume, output.Played[0].Volume, 3);
+        Assert.Equal(expectedPan, output.Pans[0], 3);
     }
 
     [Theory]
@@ -94,6 +149,6 @@ public class SoundSourceTests
         {
         }
 
-        public void Play(SoundClip clip, float volume) => throw new InvalidOperationException("device gone");
+        public void Play(SoundClip clip, float volume, float pan) => throw new InvalidOperationException("device gone");
     }
 }

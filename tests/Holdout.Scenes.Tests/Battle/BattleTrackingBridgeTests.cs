@@ -49,6 +49,19 @@ public sealed class BattleTrackingBridgeTests
     }
 
     [Fact]
+    public void AnOpenStartGateInOneEngineLeavesAnotherEnginesTrackingClosed()
+    {
+        using var run = new ProgramRun();
+        EngineHost host = run.Launch(scenes: [AdditionalScene.Create()]);
+        ProgramRun.RunUntilSettled(host);
+        var other = new EngineHost(new EngineOptions { Errors = new ErrorSink() });
+
+        Assert.True(TrackingStartGate.IsOpenIn(host));
+        Assert.False(TrackingStartGate.IsOpenIn(other));
+        host.Shutdown();
+    }
+
+    [Fact]
     public void FrameRatesAreSentAtQuitWhenTheBattleNeverEnded()
     {
         using var run = new ProgramRun();
@@ -113,7 +126,8 @@ public sealed class BattleTrackingBridgeTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
-        Assert.True(host.FindFirst<BattleTrackingBridge>()!.FrameRates.SampleCount >= 12);
+        // About 12 s of frames; the first, which carries the loading, is not sampled.
+        Assert.True(host.FindFirst<BattleTrackingBridge>()!.FrameRates.SampleCount >= 11);
         host.Shutdown();
     }
 

@@ -127,7 +127,7 @@ public sealed class PlatformDemoSceneTests
     public void EachZombieWearsOneLook()
     {
         EngineHost host = Run(null, 0);
-        var bodies = new List<PrimitiveBodyRenderer>();
+        var bodies = new List<IRenderable>();
         foreach (Component driver in (Component[])[host.FindFirst<CircleWalker>()!, host.FindFirst<AttackLooper>()!, host.FindFirst<FallLooper>()!])
         {
             bodies.Clear();

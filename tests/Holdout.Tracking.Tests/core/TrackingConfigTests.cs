@@ -91,14 +91,16 @@ public sealed class TrackingConfigTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{\n  \"dataArray\": [],\n  \"Extra\": 1\n}", "line 3", "Extra")]
-    [InlineData("{\n  \"dataArray\": [\n    { \"FieldName\": \"A\", \"FieldValue\": \"1\", \"FieldValue\": \"2\" }\n  ]\n}", "line 3", "FieldValue")]
-    [InlineData("{\n  \"dataArray\": [\n    { \"FieldName\": \"A\", \"Value\": \"1\" }\n  ]\n}", "line 3", "Value")]
-    public void StrictReadingNamesTheFileLineAndField(string json, string line, string field)
+    [InlineData("{\n  \"dataArray\": [ { \"FieldName\": \"B\", \"FieldValue\": \"2\" } ],\n  \"Extra\": 1\n}", "line 3", "field $.Extra")]
+    [InlineData("{\n  \"dataArray\": [\n    { \"FieldName\": \"A\", \"FieldValue\": \"1\", \"FieldValue\": \"2\" },\n    { \"FieldName\": \"B\", \"FieldValue\": \"2\" }\n  ]\n}", "line 3", "row 0, field $.dataArray[0].FieldValue")]
+    [InlineData("{\n  \"dataArray\": [\n    { \"FieldName\": \"A\", \"Value\": \"1\" },\n    { \"FieldName\": \"B\", \"FieldValue\": \"2\" }\n  ]\n}", "line 3", "row 0, field $.dataArray[0].Value")]
+    public void StrictReadingNamesTheFileLineAndFieldAndKeepsTheRest(string json, string line, string field)
     {
         TrackingConfig? table = TrackingTables.ParseSettings(json, "broken.json");
 
-        Assert.Null(table);
+        Assert.NotNull(table);
+        Assert.Equal("2", table.GetFieldValue("B"));
+        Assert.Throws<KeyNotFoundException>(() => table.GetFieldValue("A"));
         string error = Assert.Single(scope.Log.Errors);
         Assert.Contains("broken.json", error);
         Assert.Contains(line, error);

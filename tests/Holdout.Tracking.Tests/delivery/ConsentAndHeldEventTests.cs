@@ -35,13 +35,7 @@ public sealed class ConsentAndHeldEventTests : IDisposable
     }
 
     // What the next process finds: the framework's registries empty, the data directory kept.
-    private static void NextProcess()
-    {
-        DurableEventQueue.CloseAll();
-        TrackingDistributer.ResetForTests();
-        TrackingSystem.ResetForTests();
-        TrackingIdentity.ResetForTests();
-    }
+    private static void NextProcess() => TrackingProcessState.ResetFramework();
 
     [Theory]
     [InlineData(ConsentState.Unknown, 0, 2)]

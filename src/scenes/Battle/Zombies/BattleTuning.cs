@@ -45,4 +45,7 @@ public static class BattleTuning
     public const float BruteAttackCoolDown = 2.4f;
     public static readonly Vector2 BruteRandomSpeed = new(1.1f, 1.5f);
     public const float BruteScale = 1.2f;
+
+    /// <summary>The mutant is 1.76 m at scale 1; this makes it tower over the walkers as the brute should.</summary>
+    public const float MutantScale = 1.12f;
 }

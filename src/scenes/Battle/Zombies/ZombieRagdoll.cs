@@ -25,6 +25,69 @@ public static class ZombieRagdoll
         }
     }
 
+    /// <summary>
+    /// The same parts on the mutant's own skeleton: each limb a box from its joint to the next
+    /// one, laid along the bone as the bind pose holds it, the pelvis a block, the head a ball.
+    /// </summary>
+    public static void AddToMutant(SceneObject root, SkinnedModel model)
+    {
+        Block(root, model, HumanoidBones.Pelvis, Vector3.Zero, new Vector3(0.34f, 0.24f, 0.24f), 12f, null);
+        Limb(root, model, "Spine2", "Neck", 0.4f, 14f, 30f);
+        HeadBall(root, model, "Head", 0.14f, 4f, 35f);
+        foreach (string side in (string[])["L", "R"])
+        {
+            Limb(root, model, "UpperArm." + side, "LowerArm." + side, 0.12f, 2.5f, 80f);
+            Limb(root, model, "LowerArm." + side, "Hand." + side, 0.1f, 2f, 70f);
+            Limb(root, model, "Thigh." + side, "Shin." + side, 0.16f, 7f, 50f);
+            Limb(root, model, "Shin." + side, "UpperFoot." + side, 0.13f, 4f, 60f);
+        }
+    }
+
+    private static Matrix4x4 BindWorld(SkinnedModel model, string joint)
+    {
+        int index = model.JointIndex(joint);
+        if (index < 0)
+        {
+            throw new InvalidOperationException($"The mutant has no joint '{joint}'.");
+        }
+        Matrix4x4.Invert(model.InverseBind[index], out Matrix4x4 world);
+        return world;
+    }
+
+    // A bind-pose world point in the joint's own frame.
+    private static Vector3 InJoint(SkinnedModel model, string joint, Vector3 world)
+    {
+        Matrix4x4.Invert(BindWorld(model, joint), out Matrix4x4 toJoint);
+        return Vector3.Transform(world, toJoint);
+    }
+
+    private static void Block(SceneObject root, SkinnedModel model, string bone, Vector3 centre, Vector3 size, float mass, float? swing)
+    {
+        BoxCollider box = Part(root, bone, mass, swing).AddComponent<BoxCollider>();
+        box.center = centre;
+        box.size = size;
+    }
+
+    private static void Limb(SceneObject root, SkinnedModel model, string bone, string next, float thickness, float mass, float swing)
+    {
+        Vector3 end = InJoint(model, bone, BindWorld(model, next).Translation);
+        Vector3 along = Vector3.Abs(end);
+        // The box runs along the axis the next joint lies on and is as thick as the limb across it.
+        Vector3 size = new(
+            along.X >= along.Y && along.X >= along.Z ? along.X : thickness,
+            along.Y > along.X && along.Y >= along.Z ? along.Y : thickness,
+            along.Z > along.X && along.Z > along.Y ? along.Z : thickness);
+        Block(root, model, bone, end * 0.5f, size, mass, swing);
+    }
+
+    private static void HeadBall(SceneObject root, SkinnedModel model, string bone, float radius, float mass, float swing)
+    {
+        Vector3 top = BindWorld(model, bone).Translation + new Vector3(0f, radius, 0f);
+        SphereCollider sphere = Part(root, bone, mass, swing).AddComponent<SphereCollider>();
+        sphere.center = InJoint(model, bone, top);
+        sphere.radius = radius;
+    }
+
     private static SceneObject Part(SceneObject root, string bone, float mass, float? swing)
     {
         SceneObject node = root.FindChild(bone) ?? throw new InvalidOperationException($"The rig has no bone '{bone}'.");

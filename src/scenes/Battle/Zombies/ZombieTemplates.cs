@@ -26,9 +26,12 @@ public static class ZombieTemplates
         return Finish(root);
     }
 
+    /// <summary>The shipped skinned mutant, or the primitive brute where its files cannot be read.</summary>
     public static SceneObject Brute()
     {
-        SceneObject root = Build("Brute", BruteLooks, BattleTuning.BruteScale);
+        SceneObject root = MutantRig.Assets is { } mutant
+            ? Build(MutantRig.Build("Brute", mutant), BattleTuning.MutantScale, ragdoll => ZombieRagdoll.AddToMutant(ragdoll, mutant.Model))
+            : Build("Brute", BruteLooks, BattleTuning.BruteScale);
         root.Find<ZombieNavimeshAnimation>()!.randomSpeed = BattleTuning.BruteRandomSpeed;
         root.Find<ZombieHealth>()!.healthMultiplier = BattleTuning.BruteHealthMultiplier;
         ZombieAttack attack = root.Find<ZombieAttack>()!;
@@ -37,9 +40,11 @@ public static class ZombieTemplates
         return Finish(root);
     }
 
-    private static SceneObject Build(string name, IReadOnlyList<HumanoidSkin> looks, float scale)
+    private static SceneObject Build(string name, IReadOnlyList<HumanoidSkin> looks, float scale) =>
+        Build(HumanoidRig.Build(name, looks, ZombieAnimation.Graph), scale, ZombieRagdoll.Add);
+
+    private static SceneObject Build(SceneObject root, float scale, Action<SceneObject> addRagdoll)
     {
-        SceneObject root = HumanoidRig.Build(name, looks, ZombieAnimation.Graph);
         root.LocalScale = new Vector3(scale);
 
         root.AddComponent<Zombie>();
@@ -69,8 +74,16 @@ public static class ZombieTemplates
         SoundSource deathSound = root.AddComponent<SoundSource>();
         deathSound.clip = SoundBank.ZombieDeath;
         health.sfxDie = deathSound;
+        SoundSource groanSound = root.AddComponent<SoundSource>();
+        groanSound.clip = SoundBank.ZombieGroan;
+        groanSound.volume = 0.55f;
+        root.AddComponent<ZombieGroan>().voice = groanSound;
 
-        ZombieRagdoll.Add(root);
+        addRagdoll(root);
+        // Under the pelvis, so the shadow stays under a body the blast throws.
+        BlobShadow shadow = root.AddComponent<BlobShadow>();
+        shadow.follow = root.FindChild(HumanoidBones.Pelvis);
+        shadow.radius = 0.45f * scale;
         root.AddComponent<ZombieBodyRestore>();
         root.AddComponent<ZombieStandingPose>();
         return root;

@@ -29,12 +29,13 @@ public static class ZombieAnimation
     /// <summary>The speed at which the walk clip's feet keep pace with the ground.</summary>
     public const float WalkClipSpeed = 1f;
 
-    public static AnimationGraph Graph { get; } = Build();
+    public static AnimationGraph Graph { get; } = Build("Zombie", new ZombieClipSet(ZombieClips.Idle, ZombieClips.Walk, ZombieClips.Attack, ZombieClips.Flinch, ZombieClips.FallBackward, ZombieClips.FallForward));
 
-    private static AnimationGraph Build()
+    /// <summary>The zombie graph on another body's clips (the mutant's).</summary>
+    public static AnimationGraph Build(string name, ZombieClipSet clips)
     {
         // Walking reaches its full weight at half the clip's pace and then plays faster, up to 2.5 times.
-        var locomotion = new AnimationState(LocomotionState, new BlendTree1D(MovingSpeed, (0f, ZombieClips.Idle), (WalkClipSpeed * 0.5f, ZombieClips.Walk)))
+        var locomotion = new AnimationState(LocomotionState, new BlendTree1D(MovingSpeed, (0f, clips.Idle), (WalkClipSpeed * 0.5f, clips.Walk)))
         {
             SpeedParameter = MovingSpeed,
             SpeedParameterScale = 1f / WalkClipSpeed,
@@ -43,7 +44,7 @@ public static class ZombieAnimation
             CycleOffsetParameter = Offset,
         };
         return new AnimationGraph(
-            "Zombie",
+            name,
             [
                 AnimationParameter.Float(Offset),
                 AnimationParameter.Float(MovingSpeed),
@@ -55,10 +56,10 @@ public static class ZombieAnimation
             ],
             [
                 locomotion,
-                new AnimationState(AttackState, ZombieClips.Attack) { Loop = false },
-                new AnimationState(BehitState, ZombieClips.Flinch) { Loop = false },
-                new AnimationState(Dead0State, ZombieClips.FallBackward) { Loop = false, IgnoresAnyStateTransitions = true },
-                new AnimationState(Dead1State, ZombieClips.FallForward) { Loop = false, IgnoresAnyStateTransitions = true },
+                new AnimationState(AttackState, clips.Attack) { Loop = false },
+                new AnimationState(BehitState, clips.Flinch) { Loop = false },
+                new AnimationState(Dead0State, clips.FallBackward) { Loop = false, IgnoresAnyStateTransitions = true },
+                new AnimationState(Dead1State, clips.FallForward) { Loop = false, IgnoresAnyStateTransitions = true },
             ],
             [
                 new StateTransition(null, Dead0State, TransitionCondition.Trigger(Dead0)) { Duration = 0.1f },

@@ -50,4 +50,35 @@ public sealed class BrokenConfigTests
             Assert.Equal(content, File.ReadAllText(broken));
         }
     }
+
+    [Theory]
+    [InlineData("TrackingLogs.json", "\"SummableIndex\": 1,", "\"SummableIndex\": 1, \"Note\": null,", "row 1, field $.dataArray[1].Note", "SessionStart")]
+    [InlineData("TrackingConfig.json", "{ \"FieldName\": \"ItunesAppId\", \"FieldValue\": \"\" }", "{ \"FieldName\": \"ItunesAppId\", \"FieldValue\": null }", "row 3, field $.dataArray[3].FieldValue", null)]
+    public void ASlipInOneRowCostsThatRowAndTheProvidersAndOtherEventsWork(string file, string text, string broken, string named, string? lostEvent)
+    {
+        using var run = new ProgramRun();
+        string config = Path.Combine(run.DataDirectory, "config");
+        Directory.CreateDirectory(config);
+        foreach (string shipped in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "assets", "config")))
+        {
+            File.Copy(shipped, Path.Combine(config, Path.GetFileName(shipped)));
+        }
+        string path = Path.Combine(config, file);
+        string content = File.ReadAllText(path);
+        Assert.Contains(text, content, StringComparison.Ordinal);
+        File.WriteAllText(path, content.Replace(text, broken, StringComparison.Ordinal));
+
+        run.Errors.Expect(path);
+        EngineHost host = run.Launch(new ConfigAssets(config));
+        ProgramRun.RunUntilSettled(host);
+        host.Shutdown();
+
+        Assert.Single(run.LogLines.Errors, e => e.Contains(path, StringComparison.Ordinal) && e.Contains(named, StringComparison.Ordinal));
+        foreach (List<(string Name, System.Text.Json.JsonElement Values)> events in (List<(string, System.Text.Json.JsonElement)>[])[run.AttributionEvents(), run.AnalyticsEvents()])
+        {
+            Assert.Contains(events, e => e.Name == "GameStart");
+            Assert.Contains(events, e => e.Name == "StartMission");
+            Assert.Equal(lostEvent == null, events.Exists(e => e.Name == "SessionStart"));
+        }
+    }
 }

@@ -1,0 +1,129 @@
+using System.Numerics;
+using Holdout.Engine;
+using Raylib_cs;
+
+namespace Holdout.Desktop;
+
+/// <summary>
+/// Draws the frame's skinned models with the skinning shader: each model is uploaded once (a GPU
+/// mesh per mesh of the file), then every draw sends its joints' matrices and draws its meshes,
+/// each in its look's texture, or in the draw's colour where that texture is missing.
+/// </summary>
+public sealed class SkinnedMeshRenderer : IDisposable
+{
+    private readonly Dictionary<SkinnedModel, Mesh[]> uploaded = new(ReferenceEqualityComparer.Instance);
+    private readonly LitShader shader = new(ShaderSources.VertexSkinned, instanced: false);
+    private readonly int jointColumns;
+    private readonly Vector4[] columns = new Vector4[ShaderSources.MaxSkinJoints * 4];
+
+    public SkinnedMeshRenderer()
+    {
+        jointColumns = Raylib.GetShaderLocation(shader.Shader, "jointColumns");
+    }
+
+    public int DrawCalls { get; private set; }
+
+    public void Draw(RenderFrame frame, AssetLibrary assets)
+    {
+        DrawCalls = 0;
+        FrameList<SkinnedDraw> draws = frame.SkinnedMeshes;
+        if (draws.Count == 0)
+        {
+            return;
+        }
+        shader.SetFrame(frame);
+        shader.SetUnlit(false);
+        for (int i = 0; i < draws.Count; i++)
+        {
+            ref SkinnedDraw draw = ref draws[i];
+            if (draw.MatrixCount > ShaderSources.MaxSkinJoints)
+            {
+                continue;
+            }
+            Mesh[] meshes = MeshesOf(draw.Model);
+            for (int j = 0; j < draw.MatrixCount; j++)
+            {
+                // The shader's column-vector matrix is the transpose of ours: its columns are our rows.
+                ref Matrix4x4 m = ref frame.SkinMatrices[draw.FirstMatrix + j];
+                columns[j * 4] = new Vector4(m.M11, m.M12, m.M13, m.M14);
+                columns[j * 4 + 1] = new Vector4(m.M21, m.M22, m.M23, m.M24);
+                columns[j * 4 + 2] = new Vector4(m.M31, m.M32, m.M33, m.M34);
+                columns[j * 4 + 3] = new Vector4(m.M41, m.M42, m.M43, m.M44);
+            }
+            Raylib.SetShaderValueV(shader.Shader, jointColumns, columns, ShaderUniformDataType.Vec4, draw.MatrixCount * 4);
+            for (int m = 0; m < meshes.Length; m++)
+            {
+                SurfaceLook? look = m < draw.MeshLooks.Length ? draw.MeshLooks[m] : null;
+                ResolvedLook? resolved = look != null ? assets.Look(look.Id) : null;
+                shader.SetSurface(resolved?.Texture, null, 0f);
+                shader.SetColor(resolved?.Tint ?? draw.Color);
+                Raylib.DrawMesh(meshes[m], shader.Material, Matrix4x4.Identity);
+                DrawCalls++;
+            }
+        }
+        shader.SetSurface(null, null, 0f);
+    }
+
+    private Mesh[] MeshesOf(SkinnedModel model)
+    {
+        if (!uploaded.TryGetValue(model, out Mesh[]? meshes))
+        {
+            meshes = new Mesh[model.Meshes.Length];
+            for (int i = 0; i < meshes.Length; i++)
+            {
+                meshes[i] = Upload(model, model.Meshes[i]);
+            }
+            uploaded.Add(model, meshes);
+        }
+        return meshes;
+    }
+
+    /// <summary>One mesh of the model with its own vertices; joint indices ride in the colour bytes, weights in the tangent.</summary>
+    public static Mesh Upload(SkinnedModel model, IqmMesh part)
+    {
+        var mesh = new Mesh(part.VertexCount, part.TriangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocColors();
+        mesh.AllocTangents();
+        mesh.AllocIndices();
+        Span<Vector3> positions = mesh.VerticesAs<Vector3>();
+        Span<Vector3> normals = mesh.NormalsAs<Vector3>();
+        Span<Vector2> uvs = mesh.TexCoordsAs<Vector2>();
+        Span<byte> joints = mesh.ColorsAs<byte>();
+        Span<Vector4> weights = mesh.TangentsAs<Vector4>();
+        Span<ushort> indices = mesh.IndicesAs<ushort>();
+        for (int v = 0; v < part.VertexCount; v++)
+        {
+            int source = part.FirstVertex + v;
+            positions[v] = model.Positions[source];
+            normals[v] = model.Normals[source];
+            uvs[v] = model.TexCoords[source];
+            weights[v] = model.Weights[source];
+            for (int k = 0; k < 4; k++)
+            {
+                joints[v * 4 + k] = model.Joints[source * 4 + k];
+            }
+        }
+        for (int i = 0; i < part.TriangleCount * 3; i++)
+        {
+            indices[i] = (ushort)(model.Indices[part.FirstTriangle * 3 + i] - part.FirstVertex);
+        }
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    public void Dispose()
+    {
+        foreach (Mesh[] meshes in uploaded.Values)
+        {
+            for (int i = 0; i < meshes.Length; i++)
+            {
+                Raylib.UnloadMesh(meshes[i]);
+            }
+        }
+        uploaded.Clear();
+        shader.Dispose();
+    }
+}

@@ -1,0 +1,20 @@
+namespace Holdout.Engine;
+
+/// <summary>
+/// A skinned model posed by its skeleton: <see cref="MatrixCount"/> skinning matrices from
+/// <see cref="FirstMatrix"/> in <see cref="RenderFrame.SkinMatrices"/>, one per joint, each
+/// taking a bind-pose vertex to where its joint holds it in the world.
+/// </summary>
+public struct SkinnedDraw
+{
+    public SkinnedModel Model;
+
+    /// <summary>One look per mesh of the model (its texture); a missing entry draws the mesh in <see cref="Color"/>.</summary>
+    public SurfaceLook?[] MeshLooks;
+
+    public int FirstMatrix;
+    public int MatrixCount;
+
+    /// <summary>The colour the meshes are drawn in where their texture is missing.</summary>
+    public Rgba Color;
+}
