@@ -35,6 +35,11 @@ public sealed class UiRenderer(UiFont font)
         }
         var area = new Rectangle(rect.X, rect.Y, width, rect.Height);
         Color color = RaylibMatrix.ToColor(rect.Color);
+        if (rect.Gradient != UiGradient.None)
+        {
+            DrawGradient(area, color, rect.Gradient);
+            return;
+        }
         float roundness = Math.Clamp(rect.Roundness, 0f, 1f);
         if (rect.Outline > 0f)
         {
@@ -54,6 +59,31 @@ public sealed class UiRenderer(UiFont font)
         else
         {
             Raylib.DrawRectangleRec(area, color);
+        }
+    }
+
+    /// <summary>The colour at one edge fading to clear at the other, interpolated per pixel by the GPU, so no bands show.</summary>
+    private static void DrawGradient(Rectangle area, Color color, UiGradient gradient)
+    {
+        Color clear = color with { A = 0 };
+        int x = (int)MathF.Floor(area.X);
+        int y = (int)MathF.Floor(area.Y);
+        int width = (int)MathF.Ceiling(area.X + area.Width) - x;
+        int height = (int)MathF.Ceiling(area.Y + area.Height) - y;
+        switch (gradient)
+        {
+            case UiGradient.FromTop:
+                Raylib.DrawRectangleGradientV(x, y, width, height, color, clear);
+                break;
+            case UiGradient.FromBottom:
+                Raylib.DrawRectangleGradientV(x, y, width, height, clear, color);
+                break;
+            case UiGradient.FromLeft:
+                Raylib.DrawRectangleGradientH(x, y, width, height, color, clear);
+                break;
+            case UiGradient.FromRight:
+                Raylib.DrawRectangleGradientH(x, y, width, height, clear, color);
+                break;
         }
     }
 

@@ -7,6 +7,12 @@ public sealed class Camera : Component
     public float nearPlane = 0.05f;
     public float farPlane = 300f;
 
+    /// <summary>
+    /// A turn added to the drawn view only (a shot's kick, a blast's shake): the camera's object,
+    /// and so the aim along its forward, stays where the look put it.
+    /// </summary>
+    public System.Numerics.Quaternion viewOffset = System.Numerics.Quaternion.Identity;
+
     /// <summary>The camera the frame is drawn from, or null.</summary>
     public static Camera? Main(EngineHost host)
     {
@@ -31,7 +37,7 @@ public sealed class Camera : Component
     internal void FillView(ref RenderView view)
     {
         view.CameraPosition = SceneObject.Position;
-        view.CameraRotation = SceneObject.Rotation;
+        view.CameraRotation = SceneObject.Rotation * viewOffset;
         view.FieldOfView = fieldOfView;
         view.NearPlane = nearPlane;
         view.FarPlane = farPlane;

@@ -100,6 +100,9 @@ public struct UiRectDraw
 
     /// <summary>Width of an outline in pixels; 0 draws the rectangle filled.</summary>
     public float Outline;
+
+    /// <summary>A fade across the rectangle (drawn square, filled); <see cref="UiGradient.None"/> for a flat colour.</summary>
+    public UiGradient Gradient;
 }
 
 public enum TextAlign

@@ -49,7 +49,11 @@ public class ZombieAttack : Component
     {
         SceneObject? player = zombie!.zombieMovement!.player;
         PlayerHealth? health = player?.FindInChildren<PlayerHealth>();
-        health?.TakeDamage(AttackDamage);
+        if (health != null)
+        {
+            health.lastStriker = SceneObject;
+            health.TakeDamage(AttackDamage);
+        }
     }
 
     private void StartAttack()

@@ -48,8 +48,12 @@ public class ExplosionObjects : Component
         }
     }
 
+    /// <summary>Blasts so far, for effects that follow them (a camera shake) without a callback per barrel.</summary>
+    public int TimesExploded { get; private set; }
+
     public void Explosion()
     {
+        TimesExploded++;
         Collider? ownCollider = Find<Collider>();
         if (ownCollider != null)
         {

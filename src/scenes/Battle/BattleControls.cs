@@ -43,6 +43,11 @@ public static class BattleControls
 
         hud.Feedback.player = player;
         hud.Feedback.viewpoint = weapon.Camera;
+        hud.Ammo.weapons = switcher;
+        ViewKick kick = weapon.Camera.AddComponent<ViewKick>();
+        kick.view = weapon.Camera.Find<Camera>();
+        kick.guns = [rifle.Gun, second.Gun];
+        kick.player = player;
         BattleStats stats = hud.Root.AddComponent<BattleStats>();
         stats.guns = [rifle.Gun, second.Gun];
         stats.feedback = hud.Feedback;

@@ -113,6 +113,10 @@ public static class BattleScene
         SceneBuild.Crate(scene, props, new Vector3(9f, 0f, 4f), 1f, 40f);
         SceneBuild.Crate(scene, props, new Vector3(-10f, 0f, 18f), 1.3f, -25f);
 
+        // Pallets lie flat by the crates and against the east wall; low enough to walk over.
+        SceneBuild.Visual(scene, "Pallet", props, new Vector3(-6.2f, 0.06f, 8.6f), new Vector3(1.2f, 0.12f, 1.2f), ScenePalette.CrateDark).Dressed(ArtLooks.Pallet).LocalRotation = Rotations.FromEulerDegrees(0f, 12f, 0f);
+        SceneBuild.Visual(scene, "Pallet", props, new Vector3(12.8f, 0.06f, 9f), new Vector3(1.2f, 0.12f, 1.2f), ScenePalette.CrateDark).Dressed(ArtLooks.Pallet).LocalRotation = Rotations.FromEulerDegrees(0f, -30f, 0f);
+
         SceneBuild.Pillar(scene, props, new Vector3(-7f, 0f, 12f));
         SceneBuild.Pillar(scene, props, new Vector3(7f, 0f, 12f));
         SceneBuild.Pillar(scene, props, new Vector3(-7f, 0f, 22f));

@@ -37,7 +37,8 @@ public static class BattleHud
         BattleMenu menu = root.AddComponent<BattleMenu>();
         KeyBindings keys = root.AddComponent<KeyBindings>();
 
-        HudFeedback feedback = BuildFeedback(scene, root);
+        HudFeedback feedback = CombatFeelHud.BuildFeedback(scene, root);
+        AmmoFeedback ammo = CombatFeelHud.BuildCrosshair(scene, root);
         UiButton pauseButton = HudBuild.Button(scene, "Pause Button", root, TopCentre, new Vector2(0f, 20f), new Vector2(64f, 64f), "II", HudStyle.Button, 28f);
         menu.pauseButton = pauseButton;
 
@@ -53,6 +54,7 @@ public static class BattleHud
         manager.gameOverDialog = gameOver;
         manager.gamePausedDialog = pausedMenu;
         HelpOverlay help = BuildHelp(scene, root);
+        BuildCredits(scene, root);
 
         return new BattleHudParts
         {
@@ -72,41 +74,11 @@ public static class BattleHud
             GiveUpButton = giveUp,
             GunNameLabel = gunName,
             Feedback = feedback,
+            Ammo = ammo,
             Summary = summary,
             Keys = keys,
             Help = help,
         };
-    }
-
-    private static HudFeedback BuildFeedback(Scene scene, SceneObject root)
-    {
-        SceneObject layer = HudBuild.Fill(scene, "Hit Feedback", root);
-        HudFeedback feedback = layer.AddComponent<HudFeedback>();
-        // Three nested bands per edge: where they overlap the red deepens toward the border, a soft vignette made of flat panels.
-        var edges = new List<UiPanel>();
-        foreach (float thickness in (ReadOnlySpan<float>)[40f, 80f, 130f])
-        {
-            edges.Add(HudBuild.Panel(scene, "Vignette Top", layer, TopCentre, Vector2.Zero, new Vector2(4000f, thickness), HudStyle.Vignette, 0f));
-            edges.Add(HudBuild.Panel(scene, "Vignette Bottom", layer, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(4000f, thickness), HudStyle.Vignette, 0f));
-            edges.Add(HudBuild.Panel(scene, "Vignette Left", layer, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(thickness * 1.2f, 4000f), HudStyle.Vignette, 0f));
-            edges.Add(HudBuild.Panel(scene, "Vignette Right", layer, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(thickness * 1.2f, 4000f), HudStyle.Vignette, 0f));
-        }
-        feedback.vignetteEdges = edges.ToArray();
-        feedback.vignetteWash = HudBuild.Panel(scene, "Vignette Wash", layer, Centre, Vector2.Zero, new Vector2(4000f, 4000f), HudStyle.Vignette, 0f);
-        const float Offset = 13f;
-        feedback.hitMarks =
-        [
-            HudBuild.Panel(scene, "Hit Mark", layer, Centre, new Vector2(-Offset, -Offset), new Vector2(6f, 6f), HudStyle.HitMarker, 0.2f),
-            HudBuild.Panel(scene, "Hit Mark", layer, Centre, new Vector2(Offset, -Offset), new Vector2(6f, 6f), HudStyle.HitMarker, 0.2f),
-            HudBuild.Panel(scene, "Hit Mark", layer, Centre, new Vector2(-Offset, Offset), new Vector2(6f, 6f), HudStyle.HitMarker, 0.2f),
-            HudBuild.Panel(scene, "Hit Mark", layer, Centre, new Vector2(Offset, Offset), new Vector2(6f, 6f), HudStyle.HitMarker, 0.2f),
-        ];
-        feedback.strikeMark = HudBuild.Panel(scene, "Strike Mark", layer, Centre, Vector2.Zero, new Vector2(22f, 120f), new Rgba(1f, 0.1f, 0.05f, 0f), 0.6f);
-        foreach (UiPanel panel in layer.FindAllInChildren<UiPanel>(includeInactive: true))
-        {
-            panel.blocksPointer = false;
-        }
-        return feedback;
     }
 
     private static (GamePausedMenu Menu, UiButton Resume, UiButton Quit) BuildPauseDialog(Scene scene, SceneObject root)
@@ -174,6 +146,33 @@ public static class BattleHud
         UiDialog keysOfHelp = help.AddComponent<UiDialog>();
         keysOfHelp.AddButton(play, Key.None);
         keysOfHelp.cancelButton = play;
+        return overlay;
+    }
+
+    /// <summary>The third-party credits in the middle of the screen, one wrapped line per source.</summary>
+    private static CreditsOverlay BuildCredits(Scene scene, SceneObject root)
+    {
+        const float LineHeight = 44f;
+        const float Width = 1160f;
+        float height = 64f + Credits.Lines.Length * LineHeight + 84f;
+        CreditsOverlay overlay = root.AddComponent<CreditsOverlay>();
+        SceneObject credits = HudBuild.Node(scene, "Credits Overlay", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Width, height));
+        UiPanel panel = credits.AddComponent<UiPanel>();
+        panel.color = HudStyle.DialogPanel;
+        panel.roundness = 0.04f;
+        overlay.panel = credits;
+        HudBuild.Label(scene, "Credits Title", credits, TopLeft, new Vector2(20f, 14f), new Vector2(Width - 40f, 32f), "CREDITS", 24f, TextAlign.Left, HudStyle.Accent);
+        float y = 58f;
+        foreach (string line in Credits.Lines)
+        {
+            HudBuild.Label(scene, "Credits Line", credits, TopLeft, new Vector2(20f, y), new Vector2(Width - 40f, LineHeight - 4f), line, 14f, TextAlign.Left, HudStyle.MutedText);
+            y += LineHeight;
+        }
+        UiButton close = HudBuild.Button(scene, "Credits Close", credits, new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(240f, 54f), "CLOSE  [Enter]", HudStyle.PrimaryButton, 24f);
+        close.OnClick.AddListener(overlay.OnCloseButtonClicked);
+        UiDialog keys = credits.AddComponent<UiDialog>();
+        keys.AddButton(close, Key.None);
+        keys.cancelButton = close;
         return overlay;
     }
 }

@@ -21,6 +21,7 @@ public sealed class BattleHudParts
     public required UiButton GiveUpButton { get; init; }
     public required UiLabel GunNameLabel { get; init; }
     public required HudFeedback Feedback { get; init; }
+    public required AmmoFeedback Ammo { get; init; }
     public required GameOverSummary Summary { get; init; }
     public required KeyBindings Keys { get; init; }
 

@@ -23,6 +23,7 @@ public sealed class HelpOverlay : Component
         ("Tab / arrows", "move between buttons"),
         ("R", "rebuild the crates"),
         ("F1", "this help"),
+        ("F2", "credits"),
         ("F3", "analytics overlay"),
         ("F7 / F8", "freeze / free zombies"),
         ("F9", "debug view"),

@@ -5,19 +5,21 @@ namespace Holdout.Scenes;
 
 /// <summary>
 /// What the screen tells the player beyond the numbers: a hit marker when a shot takes hit points
-/// off a zombie, a red vignette that deepens as the player's hit points fall, and a mark at the
-/// edge of the view toward the zombie that just struck. It reads the scene, it changes nothing.
+/// off a zombie, a larger red kill marker with a word beside it and a short flash when one falls,
+/// a red vignette that deepens smoothly as the player's hit points fall and flashes with a blow,
+/// and an arc round the crosshair toward the zombie whose blow landed. It reads the scene, it
+/// changes nothing. Numbers in <see cref="CombatFeelTuning"/>.
 /// </summary>
 public sealed class HudFeedback : Component
 {
-    private const float HitMarkSeconds = 0.16f;
-    private const float StrikeMarkSeconds = 1.2f;
-    private const float FlashSeconds = 0.35f;
-
-    public UiPanel[] vignetteEdges = [];
-    public UiPanel? vignetteWash;
+    public UiEdgeGlow? vignette;
     public UiPanel[] hitMarks = [];
-    public UiPanel? strikeMark;
+    public UiPanel[] killMarks = [];
+    public UiLabel? killLabel;
+    public UiPanel? killFlash;
+
+    /// <summary>The marks of the damage arc, placed round the crosshair when a blow lands.</summary>
+    public UiPanel[] strikeArc = [];
     public Health? player;
     public SceneObject? viewpoint;
 
@@ -29,34 +31,59 @@ public sealed class HudFeedback : Component
     private Zombie.ZombieState[] lastStates = [];
     private int lastPlayerHitPoints = int.MinValue;
     private float hitMarkTimer;
+    private float killMarkTimer;
+    private float killFlashTimer;
     private float strikeTimer;
     private float flashTimer;
 
     /// <summary>Blows that took hit points off a living zombie since the battle started.</summary>
     public int ZombieHits { get; private set; }
 
+    /// <summary>Zombies seen to fall since the battle started.</summary>
+    public int ZombieKills { get; private set; }
+
+    /// <summary>Where the damage arc points: degrees clockwise from straight ahead, seen from above.</summary>
+    public float StrikeDegrees { get; private set; }
+
+    public bool IsStrikeArcShown => strikeTimer > 0f;
+
+    public bool IsKillMarkShown => killMarkTimer > 0f;
+
     protected override void Frame()
     {
         float delta = Time.DeltaTime;
-        TrackZombieHits();
+        TrackZombies();
         TrackPlayerDamage();
         hitMarkTimer = MathF.Max(0f, hitMarkTimer - delta);
+        killMarkTimer = MathF.Max(0f, killMarkTimer - delta);
+        killFlashTimer = MathF.Max(0f, killFlashTimer - delta);
         strikeTimer = MathF.Max(0f, strikeTimer - delta);
         flashTimer = MathF.Max(0f, flashTimer - delta);
 
-        float hitAlpha = hitMarkTimer > 0f ? 0.95f : 0f;
-        for (int i = 0; i < hitMarks.Length; i++)
+        SetAlpha(hitMarks, hitMarkTimer > 0f ? 0.95f : 0f);
+        float kill = killMarkTimer / CombatFeelTuning.KillMarkSeconds;
+        SetAlpha(killMarks, kill > 0f ? 0.35f + 0.6f * kill : 0f);
+        if (killLabel != null)
         {
-            hitMarks[i].color = hitMarks[i].color.WithAlpha(hitAlpha);
+            killLabel.color = killLabel.color.WithAlpha(kill);
         }
-        UpdateVignette();
-        if (strikeMark != null)
+        if (killFlash != null)
         {
-            strikeMark.color = strikeMark.color.WithAlpha(0.85f * (strikeTimer / StrikeMarkSeconds));
+            killFlash.color = killFlash.color.WithAlpha(CombatFeelTuning.KillFlashAlpha * (killFlashTimer / CombatFeelTuning.KillFlashSeconds));
+        }
+        SetAlpha(strikeArc, 0.9f * (strikeTimer / CombatFeelTuning.StrikeArcSeconds));
+        UpdateVignette();
+    }
+
+    private static void SetAlpha(UiPanel[] panels, float alpha)
+    {
+        for (int i = 0; i < panels.Length; i++)
+        {
+            panels[i].color = panels[i].color.WithAlpha(alpha);
         }
     }
 
-    private void TrackZombieHits()
+    private void TrackZombies()
     {
         if (zombies.Count == 0)
         {
@@ -79,7 +106,13 @@ public sealed class HudFeedback : Component
             if (now < lastHitPoints[i] && state != Zombie.ZombieState.Available && lastStates[i] != Zombie.ZombieState.Available)
             {
                 ZombieHits++;
-                hitMarkTimer = HitMarkSeconds;
+                hitMarkTimer = CombatFeelTuning.HitMarkSeconds;
+            }
+            if (state == Zombie.ZombieState.Dead && lastStates[i] == Zombie.ZombieState.Live)
+            {
+                ZombieKills++;
+                killMarkTimer = CombatFeelTuning.KillMarkSeconds;
+                killFlashTimer = CombatFeelTuning.KillFlashSeconds;
             }
             lastHitPoints[i] = now;
             lastStates[i] = state;
@@ -97,74 +130,54 @@ public sealed class HudFeedback : Component
         int now = player.HealthPoint;
         if (lastPlayerHitPoints != int.MinValue && now < lastPlayerHitPoints)
         {
-            flashTimer = FlashSeconds;
-            PointStrikeMark();
+            flashTimer = CombatFeelTuning.VignetteFlashSeconds;
+            PointStrikeArc((player as PlayerHealth)?.lastStriker);
         }
         lastPlayerHitPoints = now;
     }
 
     private void UpdateVignette()
     {
+        if (vignette == null)
+        {
+            return;
+        }
         float missing = 0f;
         if (player != null && player.maxHealthPoint > 0)
         {
             missing = Math.Clamp(1f - player.HealthPoint / (float)player.maxHealthPoint, 0f, 1f);
         }
-        float flash = flashTimer / FlashSeconds;
-        float edgeAlpha = missing > 0f ? 0.08f + 0.3f * missing : 0f;
-        edgeAlpha = MathF.Min(0.6f, edgeAlpha + 0.25f * flash);
-        for (int i = 0; i < vignetteEdges.Length; i++)
-        {
-            // The bands overlap three deep at the border, so each carries a share.
-            vignetteEdges[i].color = vignetteEdges[i].color.WithAlpha(edgeAlpha * 0.4f);
-        }
-        if (vignetteWash != null)
-        {
-            vignetteWash.color = vignetteWash.color.WithAlpha(MathF.Min(0.3f, 0.1f * missing + 0.14f * flash));
-        }
+        float flash = flashTimer / CombatFeelTuning.VignetteFlashSeconds;
+        float alpha = missing > 0f ? CombatFeelTuning.VignetteAtFirstLoss + CombatFeelTuning.VignetteByMissingHealth * missing : 0f;
+        alpha = MathF.Min(CombatFeelTuning.VignetteMost, alpha + CombatFeelTuning.VignetteFlash * flash);
+        vignette.color = vignette.color.WithAlpha(alpha);
+        vignette.depth = CombatFeelTuning.VignetteDepth * (0.8f + 0.4f * missing);
     }
 
-    private void PointStrikeMark()
+    /// <summary>Points the arc at the zombie whose blow landed; a blow from nothing known shows no arc.</summary>
+    private void PointStrikeArc(SceneObject? striker)
     {
-        if (strikeMark == null || viewpoint == null)
+        if (striker == null || viewpoint == null || strikeArc.Length == 0)
         {
             return;
         }
-        Zombie? striker = NearestStandingZombie();
-        if (striker == null)
-        {
-            return;
-        }
-        Vector3 toZombie = striker.SceneObject.Position - viewpoint.Position;
-        Vector3 local = Vector3.Transform(toZombie, Quaternion.Inverse(viewpoint.Rotation));
+        Vector3 toStriker = striker.Position - viewpoint.Position;
+        Vector3 local = Vector3.Transform(toStriker, Quaternion.Inverse(viewpoint.Rotation));
         float angle = MathF.Atan2(local.X, local.Z);
-        UiRect? rect = strikeMark.SceneObject.Find<UiRect>();
-        if (rect != null)
+        StrikeDegrees = angle * Rotations.RadiansToDegrees;
+        float step = strikeArc.Length > 1 ? CombatFeelTuning.StrikeArcDegrees / (strikeArc.Length - 1) * Rotations.DegreesToRadians : 0f;
+        float first = angle - step * (strikeArc.Length - 1) / 2f;
+        for (int i = 0; i < strikeArc.Length; i++)
         {
-            rect.offset = new Vector2(MathF.Sin(angle) * 250f, -MathF.Cos(angle) * 190f);
-            rect.size = MathF.Abs(MathF.Sin(angle)) > 0.7f ? new Vector2(22f, 120f) : new Vector2(120f, 22f);
-        }
-        strikeTimer = StrikeMarkSeconds;
-    }
-
-    private Zombie? NearestStandingZombie()
-    {
-        Zombie? nearest = null;
-        float best = float.MaxValue;
-        for (int i = 0; i < zombies.Count; i++)
-        {
-            Zombie zombie = zombies[i];
-            if (zombie.zombieState != Zombie.ZombieState.Live || !zombie.SceneObject.ActiveInHierarchy)
+            UiRect? rect = strikeArc[i].SceneObject.Find<UiRect>();
+            if (rect == null)
             {
                 continue;
             }
-            float distance = Vector3.DistanceSquared(zombie.SceneObject.Position, viewpoint!.Position);
-            if (distance < best)
-            {
-                best = distance;
-                nearest = zombie;
-            }
+            float a = first + step * i;
+            // Straight ahead is up on the screen, to the right is right.
+            rect.offset = new Vector2(MathF.Sin(a), -MathF.Cos(a)) * CombatFeelTuning.StrikeArcRadius;
         }
-        return nearest;
+        strikeTimer = CombatFeelTuning.StrikeArcSeconds;
     }
 }

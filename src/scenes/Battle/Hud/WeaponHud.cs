@@ -4,7 +4,7 @@ using Holdout.Engine;
 namespace Holdout.Scenes;
 
 /// <summary>
-/// The weapon's part of the battle screen: the look area under everything, the crosshair, the
+/// The weapon's part of the battle screen: the look area under everything, the
 /// FIRE and RELOAD controls and the rifle's bullet label. It only makes the widgets; the battle's
 /// controls are wired to them in one place (<see cref="BattleControls"/>).
 /// </summary>
@@ -21,7 +21,6 @@ public static class WeaponHud
         lookObject.AddComponent<UiRect>().fillParent = true;
         UiLookArea lookArea = lookObject.AddComponent<UiLookArea>();
 
-        BuildCrosshair(scene, canvas);
 
         UiButton fire = Button(scene, canvas, "Fire Button", new Vector2(-40f, -40f), new Vector2(150f, 150f), "FIRE", new Rgba(0.62f, 0.14f, 0.1f, 0.8f));
         fire.roundness = 1f;
@@ -81,19 +80,4 @@ public static class WeaponHud
         return button;
     }
 
-    private static void BuildCrosshair(Scene scene, SceneObject canvas)
-    {
-        var dot = new Rgba(1f, 1f, 1f, 0.8f);
-        Bar(scene, canvas, new Vector2(-12f, 0f), new Vector2(10f, 2f), dot);
-        Bar(scene, canvas, new Vector2(12f, 0f), new Vector2(10f, 2f), dot);
-        Bar(scene, canvas, new Vector2(0f, -12f), new Vector2(2f, 10f), dot);
-        Bar(scene, canvas, new Vector2(0f, 12f), new Vector2(2f, 10f), dot);
-    }
-
-    private static void Bar(Scene scene, SceneObject canvas, Vector2 offset, Vector2 size, Rgba color)
-    {
-        SceneObject bar = scene.CreateObject("Crosshair", canvas);
-        bar.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), offset, size);
-        bar.AddComponent<UiImage>().color = color;
-    }
 }

@@ -48,7 +48,7 @@ public class BattleSummaryTests
             battle.Feedback = screen.AddComponent<HudFeedback>();
             battle.Feedback.player = battle.Player;
             battle.Feedback.hitMarks = [scene.CreateObject("Hit Mark", screen).AddComponent<UiPanel>()];
-            battle.Feedback.vignetteEdges = [scene.CreateObject("Edge", screen).AddComponent<UiPanel>()];
+            battle.Feedback.vignette = screen.AddComponent<UiEdgeGlow>();
             battle.Stats = screen.AddComponent<BattleStats>();
             battle.Stats.guns = [battle.Gun];
             battle.Stats.feedback = battle.Feedback;
