@@ -34,7 +34,7 @@ public static class BattleScene
         BattleHudParts hud = BattleHud.Build(scene, player, weapon.Rifle.Gun, pistol.Gun);
         BattleControls.Wire(scene, player, spawner, weapon, pistol, hud);
         // Without a mission the battle is the endless survival one.
-        if (BattlePlan.Of(scene.Host).Mission is { } mission)
+        if (scene.Host.State.Find<BattlePlan>()?.Mission is { } mission)
         {
             MissionScreen.Build(scene, mission, spawner, player, hud);
         }
