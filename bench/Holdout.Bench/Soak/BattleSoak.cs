@@ -59,6 +59,24 @@ public sealed class BattleSoak : IDisposable
 
     public IReadOnlyList<SoakMinute> Minutes => minutes;
 
+    /// <summary>How far the working set may rise over minute one's: a long session must not keep growing.</summary>
+    public const double WorkingSetGrowthAllowed = 0.10;
+
+    /// <summary>The largest working set of any later minute over minute one's, as a fraction (0.1 is 10 %).</summary>
+    public double WorkingSetGrowthAfterMinuteOne
+    {
+        get
+        {
+            long most = 0;
+            for (int i = 1; i < minutes.Count; i++)
+            {
+                most = Math.Max(most, minutes[i].WorkingSetBytes);
+            }
+            long first = minutes.Count > 0 ? minutes[0].WorkingSetBytes : 0;
+            return first > 0 && most > 0 ? (double)(most - first) / first : 0;
+        }
+    }
+
     /// <summary>Battles started so far (the first and every retry).</summary>
     public int Battles { get; private set; }
 
@@ -100,13 +118,18 @@ public sealed class BattleSoak : IDisposable
         {
             problems.Add(Battles == 0 ? "no battle started: the scene has no kill score" : "the battle has no zombies");
         }
-        for (int i = 2; i < minutes.Count; i++)
+        for (int i = 1; i < minutes.Count; i++)
         {
-            if (minutes[i].Gen2 > minutes[1].Gen2)
+            if (minutes[i].Gen2 > minutes[0].Gen2)
             {
-                problems.Add($"gen-2 collections after the first minute: {minutes[1].Gen2} at minute 1, {minutes[i].Gen2} at minute {minutes[i].Minute}");
+                problems.Add($"gen-2 collections after the first minute: {minutes[0].Gen2} at minute 1, {minutes[i].Gen2} at minute {minutes[i].Minute}");
                 break;
             }
+        }
+        if (minutes.Count > 1 && WorkingSetGrowthAfterMinuteOne > WorkingSetGrowthAllowed)
+        {
+            problems.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"the working set grew {WorkingSetGrowthAfterMinuteOne * 100:F1} % over minute 1's ({minutes[0].WorkingSetBytes / 1048576.0:F1} MB); at most {WorkingSetGrowthAllowed * 100:F0} % is allowed"));
         }
         GC.Collect();
         GC.WaitForPendingFinalizers();

@@ -48,8 +48,8 @@ public static class SoakCommand
         var invariant = CultureInfo.InvariantCulture;
         Console.WriteLine();
         Console.WriteLine(string.Create(invariant, $"Ran {last.Frames} frames ({minutes} simulated minutes) in {last.WallSeconds:F1} s, {minutes * 60 / Math.Max(0.001, last.WallSeconds):F0} times real time."));
-        Console.WriteLine($"Gen-2 collections: {first.Gen2} in the first minute, {last.Gen2 - settled.Gen2} after the second minute ended ({last.Gen2 - first.Gen2} after the first).");
-        Console.WriteLine(string.Create(invariant, $"Working set: {settled.WorkingSetBytes / 1048576.0:F1} MB after minute 2, {last.WorkingSetBytes / 1048576.0:F1} MB at the end ({growth * 100:+0.0;-0.0} %), {maxWorkingSet / 1048576.0:F1} MB at most."));
+        Console.WriteLine($"Gen-2 collections after minute 1: {last.Gen2 - first.Gen2} (target 0); {first.Gen2} in minute 1.");
+        Console.WriteLine(string.Create(invariant, $"Working set after minute 1: at most {maxWorkingSet / 1048576.0:F1} MB, {soak.WorkingSetGrowthAfterMinuteOne * 100:+0.0;-0.0} % over minute 1's {first.WorkingSetBytes / 1048576.0:F1} MB (target within {BattleSoak.WorkingSetGrowthAllowed * 100:F0} %); {last.WorkingSetBytes / 1048576.0:F1} MB at the end, {growth * 100:+0.0;-0.0} % over minute 2's."));
         Console.WriteLine(string.Create(invariant, $"Live managed heap after a full collection at the end: {soak.LiveHeapAtEnd / 1048576.0:F1} MB; earlier battles still held: {soak.PastBattlesStillHeld}."));
         Console.WriteLine(string.Create(invariant, $"Allocated after the first minute: {(last.AllocatedBytes - first.AllocatedBytes) / 1048576.0:F1} MB over {last.Frames - first.Frames} frames."));
         Console.WriteLine($"Components after minute 1: {minComponents} to {maxComponents}; zombie pool {last.Zombies} in every battle.");
