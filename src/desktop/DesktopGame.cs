@@ -108,10 +108,13 @@ public static class DesktopGame
             }
         }
         host.Scenes.SetBuildList(BuildList.Create());
-        int sceneIndex = options.SceneName == null ? 0 : host.Scenes.IndexOf(options.SceneName);
+        // A person starts at the title screen; the bot, a benchmark and a chosen mission go straight into the battle.
+        bool straightToBattle = options.Autoplay || options.BenchFrames > 0 || options.Mission != null;
+        string? startScene = options.SceneName ?? (straightToBattle ? null : TitleScene.Name);
+        int sceneIndex = startScene == null ? 0 : host.Scenes.IndexOf(startScene);
         if (sceneIndex < 0)
         {
-            Log.Error($"There is no scene named '{options.SceneName}' in the build list.");
+            Log.Error($"There is no scene named '{startScene}' in the build list.");
             return 2;
         }
         host.Rendering.DebugView = options.Debug;
