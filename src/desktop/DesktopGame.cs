@@ -95,11 +95,26 @@ public static class DesktopGame
         });
         // The stored control settings are read from the engine's own preference store.
         ControlSettings.Apply(host.State.Get<LaunchSettings>(), host.Preferences, options.TouchLook);
+        if (options.Mission is var (chapterId, missionId))
+        {
+            BattlePlan plan = BattlePlan.Of(host);
+            plan.Mission = plan.Campaign?.Find(chapterId, missionId);
+            if (plan.Mission == null)
+            {
+                Log.Error(plan.Campaign == null
+                    ? "--mission needs the campaign file, which could not be used (see above)."
+                    : $"The campaign has no mission {chapterId}-{missionId}.");
+                return 2;
+            }
+        }
         host.Scenes.SetBuildList(BuildList.Create());
-        int sceneIndex = options.SceneName == null ? 0 : host.Scenes.IndexOf(options.SceneName);
+        // A person starts at the title screen; the bot, a benchmark and a chosen mission go straight into the battle.
+        bool straightToBattle = options.Autoplay || options.BenchFrames > 0 || options.Mission != null;
+        string? startScene = options.SceneName ?? (straightToBattle ? null : TitleScene.Name);
+        int sceneIndex = startScene == null ? 0 : host.Scenes.IndexOf(startScene);
         if (sceneIndex < 0)
         {
-            Log.Error($"There is no scene named '{options.SceneName}' in the build list.");
+            Log.Error($"There is no scene named '{startScene}' in the build list.");
             return 2;
         }
         host.Rendering.DebugView = options.Debug;
@@ -123,6 +138,8 @@ public static class DesktopGame
             input.Read(host.Input);
             Log.Info($"Holdout on {host.Device.Model}, {host.Device.OperatingSystem}, {host.Device.GraphicsInterface} on {(host.Device.GraphicsRenderer.Length > 0 ? host.Device.GraphicsRenderer : "an unknown renderer")} ({host.Device.GraphicsMemoryMb} MB) tier {host.Device.GraphicsTier}, {host.Device.ProcessorCount} processors at {host.Device.ProcessorFrequencyMhz} MHz; {quality.ToString().ToLowerInvariant()} quality; data in {dataDirectory}");
             bool screenshotSaved = true;
+            // Made before the scene loads, so it hears the first triggers and events.
+            using var analytics = new AnalyticsOverlay { IsShown = options.AnalyticsOverlay };
             try
             {
                 host.Scenes.Load(sceneIndex);
@@ -133,7 +150,7 @@ public static class DesktopGame
                 }
                 else
                 {
-                    screenshotSaved = RunLoop(host, options, input, renderer, assets, startTimestamp);
+                    screenshotSaved = RunLoop(host, options, input, renderer, assets, analytics, startTimestamp);
                 }
             }
             finally
@@ -206,12 +223,11 @@ public static class DesktopGame
     }
 
     // False when the screenshot asked for could not be saved.
-    private static bool RunLoop(EngineHost host, ProgramOptions options, RaylibInput input, WorldRenderer renderer, AssetLibrary assets, long startTimestamp)
+    private static bool RunLoop(EngineHost host, ProgramOptions options, RaylibInput input, WorldRenderer renderer, AssetLibrary assets, AnalyticsOverlay analytics, long startTimestamp)
     {
         bool screenshotSaved = true;
         var frame = new RenderFrame();
         var overlay = new DebugOverlay();
-        var analytics = new AnalyticsOverlay { IsShown = options.AnalyticsOverlay };
         int framesRun = 0;
         while (!Raylib.WindowShouldClose() && !host.QuitRequested)
         {

@@ -7,11 +7,15 @@ namespace Holdout.Engine.Tests;
 public sealed class LineFileTests
 {
     [Theory]
-    [InlineData("")]
-    [InlineData("first\n")]
-    [InlineData("first\n{\"torn\": ")]
-    [InlineData("{\"torn\": ")]
-    public void ALineNeverGluesOntoATornEnd(string before)
+    // what an earlier run left; whether a torn last line is cut off; what the file then holds
+    [InlineData("", false, "next\nlast\n")]
+    [InlineData("first\n", false, "first\nnext\nlast\n")]
+    [InlineData("first\n{\"torn\": ", false, "first\n{\"torn\": \nnext\nlast\n")]
+    [InlineData("{\"torn\": ", false, "{\"torn\": \nnext\nlast\n")]
+    [InlineData("first\n", true, "first\nnext\nlast\n")]
+    [InlineData("first\n{\"torn\": ", true, "first\nnext\nlast\n")]
+    [InlineData("{\"torn\": ", true, "next\nlast\n")]
+    public void ALineNeverGluesOntoATornEnd(string before, bool cutTornTail, string expected)
     {
         using var folder = new TemporaryDirectory();
         string path = folder.File("out.jsonl");
@@ -20,13 +24,13 @@ public sealed class LineFileTests
             File.WriteAllText(path, before);
         }
 
-        using (var file = new LineFile(path))
+        using (var file = new LineFile(path, cutTornTail: cutTornTail))
         {
             Assert.True(file.TryAppend("next"u8));
-            Assert.True(file.TryAppend("last"u8));
+            file.Add("last"u8);
+            Assert.True(file.TryFlush(out _));
         }
 
-        string expected = before + (before.Length == 0 || before.EndsWith('\n') ? "" : "\n") + "next\nlast\n";
         Assert.Equal(expected, File.ReadAllText(path));
     }
 
@@ -52,9 +56,9 @@ public sealed class LineFileTests
     {
         using SmallDisk? disk = SmallDisk.TryMount();
         using var folder = new TemporaryDirectory();
-        var seam = new FullAfter(limit: 4096);
+        var seam = new DiskWithRoom(4096);
         string path = disk?.File("out.jsonl") ?? folder.File("out.jsonl");
-        using var file = new LineFile(path, disk == null ? seam.Open : null);
+        using var file = new LineFile(path, disk == null ? seam.OpenForAppend : null);
         byte[] line = Encoding.ASCII.GetBytes(new string('x', 300));
 
         int written = 0;
@@ -78,7 +82,7 @@ public sealed class LineFileTests
         }
         else
         {
-            seam.Limit = long.MaxValue;
+            seam.Room = long.MaxValue;
         }
         Assert.True(file.TryAppend(line));
         file.Dispose();
@@ -86,48 +90,5 @@ public sealed class LineFileTests
         string[] lines = File.ReadAllLines(path);
         Assert.Equal(written + 1, lines.Length);
         Assert.All(lines, l => Assert.Equal(line.Length, l.Length));
-    }
-
-    /// <summary>A disk that takes the first part of a write past its limit and then fails it, as a full one does.</summary>
-    private sealed class FullAfter(long limit)
-    {
-        public long Limit { get; set; } = limit;
-
-        public Stream Open(string path) => new Limited(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0), this);
-
-        private sealed class Limited(FileStream inner, FullAfter disk) : Stream
-        {
-            public override bool CanRead => false;
-            public override bool CanSeek => false;
-            public override bool CanWrite => true;
-            public override long Length => inner.Length;
-            public override long Position { get => inner.Position; set => throw new NotSupportedException(); }
-
-            public override void Write(byte[] buffer, int offset, int count)
-            {
-                long room = disk.Limit - inner.Length;
-                if (count <= room)
-                {
-                    inner.Write(buffer, offset, count);
-                    return;
-                }
-                inner.Write(buffer, offset, (int)Math.Max(0, room));
-                throw new IOException("No space left on device");
-            }
-
-            public override void Flush() => inner.Flush();
-            public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
-            public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-            public override void SetLength(long value) => throw new NotSupportedException();
-
-            protected override void Dispose(bool disposing)
-            {
-                if (disposing)
-                {
-                    inner.Dispose();
-                }
-                base.Dispose(disposing);
-            }
-        }
     }
 }
