@@ -1,12 +1,12 @@
 using BenchmarkDotNet.Attributes;
-using Microsoft.Extensions.Logging;
-using OpenTelemetry;
-using OpenTelemetry.Logs;
-using Serilog;
 using Holdout.Common;
 using Holdout.Engine;
 using Holdout.Tracking.Clients;
 using Kestrune.Tracking;
+using Microsoft.Extensions.Logging;
+using OpenTelemetry;
+using OpenTelemetry.Logs;
+using Serilog;
 
 namespace Holdout.Bench;
 
