@@ -43,15 +43,15 @@ public class EffectsBenchmarks
             SceneObject o = scene.CreateObject($"Sparks {i}");
             o.Position = new Vector3(i % 8, 1f, i / 8);
             ParticleEffect sparks = o.AddComponent<ParticleEffect>();
-            sparks.capacity = 48;
-            sparks.emissionRate = 240f;
-            sparks.looping = true;
-            sparks.playOnEnable = true;
-            sparks.spreadAngle = 30f;
-            sparks.gravityScale = 1f;
-            sparks.startLifetime = 0.25f;
-            sparks.alphaOverLife = ValueCurve.Linear(1f, 0f);
-            sparks.renderMode = i % 2 == 0 ? ParticleRenderMode.StretchedBillboard : ParticleRenderMode.Mesh;
+            sparks.settings.capacity = 48;
+            sparks.settings.emissionRate = 240f;
+            sparks.settings.looping = true;
+            sparks.settings.playOnEnable = true;
+            sparks.settings.spreadAngle = 30f;
+            sparks.settings.gravityScale = 1f;
+            sparks.settings.startLifetime = 0.25f;
+            sparks.settings.alphaOverLife = ValueCurve.Linear(1f, 0f);
+            sparks.settings.renderMode = i % 2 == 0 ? ParticleRenderMode.StretchedBillboard : ParticleRenderMode.Mesh;
         }
         SceneObject canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<UiCanvas>();

@@ -71,6 +71,9 @@ public sealed class CollectorService : IAsyncDisposable
         return service;
     }
 
+    /// <summary>Completes when the process is told to stop (Ctrl+C, SIGTERM).</summary>
+    public Task WaitForShutdownAsync() => app.WaitForShutdownAsync();
+
     public async ValueTask DisposeAsync()
     {
         await app.StopAsync().ConfigureAwait(false);

@@ -31,23 +31,32 @@ public static class Program
             }
         }
         var options = new CollectorOptions { DataDirectory = DataDirectory.Resolve(dataDirectory), Listen = listen };
-        await using CollectorService service = await CollectorService.StartAsync(options);
-        Console.WriteLine($"Collector listening on {service.Address} (dashboard there, batches at {service.BatchEndpoint}).");
-        Console.WriteLine($"Store: {options.StorePath}; write key from {service.WriteKeyOrigin}.");
-        using var stop = new CancellationTokenSource();
-        Console.CancelKeyPress += (_, e) =>
+        CollectorService? service = await TryStartAsync(options);
+        if (service == null)
         {
-            e.Cancel = true;
-            stop.Cancel();
-        };
-        try
-        {
-            await Task.Delay(Timeout.Infinite, stop.Token);
+            return 1;
         }
-        catch (OperationCanceledException)
+        await using (service)
         {
-            Console.WriteLine("Collector stopping.");
+            Console.WriteLine($"Collector listening on {service.Address} (dashboard there, batches at {service.BatchEndpoint}).");
+            Console.WriteLine($"Store: {options.StorePath}; write key from {service.WriteKeyOrigin}.");
+            await service.WaitForShutdownAsync();
+            Console.WriteLine("Collector stopping: what was taken is stored before the store closes.");
         }
         return 0;
+    }
+
+    // A store that another collector holds, or a folder that cannot be written, is named, not thrown.
+    private static async Task<CollectorService?> TryStartAsync(CollectorOptions options)
+    {
+        try
+        {
+            return await CollectorService.StartAsync(options);
+        }
+        catch (Exception failure) when (failure is DuckDB.NET.Data.DuckDBException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"holdout collector: cannot open the store {options.StorePath}: {failure.Message}");
+            return null;
+        }
     }
 }

@@ -38,6 +38,8 @@ internal static class TrackingProcessState
         AttributionClient.ResetForTests();
         AnalyticsClient.ResetForTests();
         CollectorClient.ResetForTests();
+        // Tests and benchmarks play the shipped tables, whose collector address is a real one here.
+        CollectorClient.Offline = true;
         AnalyticsConsent.ResetForTests(consent);
     }
 }

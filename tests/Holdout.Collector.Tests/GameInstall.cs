@@ -36,6 +36,8 @@ public sealed class GameInstall : IDisposable
     public EngineHost Launch()
     {
         TrackingProcessState.ResetAll();
+        // These runs are meant to reach the test's own collector.
+        Holdout.Tracking.Clients.CollectorClient.Offline = false;
         var host = new EngineHost(new EngineOptions
         {
             InitialState = [new LaunchSettings { AnalyticsConsent = ConsentState.Granted }],

@@ -11,41 +11,18 @@ namespace Holdout.Bench;
 [MedianColumn]
 public class StressBattleBenchmarks : IDisposable
 {
-    private const int FramesBetweenBlasts = 120;
-    private readonly List<ExplosionObjects> barrels = new(16);
-    private BattleBench battle = null!;
-    private int frame;
+    private StressBattle stress = null!;
 
     [GlobalSetup]
-    public void Setup()
-    {
-        battle = new BattleBench(poolSize: 300, zombiesOut: 100);
-        battle.Host.FindAll(barrels, includeInactive: true);
-        battle.WarmUp();
-        for (int i = 0; i < FramesBetweenBlasts * 3; i++)
-        {
-            StressFrame();
-        }
-    }
+    public void Setup() => stress = new StressBattle(poolSize: 300, zombiesOut: 100);
 
     [Benchmark]
-    public void StressFrame()
-    {
-        if (++frame % FramesBetweenBlasts == 0)
-        {
-            // Three barrels go off together, throwing the zombies near them as ragdolls.
-            for (int i = 0; i < barrels.Count && i < 3; i++)
-            {
-                barrels[(frame / FramesBetweenBlasts + i) % barrels.Count].Explosion();
-            }
-        }
-        battle.Frame();
-    }
+    public void StressFrame() => stress.Frame();
 
     [GlobalCleanup]
     public void Dispose()
     {
-        battle.Dispose();
+        stress.Dispose();
         GC.SuppressFinalize(this);
     }
 }

@@ -35,6 +35,6 @@ public static class FullscreenSwitch
         int monitor = Raylib.GetCurrentMonitor();
         Log.Info(IsOn
             ? $"Full screen: borderless at the desktop's {Raylib.GetMonitorWidth(monitor)} x {Raylib.GetMonitorHeight(monitor)}."
-            : $"Windowed at {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}.");
+            : "Windowed again, at the size and place the window had before.");
     }
 }

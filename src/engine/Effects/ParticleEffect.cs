@@ -8,7 +8,7 @@ namespace Holdout.Engine;
 /// scaled time, and are drawn as billboards, stretched billboards or small meshes.
 /// </summary>
 /// <remarks>
-/// The pool holds <see cref="capacity"/> particles and is made once, before the effect's first
+/// The pool holds <see cref="ParticleSettings.capacity"/> particles and is made once, before the effect's first
 /// frame or at its first emission if that comes sooner; emitting into a full pool takes over the
 /// oldest particle, so emission never allocates.
 /// </remarks>
@@ -16,77 +16,8 @@ public sealed class ParticleEffect : Component, IRenderable
 {
     private const float Gravity = 9.81f;
 
-    /// <summary>Metres per second along the effect's forward at emission; constant.</summary>
-    public float startSpeed = 5f;
-    public float startLifetime = 1f;
-
-    /// <summary>Share of the start speed and lifetime drawn at random around them (0 keeps them exact).</summary>
-    public float speedVariation;
-    public float lifetimeVariation;
-
-    /// <summary>Edge length of a billboard (or uniform scale of a mesh) in metres at emission.</summary>
-    public float startSize = 0.1f;
-
-    /// <summary>Size at the end of life as a share of the start size, used when <see cref="sizeOverLife"/> is unset.</summary>
-    public float endSizeFactor = 1f;
-    public ValueCurve? sizeOverLife;
-
-    public Rgba startColor = Rgba.White;
-    public Rgba endColor = Rgba.White;
-
-    /// <summary>Multiplies the colour's alpha over normalised life when set.</summary>
-    public ValueCurve? alphaOverLife;
-
-    /// <summary>Share of the earth's pull on the particles (1 falls like a stone, 0 floats).</summary>
-    public float gravityScale;
-
-    /// <summary>Share of the velocity lost per second.</summary>
-    public float drag;
-
-    /// <summary>Particles per second while playing.</summary>
-    public float emissionRate;
-
-    /// <summary>Particles emitted at once by <see cref="Play"/>.</summary>
-    public int burstCount;
-
-    /// <summary>Seconds of emission after <see cref="Play"/> unless <see cref="looping"/>.</summary>
-    public float duration = 1f;
-    public bool looping;
-    public bool playOnEnable;
-
-    public ParticleEmitShape shape = ParticleEmitShape.Cone;
-
-    /// <summary>Half-angle in degrees of the cone the particles leave in; 0 sends them straight along forward.</summary>
-    public float spreadAngle;
-
-    /// <summary>Radius of the ball around the effect's position the particles start in.</summary>
-    public float emitRadius;
-
-    /// <summary>Size of the pool, fixed once the pool is made (before the first frame or at the first emission).</summary>
-    public int capacity = 32;
-
-    public ParticleRenderMode renderMode = ParticleRenderMode.Billboard;
-
-    /// <summary>
-    /// Length of a stretched billboard as seconds of the particle's velocity; a young particle is
-    /// never stretched further back than where it started.
-    /// </summary>
-    public float stretchSeconds = 0.05f;
-
-    /// <summary>Billboards add light instead of covering (fire, sparks).</summary>
-    public bool additive;
-
-    public PrimitiveShape meshShape = PrimitiveShape.Box;
-
-    /// <summary>Proportions of a mesh particle; multiplied by the particle's size.</summary>
-    public Vector3 meshProportions = Vector3.One;
-    public bool meshUnlit;
-
-    /// <summary>Highest tumbling speed of a mesh particle in degrees per second.</summary>
-    public float maxSpinDegrees;
-
-    /// <summary>Sizes and the emission radius follow the object's world scale.</summary>
-    public bool scaleWithObject = true;
+    /// <summary>How it emits, moves and draws; read at each emission and frame, so changes apply at once (but the pool size only until the pool is made).</summary>
+    public ParticleSettings settings = new();
 
     [NotCopied]
     private Particle[] particles = [];
@@ -124,10 +55,10 @@ public sealed class ParticleEffect : Component, IRenderable
         IsPlaying = true;
         playedSeconds = 0f;
         emissionDebt = 0f;
-        if (burstCount > 0 && EnsurePool())
+        if (settings.burstCount > 0 && EnsurePool())
         {
             var none = default(ParticleEmitOverrides);
-            EmitMany(in none, burstCount);
+            EmitMany(in none, settings.burstCount);
         }
     }
 
@@ -160,8 +91,8 @@ public sealed class ParticleEffect : Component, IRenderable
         {
             return;
         }
-        Vector3 pull = new(0f, -Gravity * gravityScale * deltaTime, 0f);
-        float keep = Math.Clamp(1f - drag * deltaTime, 0f, 1f);
+        Vector3 pull = new(0f, -Gravity * settings.gravityScale * deltaTime, 0f);
+        float keep = Math.Clamp(1f - settings.drag * deltaTime, 0f, 1f);
         int i = 0;
         while (i < liveCount)
         {
@@ -186,15 +117,15 @@ public sealed class ParticleEffect : Component, IRenderable
             return;
         }
         float emitSeconds = deltaTime;
-        if (!looping && playedSeconds + deltaTime >= duration)
+        if (!settings.looping && playedSeconds + deltaTime >= settings.duration)
         {
-            emitSeconds = Math.Max(0f, duration - playedSeconds);
+            emitSeconds = Math.Max(0f, settings.duration - playedSeconds);
             IsPlaying = false;
         }
         playedSeconds += deltaTime;
-        if (emissionRate > 0f)
+        if (settings.emissionRate > 0f)
         {
-            emissionDebt += emissionRate * emitSeconds;
+            emissionDebt += settings.emissionRate * emitSeconds;
             int due = (int)emissionDebt;
             if (due > 0)
             {
@@ -211,26 +142,26 @@ public sealed class ParticleEffect : Component, IRenderable
         {
             ref Particle p = ref particles[i];
             float life = p.Lifetime > 0f ? p.Age / p.Lifetime : 1f;
-            float sizeFactor = sizeOverLife?.Evaluate(life) ?? 1f + (endSizeFactor - 1f) * life;
+            float sizeFactor = settings.sizeOverLife?.Evaluate(life) ?? 1f + (settings.endSizeFactor - 1f) * life;
             float size = p.StartSize * sizeFactor;
-            Rgba color = Rgba.Lerp(startColor, endColor, life) * p.Tint;
-            if (alphaOverLife != null)
+            Rgba color = Rgba.Lerp(settings.startColor, settings.endColor, life) * p.Tint;
+            if (settings.alphaOverLife != null)
             {
-                color = color.WithAlpha(color.A * Math.Clamp(alphaOverLife.Evaluate(life), 0f, 1f));
+                color = color.WithAlpha(color.A * Math.Clamp(settings.alphaOverLife.Evaluate(life), 0f, 1f));
             }
             if (size <= 0f || color.A <= 0f)
             {
                 continue;
             }
-            switch (renderMode)
+            switch (settings.renderMode)
             {
                 case ParticleRenderMode.Mesh:
                     frame.Meshes.Add(new MeshDraw
                     {
-                        World = Matrix4x4.CreateScale(meshProportions * size) * Matrix4x4.CreateFromQuaternion(p.Rotation) * Matrix4x4.CreateTranslation(p.Position),
+                        World = Matrix4x4.CreateScale(settings.meshProportions * size) * Matrix4x4.CreateFromQuaternion(p.Rotation) * Matrix4x4.CreateTranslation(p.Position),
                         Color = color,
-                        Shape = meshShape,
-                        Unlit = meshUnlit,
+                        Shape = settings.meshShape,
+                        Unlit = settings.meshUnlit,
                     });
                     break;
                 case ParticleRenderMode.StretchedBillboard:
@@ -239,12 +170,12 @@ public sealed class ParticleEffect : Component, IRenderable
                         Position = p.Position,
                         Size = size,
                         Color = color,
-                        Additive = additive,
-                        Stretch = p.Velocity * Math.Min(stretchSeconds, p.Age),
+                        Additive = settings.additive,
+                        Stretch = p.Velocity * Math.Min(settings.stretchSeconds, p.Age),
                     });
                     break;
                 default:
-                    frame.Billboards.Add(new BillboardDraw { Position = p.Position, Size = size, Color = color, Additive = additive });
+                    frame.Billboards.Add(new BillboardDraw { Position = p.Position, Size = size, Color = color, Additive = settings.additive });
                     break;
             }
         }
@@ -259,7 +190,7 @@ public sealed class ParticleEffect : Component, IRenderable
         system = Host.GetSystem<EffectsSystem>();
         system.Register(this);
         Host.Rendering.Register(this);
-        if (playOnEnable)
+        if (settings.playOnEnable)
         {
             Play();
         }
@@ -282,7 +213,7 @@ public sealed class ParticleEffect : Component, IRenderable
             {
                 return false;
             }
-            particles = new Particle[Math.Max(1, capacity)];
+            particles = new Particle[Math.Max(1, settings.capacity)];
         }
         system ??= Host.GetSystem<EffectsSystem>();
         return true;
@@ -294,20 +225,20 @@ public sealed class ParticleEffect : Component, IRenderable
         Matrix4x4 world = owner.WorldMatrix;
         Vector3 origin = world.Translation;
         Quaternion rotation = owner.Rotation;
-        float scale = scaleWithObject ? new Vector3(world.M11, world.M12, world.M13).Length() : 1f;
+        float scale = settings.scaleWithObject ? new Vector3(world.M11, world.M12, world.M13).Length() : 1f;
         GameRandom random = system!.Random;
         for (int n = 0; n < count; n++)
         {
             ref Particle p = ref NextSlot();
             p.Sequence = nextSequence++;
             p.Age = 0f;
-            p.Lifetime = overrides.HasStartLifetime ? overrides.StartLifetime : Vary(startLifetime, lifetimeVariation, random);
-            p.StartSize = (overrides.HasStartSize ? overrides.StartSize : startSize) * scale;
+            p.Lifetime = overrides.HasStartLifetime ? overrides.StartLifetime : Vary(settings.startLifetime, settings.lifetimeVariation, random);
+            p.StartSize = (overrides.HasStartSize ? overrides.StartSize : settings.startSize) * scale;
             p.Tint = overrides.HasStartColor ? overrides.StartColor : Rgba.White;
             Vector3 start = overrides.HasPosition ? overrides.Position : origin;
-            if (emitRadius > 0f)
+            if (settings.emitRadius > 0f)
             {
-                start += random.InsideUnitSphere() * (emitRadius * scale);
+                start += random.InsideUnitSphere() * (settings.emitRadius * scale);
             }
             p.Position = start;
             if (overrides.HasVelocity)
@@ -316,14 +247,14 @@ public sealed class ParticleEffect : Component, IRenderable
             }
             else
             {
-                p.Velocity = Vector3.Transform(EmitDirection(random), rotation) * Vary(startSpeed, speedVariation, random);
+                p.Velocity = Vector3.Transform(EmitDirection(random), rotation) * Vary(settings.startSpeed, settings.speedVariation, random);
             }
             p.Rotation = rotation;
-            if (maxSpinDegrees > 0f)
+            if (settings.maxSpinDegrees > 0f)
             {
                 Vector3 axis = random.InsideUnitSphere();
                 p.SpinAxis = axis.LengthSquared() > 1e-6f ? Vector3.Normalize(axis) : Vector3.UnitX;
-                p.SpinSpeed = random.Range(-maxSpinDegrees, maxSpinDegrees) * (MathF.PI / 180f);
+                p.SpinSpeed = random.Range(-settings.maxSpinDegrees, settings.maxSpinDegrees) * (MathF.PI / 180f);
             }
             else
             {
@@ -352,17 +283,17 @@ public sealed class ParticleEffect : Component, IRenderable
     /// <summary>A direction in local space (forward is +Z) within the cone, or anywhere for a sphere.</summary>
     private Vector3 EmitDirection(GameRandom random)
     {
-        if (shape == ParticleEmitShape.Sphere)
+        if (settings.shape == ParticleEmitShape.Sphere)
         {
             Vector3 any = random.InsideUnitSphere();
             return any.LengthSquared() > 1e-6f ? Vector3.Normalize(any) : Vector3.UnitZ;
         }
-        if (spreadAngle <= 0f)
+        if (settings.spreadAngle <= 0f)
         {
             return Vector3.UnitZ;
         }
         // Uniform over the spherical cap: cos(theta) uniform between cos(spread) and 1.
-        float cosSpread = MathF.Cos(Math.Clamp(spreadAngle, 0f, 180f) * (MathF.PI / 180f));
+        float cosSpread = MathF.Cos(Math.Clamp(settings.spreadAngle, 0f, 180f) * (MathF.PI / 180f));
         float cosTheta = 1f - random.Value * (1f - cosSpread);
         float sinTheta = MathF.Sqrt(Math.Max(0f, 1f - cosTheta * cosTheta));
         float phi = random.Value * 2f * MathF.PI;

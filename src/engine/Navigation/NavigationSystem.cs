@@ -26,6 +26,10 @@ public sealed class NavigationSystem : EngineSystem
     private readonly NavigationGrid grid = new();
     private readonly GridPathFinder finder = new();
     private readonly List<NavigationAgent> agents = new();
+    private readonly List<NavigationAgent> active = new();
+    private readonly NeighbourGrid neighbours = new();
+    private float[] separationX = new float[64];
+    private float[] separationZ = new float[64];
     private readonly List<NavigationObstacle> obstacles = new();
     private readonly List<WalkableSurface> surfaceScratch = new();
     private readonly List<NavigationBlocker> blockerScratch = new();
@@ -71,6 +75,7 @@ public sealed class NavigationSystem : EngineSystem
             return;
         }
         GatherCarves();
+        active.Clear();
         for (int i = 0; i < agents.Count; i++)
         {
             NavigationAgent agent = agents[i];
@@ -78,6 +83,7 @@ public sealed class NavigationSystem : EngineSystem
             {
                 continue;
             }
+            active.Add(agent);
             if (agent.NeedsResync)
             {
                 agent.NeedsResync = false;
@@ -101,13 +107,9 @@ public sealed class NavigationSystem : EngineSystem
         {
             Separate();
         }
-        for (int i = 0; i < agents.Count; i++)
+        for (int i = 0; i < active.Count; i++)
         {
-            NavigationAgent agent = agents[i];
-            if (agent.IsDestroyed || !agent.IsActiveAndEnabled)
-            {
-                continue;
-            }
+            NavigationAgent agent = active[i];
             if (agent.updatePosition)
             {
                 agent.SceneObject.Position = agent.NextPosition;
@@ -386,46 +388,81 @@ public sealed class NavigationSystem : EngineSystem
     }
 
     // Pairs of agents closer than their radii are pushed apart, half each, never into a wall.
+    // Only agents in neighbouring cells of a grid as wide as the widest pair can be that close.
     private void Separate()
     {
+        if (active.Count < 2)
+        {
+            return;
+        }
+        EnsureCapacity(ref separationX, active.Count);
+        EnsureCapacity(ref separationZ, active.Count);
+        float widestPair = 0f;
+        for (int i = 0; i < active.Count; i++)
+        {
+            widestPair = MathF.Max(widestPair, 2f * active[i].radius);
+        }
         for (int iteration = 0; iteration < 2; iteration++)
         {
-            for (int i = 0; i < agents.Count; i++)
+            for (int i = 0; i < active.Count; i++)
             {
-                NavigationAgent a = agents[i];
-                if (a.IsDestroyed || !a.IsActiveAndEnabled)
+                Vector3 position = active[i].NextPosition;
+                separationX[i] = position.X;
+                separationZ[i] = position.Z;
+            }
+            neighbours.Build(separationX.AsSpan(0, active.Count), separationZ.AsSpan(0, active.Count), widestPair);
+            for (int i = 0; i < active.Count; i++)
+            {
+                int column = neighbours.ColumnOf(i);
+                int row = neighbours.RowOf(i);
+                for (int r = Math.Max(0, row - 1); r <= Math.Min(neighbours.Rows - 1, row + 1); r++)
                 {
-                    continue;
-                }
-                for (int j = i + 1; j < agents.Count; j++)
-                {
-                    NavigationAgent b = agents[j];
-                    if (b.IsDestroyed || !b.IsActiveAndEnabled)
+                    for (int c = Math.Max(0, column - 1); c <= Math.Min(neighbours.Columns - 1, column + 1); c++)
                     {
-                        continue;
+                        ReadOnlySpan<int> near = neighbours.PointsIn(c, r);
+                        for (int k = 0; k < near.Length; k++)
+                        {
+                            // Each pair once, from its lower index.
+                            if (near[k] > i)
+                            {
+                                SeparatePair(active[i], active[near[k]]);
+                            }
+                        }
                     }
-                    Vector3 apart = NavigationAgent.Flat(a.NextPosition - b.NextPosition);
-                    float minimum = a.radius + b.radius;
-                    float distanceSquared = apart.LengthSquared();
-                    if (distanceSquared >= minimum * minimum)
-                    {
-                        continue;
-                    }
-                    float distance = MathF.Sqrt(distanceSquared);
-                    // Two agents on one spot part along a fixed direction, so runs repeat.
-                    Vector3 normal = distance > 1e-5f ? apart / distance : Vector3.UnitX;
-                    float overlap = minimum - distance;
-                    bool aMoved = TryPush(a, normal * (overlap * 0.5f));
-                    bool bMoved = TryPush(b, normal * (-overlap * (aMoved ? 0.5f : 1f)));
-                    if (!bMoved && aMoved)
-                    {
-                        TryPush(a, normal * (overlap * 0.5f));
-                    }
-                    // An agent held off its goal by one that is already there has arrived.
-                    SettleIfBlocked(a, b);
-                    SettleIfBlocked(b, a);
                 }
             }
+        }
+    }
+
+    private void SeparatePair(NavigationAgent a, NavigationAgent b)
+    {
+        Vector3 apart = NavigationAgent.Flat(a.NextPosition - b.NextPosition);
+        float minimum = a.radius + b.radius;
+        float distanceSquared = apart.LengthSquared();
+        if (distanceSquared >= minimum * minimum)
+        {
+            return;
+        }
+        float distance = MathF.Sqrt(distanceSquared);
+        // Two agents on one spot part along a fixed direction, so runs repeat.
+        Vector3 normal = distance > 1e-5f ? apart / distance : Vector3.UnitX;
+        float overlap = minimum - distance;
+        bool aMoved = TryPush(a, normal * (overlap * 0.5f));
+        bool bMoved = TryPush(b, normal * (-overlap * (aMoved ? 0.5f : 1f)));
+        if (!bMoved && aMoved)
+        {
+            TryPush(a, normal * (overlap * 0.5f));
+        }
+        // An agent held off its goal by one that is already there has arrived.
+        SettleIfBlocked(a, b);
+        SettleIfBlocked(b, a);
+    }
+
+    private static void EnsureCapacity(ref float[] array, int length)
+    {
+        if (array.Length < length)
+        {
+            Array.Resize(ref array, Math.Max(length, array.Length * 2));
         }
     }
 

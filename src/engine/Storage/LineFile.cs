@@ -2,10 +2,10 @@ namespace Holdout.Engine;
 
 /// <summary>
 /// A text file that only ever grows by whole lines: the log and the analytics outboxes. Lines go
-/// to the file whole, in one write (a line, or the lines a writer had at once), so a process
-/// killed at any moment leaves whole lines; a file
-/// whose last line was torn by an earlier run is continued on a new line. It is opened for
-/// append and never through a link. A write that fails (a full disk) drops its line, takes back
+/// to the file whole, in one write (a line, or the lines a writer had at once). A kill in the
+/// middle of a large write can still tear the last line: the next opening continues such a file
+/// on a new line, or cuts the torn line off (JSON lines, which no reader can use torn). It is
+/// opened for append and never through a link. A write that fails (a full disk) drops its line, takes back
 /// any part of it that reached the file, and the next line tries again, so writing resumes by
 /// itself once there is room. Not thread-safe: one writer owns it.
 /// </summary>
@@ -15,6 +15,7 @@ public sealed class LineFile : IDisposable
         new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
 
     private readonly Func<string, Stream> open;
+    private readonly bool cutTornTail;
     private static readonly byte[] NewLine = [(byte)'\n'];
 
     private Stream? stream;
@@ -25,11 +26,20 @@ public sealed class LineFile : IDisposable
 
     /// <param name="path">The file.</param>
     /// <param name="open">Opens the file for append; a test stands in a failing disk with it.</param>
-    public LineFile(string path, Func<string, Stream>? open = null)
+    /// <param name="cutTornTail">
+    /// True: a last line that an earlier run left without its newline is cut off, as a reader of
+    /// whole lines (JSON lines) can do nothing with it. False: it is kept and followed on a new
+    /// line (a log, where half a line still tells something).
+    /// </param>
+    public LineFile(string path, Func<string, Stream>? open = null, bool cutTornTail = false)
     {
         Path = path;
         this.open = open ?? OpenForAppend;
+        this.cutTornTail = cutTornTail;
     }
+
+    /// <summary>Bytes of a torn last line cut off when the file was opened; 0 when there was none.</summary>
+    public long CutTailBytes { get; private set; }
 
     public string Path { get; }
 
@@ -143,6 +153,11 @@ public sealed class LineFile : IDisposable
             Directory.CreateDirectory(folder);
         }
         startOnNewLine = kind == FileKind.RegularFile && EndsInsideALine(Path);
+        if (startOnNewLine && cutTornTail)
+        {
+            CutTailBytes += CutAfterLastLine(Path);
+            startOnNewLine = false;
+        }
         return open(Path);
     }
 
@@ -156,6 +171,30 @@ public sealed class LineFile : IDisposable
         }
         reader.Seek(-1, SeekOrigin.End);
         return reader.ReadByte() != '\n';
+    }
+
+    // Returns how many bytes were cut: everything after the last newline.
+    private static long CutAfterLastLine(string path)
+    {
+        using var file = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.Read, bufferSize: 0);
+        long length = file.Length;
+        byte[] chunk = new byte[64 * 1024];
+        for (long end = length; end > 0;)
+        {
+            int size = (int)Math.Min(chunk.Length, end);
+            file.Seek(end - size, SeekOrigin.Begin);
+            file.ReadExactly(chunk, 0, size);
+            int newline = chunk.AsSpan(0, size).LastIndexOf((byte)'\n');
+            if (newline >= 0)
+            {
+                long keep = end - size + newline + 1;
+                file.SetLength(keep);
+                return length - keep;
+            }
+            end -= size;
+        }
+        file.SetLength(0);
+        return length;
     }
 
     // A full disk can take the first bytes of a line and refuse the rest; the rest must not be glued to the next line.

@@ -279,7 +279,7 @@ public class ShootFromCamera : Component
         {
             trail.Rotation = Rotations.LookRotation(toPoint);
         }
-        trailEmitParams.SetStartLifetime(toPoint.Length() / trailEffect.startSpeed);
+        trailEmitParams.SetStartLifetime(toPoint.Length() / trailEffect.settings.startSpeed);
     }
 
     // ---- poses and effects -----------------------------------------------------------------

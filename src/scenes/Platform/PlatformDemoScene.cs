@@ -139,43 +139,20 @@ public static class PlatformDemoScene
         SceneObject smoke = scene.CreateObject("Smoke Fountain", effects);
         smoke.LocalPosition = new Vector3(-4.6f, StageHeight + 0.9f, 6.5f);
         smoke.LocalRotation = Rotations.FromEulerDegrees(-90f, 0f, 0f);
-        ParticleEffect smokeEffect = smoke.AddComponent<ParticleEffect>();
-        smokeEffect.looping = true;
-        smokeEffect.playOnEnable = true;
-        smokeEffect.duration = 2f;
-        smokeEffect.emissionRate = 14f;
-        smokeEffect.capacity = 64;
-        smokeEffect.startSpeed = 0.7f;
-        smokeEffect.speedVariation = 0.3f;
-        smokeEffect.startLifetime = 2.6f;
-        smokeEffect.lifetimeVariation = 0.5f;
-        smokeEffect.startSize = 0.25f;
-        smokeEffect.endSizeFactor = 3f;
-        smokeEffect.spreadAngle = 18f;
-        smokeEffect.startColor = new Rgba(0.7f, 0.7f, 0.72f, 0.7f);
-        smokeEffect.endColor = new Rgba(0.45f, 0.45f, 0.5f, 0f);
-        smokeEffect.drag = 0.4f;
+        smoke.AddComponent<ParticleEffect>().settings = ParticleSettings.Stream(14f, capacity: 64)
+            .WithMotion(0.7f, variation: 0.3f, spread: 18f, drag: 0.4f)
+            .WithLife(2.6f, variation: 0.5f)
+            .WithLook(0.25f, endFactor: 3f, new Rgba(0.7f, 0.7f, 0.72f, 0.7f), new Rgba(0.45f, 0.45f, 0.5f, 0f));
 
         // A burst of sparks over the barrel every second and a half.
         SceneObject sparks = scene.CreateObject("Spark Burst", effects);
         sparks.LocalPosition = new Vector3(4f, StageHeight + 1.3f, 6.8f);
         sparks.LocalRotation = Rotations.FromEulerDegrees(-90f, 0f, 0f);
-        ParticleEffect sparkEffect = sparks.AddComponent<ParticleEffect>();
-        sparkEffect.burstCount = 40;
-        sparkEffect.capacity = 48;
-        sparkEffect.duration = 0.1f;
-        sparkEffect.startSpeed = 3.2f;
-        sparkEffect.speedVariation = 1.2f;
-        sparkEffect.startLifetime = 0.9f;
-        sparkEffect.lifetimeVariation = 0.3f;
-        sparkEffect.startSize = 0.05f;
-        sparkEffect.endSizeFactor = 0.4f;
-        sparkEffect.spreadAngle = 50f;
-        sparkEffect.gravityScale = 1f;
-        sparkEffect.startColor = new Rgba(1f, 0.85f, 0.4f);
-        sparkEffect.endColor = new Rgba(1f, 0.3f, 0.05f, 0f);
-        sparkEffect.renderMode = ParticleRenderMode.StretchedBillboard;
-        sparkEffect.additive = true;
+        sparks.AddComponent<ParticleEffect>().settings = ParticleSettings.Burst(40, capacity: 48)
+            .WithMotion(3.2f, variation: 1.2f, spread: 50f, gravity: 1f)
+            .WithLife(0.9f, variation: 0.3f)
+            .WithLook(0.05f, endFactor: 0.4f, new Rgba(1f, 0.85f, 0.4f), new Rgba(1f, 0.3f, 0.05f, 0f))
+            .AsStreaks(0.05f).Additive();
         sparks.AddComponent<VisualEffectPlayer>();
         sparks.AddComponent<PeriodicBurst>();
 

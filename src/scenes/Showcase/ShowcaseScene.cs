@@ -75,8 +75,8 @@ public static class ShowcaseScene
         shooter.lightMuzzle.brightnessPerIntensity = 1f / 20000f;
         ParticleEffect trail = WeaponEffects.Trail(scene);
         // Played whole at each shot rather than aimed: a short streak out of the muzzle.
-        trail.burstCount = 1;
-        trail.startLifetime = 0.08f;
+        trail.settings.burstCount = 1;
+        trail.settings.startLifetime = 0.08f;
         shooter.trailEffect = trail.SceneObject;
     }
 

@@ -25,6 +25,12 @@ public static class CollectorClient
 
     public static DurableEventQueue? Outgoing => outgoing;
 
+    /// <summary>
+    /// Queue only, never connect: set for tests and benchmarks, which run the shipped tables, so
+    /// that they never post to a collector a developer has running on this machine.
+    /// </summary>
+    internal static bool Offline { get; set; }
+
     public static CollectorSender? Sender => sender;
 
     /// <summary>Opens the outgoing queue and starts the sender (closing an earlier one first).</summary>
@@ -39,7 +45,7 @@ public static class CollectorClient
             {
                 Log.Info($"Collector: {outgoing.RestoredCount} events from an earlier run wait to be sent.");
             }
-            sender = new CollectorSender(outgoing, endpoint, writeKey, handler);
+            sender = Offline ? null : new CollectorSender(outgoing, endpoint, writeKey, handler);
         }
     }
 

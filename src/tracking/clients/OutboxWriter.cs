@@ -36,7 +36,7 @@ public sealed class OutboxWriter<T> : IDisposable where T : struct
     public OutboxWriter(string filePath, Action<Utf8JsonWriter, T> writeEntry, string label, int capacity = DefaultCapacity, long maxFileBytes = DefaultMaxFileBytes, Func<string, Stream>? openForAppend = null)
     {
         FilePath = filePath;
-        file = new LineFile(filePath, openForAppend);
+        file = new LineFile(filePath, openForAppend, cutTornTail: true);
         this.writeEntry = writeEntry;
         this.label = label;
         MaxFileBytes = maxFileBytes;
@@ -175,7 +175,13 @@ public sealed class OutboxWriter<T> : IDisposable where T : struct
     private void WritePending()
     {
         bool anyLines = file.PendingBytes > 0;
-        if (file.TryFlush(out int lost))
+        long cutBefore = file.CutTailBytes;
+        bool written = file.TryFlush(out int lost);
+        if (file.CutTailBytes > cutBefore)
+        {
+            Log.Info($"{label} outbox: the last line of {FilePath} was torn by an earlier run; its {file.CutTailBytes - cutBefore} bytes were cut off.");
+        }
+        if (written)
         {
             if (unwritten > 0 && anyLines)
             {

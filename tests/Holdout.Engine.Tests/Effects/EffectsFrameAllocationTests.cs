@@ -12,11 +12,11 @@ public class EffectsFrameAllocationTests
         EngineHost host = ui.Host;
         SceneObject sparksObject = host.CreateObject("Sparks");
         ParticleEffect sparks = sparksObject.AddComponent<ParticleEffect>();
-        sparks.capacity = 40;
-        sparks.emissionRate = 300f;
-        sparks.looping = true;
-        sparks.renderMode = ParticleRenderMode.Mesh;
-        sparks.maxSpinDegrees = 180f;
+        sparks.settings.capacity = 40;
+        sparks.settings.emissionRate = 300f;
+        sparks.settings.looping = true;
+        sparks.settings.renderMode = ParticleRenderMode.Mesh;
+        sparks.settings.maxSpinDegrees = 180f;
         sparks.Play();
         PointLight light = host.CreateObject("Light").AddComponent<PointLight>();
         int handled = 0;

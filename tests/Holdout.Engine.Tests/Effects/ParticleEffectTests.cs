@@ -19,7 +19,7 @@ public class ParticleEffectTests
     [Fact]
     public void EmittingIntoAFullPoolTakesOverTheOldestParticles()
     {
-        var (_, effect) = Make(e => e.capacity = 4);
+        var (_, effect) = Make(e => e.settings.capacity = 4);
         var overrides = new ParticleEmitOverrides();
         for (int i = 1; i <= 6; i++)
         {
@@ -43,14 +43,14 @@ public class ParticleEffectTests
     {
         var (host, effect) = Make(e =>
         {
-            e.capacity = 64;
-            e.emissionRate = 900f;
-            e.looping = true;
-            e.spreadAngle = 20f;
-            e.maxSpinDegrees = 90f;
-            e.gravityScale = 1f;
-            e.alphaOverLife = ValueCurve.Linear(1f, 0f);
-            e.renderMode = ParticleRenderMode.StretchedBillboard;
+            e.settings.capacity = 64;
+            e.settings.emissionRate = 900f;
+            e.settings.looping = true;
+            e.settings.spreadAngle = 20f;
+            e.settings.maxSpinDegrees = 90f;
+            e.settings.gravityScale = 1f;
+            e.settings.alphaOverLife = ValueCurve.Linear(1f, 0f);
+            e.settings.renderMode = ParticleRenderMode.StretchedBillboard;
         });
         effect.Play();
         EffectsSystem system = host.GetSystem<EffectsSystem>();
@@ -87,8 +87,8 @@ public class ParticleEffectTests
     {
         var (host, effect) = Make(e =>
         {
-            e.startSpeed = 10f;
-            e.startLifetime = 3f;
+            e.settings.startSpeed = 10f;
+            e.settings.startLifetime = 3f;
         });
         var overrides = new ParticleEmitOverrides();
         overrides.SetStartLifetime(overrideSeconds);
@@ -110,8 +110,8 @@ public class ParticleEffectTests
     {
         var (_, effect) = Make(e =>
         {
-            e.startLifetime = 2f;
-            e.startSpeed = 4f;
+            e.settings.startLifetime = 2f;
+            e.settings.startSpeed = 4f;
             e.SceneObject.Position = new Vector3(1f, 2f, 3f);
             e.SceneObject.Rotation = Rotations.FromEulerDegrees(0f, 90f, 0f);
         });
@@ -130,11 +130,11 @@ public class ParticleEffectTests
     {
         var (host, effect) = Make(e =>
         {
-            e.capacity = 200;
-            e.burstCount = 5;
-            e.emissionRate = 60f;
-            e.duration = 0.5f;
-            e.startLifetime = 10f;
+            e.settings.capacity = 200;
+            e.settings.burstCount = 5;
+            e.settings.emissionRate = 60f;
+            e.settings.duration = 0.5f;
+            e.settings.startLifetime = 10f;
         });
 
         effect.Play();
@@ -147,7 +147,7 @@ public class ParticleEffectTests
         host.RunFrames(30);
         Assert.Equal(afterDuration, effect.ParticleCount);
 
-        effect.looping = true;
+        effect.settings.looping = true;
         effect.Play();
         host.RunFrames(10);
         effect.Stop();
@@ -161,7 +161,7 @@ public class ParticleEffectTests
     [Fact]
     public void ParticlesStandStillWhileTheTimeScaleIsZero()
     {
-        var (host, effect) = Make(e => e.startLifetime = 1f);
+        var (host, effect) = Make(e => e.settings.startLifetime = 1f);
         effect.Emit(default(ParticleEmitOverrides));
         host.Time.TimeScale = 0f;
 
@@ -179,9 +179,9 @@ public class ParticleEffectTests
     {
         var (host, effect) = Make(e =>
         {
-            e.renderMode = mode;
-            e.startSpeed = 10f;
-            e.startSize = 0.2f;
+            e.settings.renderMode = mode;
+            e.settings.startSpeed = 10f;
+            e.settings.startSize = 0.2f;
         });
         effect.Emit(default(ParticleEmitOverrides));
         if (mode == ParticleRenderMode.StretchedBillboard)
@@ -208,12 +208,12 @@ public class ParticleEffectTests
     {
         var (host, effect) = Make(e =>
         {
-            e.startLifetime = 1f;
-            e.startSize = 1f;
-            e.sizeOverLife = new ValueCurve((0f, 1f), (1f, 3f));
-            e.startColor = new Rgba(1f, 0f, 0f);
-            e.endColor = new Rgba(0f, 0f, 1f);
-            e.alphaOverLife = ValueCurve.Linear(1f, 0f);
+            e.settings.startLifetime = 1f;
+            e.settings.startSize = 1f;
+            e.settings.sizeOverLife = new ValueCurve((0f, 1f), (1f, 3f));
+            e.settings.startColor = new Rgba(1f, 0f, 0f);
+            e.settings.endColor = new Rgba(0f, 0f, 1f);
+            e.settings.alphaOverLife = ValueCurve.Linear(1f, 0f);
         });
         effect.Emit(default(ParticleEmitOverrides));
 
@@ -229,8 +229,8 @@ public class ParticleEffectTests
     [Fact]
     public void SwitchingTheObjectOffClearsAndHidesTheEffect()
     {
-        var (host, effect) = Make(e => e.looping = true);
-        effect.emissionRate = 30f;
+        var (host, effect) = Make(e => e.settings.looping = true);
+        effect.settings.emissionRate = 30f;
         effect.Play();
         host.RunFrames(10);
         Assert.True(effect.ParticleCount > 0);
@@ -254,7 +254,7 @@ public class ParticleEffectTests
             player = root.AddComponent<VisualEffectPlayer>();
             own = root.AddComponent<ParticleEffect>();
             child = scene.CreateObject("Smoke", root).AddComponent<ParticleEffect>();
-            child.burstCount = 3;
+            child.settings.burstCount = 3;
             SceneObject off = scene.CreateObject("Off", root);
             inactive = off.AddComponent<ParticleEffect>();
             off.SetActive(false);
@@ -269,5 +269,22 @@ public class ParticleEffectTests
         Assert.True(player.IsPlaying);
         player.Stop();
         Assert.False(own.IsPlaying);
+    }
+
+    [Fact]
+    public void ACopyOwnsItsSettingsButSharesTheirCurves()
+    {
+        var template = new SceneObject("Template");
+        ParticleEffect original = template.AddComponent<ParticleEffect>();
+        original.settings = ParticleSettings.Burst(6, capacity: 8).WithLife(2f) with { sizeOverLife = ValueCurve.Linear(1f, 0f) };
+
+        ParticleEffect copy = ObjectCopier.Copy(template).Find<ParticleEffect>()!;
+        copy.settings.burstCount = 1;
+
+        Assert.Equal(6, original.settings.burstCount);
+        Assert.Equal(8, copy.settings.capacity);
+        Assert.Equal(2f, copy.settings.startLifetime);
+        // Curves are shared by copies, as everywhere.
+        Assert.Same(original.settings.sizeOverLife, copy.settings.sizeOverLife);
     }
 }

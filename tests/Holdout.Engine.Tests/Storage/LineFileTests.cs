@@ -7,11 +7,15 @@ namespace Holdout.Engine.Tests;
 public sealed class LineFileTests
 {
     [Theory]
-    [InlineData("")]
-    [InlineData("first\n")]
-    [InlineData("first\n{\"torn\": ")]
-    [InlineData("{\"torn\": ")]
-    public void ALineNeverGluesOntoATornEnd(string before)
+    // what an earlier run left; whether a torn last line is cut off; what the file then holds
+    [InlineData("", false, "next\nlast\n")]
+    [InlineData("first\n", false, "first\nnext\nlast\n")]
+    [InlineData("first\n{\"torn\": ", false, "first\n{\"torn\": \nnext\nlast\n")]
+    [InlineData("{\"torn\": ", false, "{\"torn\": \nnext\nlast\n")]
+    [InlineData("first\n", true, "first\nnext\nlast\n")]
+    [InlineData("first\n{\"torn\": ", true, "first\nnext\nlast\n")]
+    [InlineData("{\"torn\": ", true, "next\nlast\n")]
+    public void ALineNeverGluesOntoATornEnd(string before, bool cutTornTail, string expected)
     {
         using var folder = new TemporaryDirectory();
         string path = folder.File("out.jsonl");
@@ -20,13 +24,13 @@ public sealed class LineFileTests
             File.WriteAllText(path, before);
         }
 
-        using (var file = new LineFile(path))
+        using (var file = new LineFile(path, cutTornTail: cutTornTail))
         {
             Assert.True(file.TryAppend("next"u8));
-            Assert.True(file.TryAppend("last"u8));
+            file.Add("last"u8);
+            Assert.True(file.TryFlush(out _));
         }
 
-        string expected = before + (before.Length == 0 || before.EndsWith('\n') ? "" : "\n") + "next\nlast\n";
         Assert.Equal(expected, File.ReadAllText(path));
     }
 

@@ -27,7 +27,7 @@ public class ExplosionObjectsTests
             yard.Barrel.model = yard.Model;
             SceneObject blast = scene.CreateObject("Blast", barrel);
             yard.Fire = blast.AddComponent<ParticleEffect>();
-            yard.Fire.burstCount = 10;
+            yard.Fire.settings.burstCount = 10;
             yard.Barrel.effect = blast;
             yard.Flash = blast.AddComponent<PointLight>();
             yard.Barrel.flashLight = yard.Flash;

@@ -19,7 +19,7 @@ public class ShootFromCameraHitTests
     private static SceneObject EffectTemplate(string name)
     {
         var template = new SceneObject(name);
-        template.AddComponent<ParticleEffect>().burstCount = 3;
+        template.AddComponent<ParticleEffect>().settings.burstCount = 3;
         return template;
     }
 
@@ -36,7 +36,7 @@ public class ShootFromCameraHitTests
             range.SurfaceImpact = scene.CreateObject("Surface Impact").AddComponent<ParticleEffect>();
             shooter.bulletImpactEffect = range.SurfaceImpact;
             shooter.zombieExplosion = scene.CreateObject("Zombie Burst").AddComponent<VisualEffectPlayer>();
-            scene.CreateObject("Burst Sparks", shooter.zombieExplosion.SceneObject).AddComponent<ParticleEffect>().burstCount = 4;
+            scene.CreateObject("Burst Sparks", shooter.zombieExplosion.SceneObject).AddComponent<ParticleEffect>().settings.burstCount = 4;
             addTarget(scene, range);
         });
         WeaponTestHost.Step(host);
@@ -241,7 +241,7 @@ public class ShootFromCameraHitTests
         SceneObject trail = range.Rig.Trail.SceneObject;
         Vector3 toHit = shooter.hitInfo.Point - trail.Position;
         Assert.True(Vector3.Dot(trail.Forward, Vector3.Normalize(toHit)) > 0.9999f);
-        Assert.Equal(toHit.Length() / range.Rig.Trail.startSpeed, shooter.trailEmitParams.StartLifetime, 4);
+        Assert.Equal(toHit.Length() / range.Rig.Trail.settings.startSpeed, shooter.trailEmitParams.StartLifetime, 4);
         // The trail rides on the muzzle.
         Assert.Same(shooter.firePos, trail.Parent);
     }

@@ -90,18 +90,34 @@ public sealed class CollectorSenderTests : IDisposable
         Assert.Contains(scope.Log.Errors, e => e.Contains("refused a batch of 1 events with 400: event 0: bad"));
     }
 
-    [Fact]
-    public void AnUnreachableCollectorKeepsTheEventsAndClosingDoesNotWaitForIt()
+    /// <summary>A collector that cannot be reached: every request fails as a refused connection would.</summary>
+    private sealed class UnreachableCollector : HttpMessageHandler
     {
+        public int Calls;
+
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            Interlocked.Increment(ref Calls);
+            throw new HttpRequestException("Connection refused (127.0.0.1:9)");
+        }
+    }
+
+    [Fact]
+    public void AnUnreachableCollectorKeepsTheEventsAndClosingMakesNoLastTry()
+    {
+        var handler = new UnreachableCollector();
         queue.Append(DurableEventQueueTests.Event("Kept", 1));
-        // Port 9 (discard) on the loopback has no listener here: the connection is refused.
-        var sender = new CollectorSender(queue, new Uri("http://127.0.0.1:9/v1/batch"), () => "k");
+        var sender = new CollectorSender(queue, new Uri("http://127.0.0.1:9/v1/batch"), () => "k", handler);
         WaitFor(() => sender.FailuresInARow > 0);
+        int callsBeforeClosing = Volatile.Read(ref handler.Calls);
 
         var closing = System.Diagnostics.Stopwatch.StartNew();
+        sender.Close(TimeSpan.FromSeconds(30));
         sender.Dispose();
 
-        Assert.True(closing.Elapsed < TimeSpan.FromSeconds(1), $"closing took {closing.Elapsed}");
+        // Known to be down, so closing neither waits out the backoff nor tries once more.
+        Assert.Equal(callsBeforeClosing, Volatile.Read(ref handler.Calls));
+        Assert.True(closing.Elapsed < TimeSpan.FromSeconds(10), $"closing took {closing.Elapsed}");
         Assert.Equal(1, queue.Count);
         Assert.Single(scope.Log.Infos, l => l.Contains("cannot reach http://127.0.0.1:9/v1/batch"));
     }

@@ -50,12 +50,12 @@ public static class CombatFeelTuning
     public const int StrikeArcMarks = 9;
 
     /// <summary>The red vignette: how far in it reaches (share of the shorter side), its strength by missing health, and the flash of a blow.</summary>
-    public const float VignetteDepth = 0.3f;
-    public const float VignetteAtFirstLoss = 0.12f;
-    public const float VignetteByMissingHealth = 0.55f;
-    public const float VignetteFlash = 0.35f;
+    public const float VignetteDepth = 0.24f;
+    public const float VignetteAtFirstLoss = 0.1f;
+    public const float VignetteByMissingHealth = 0.45f;
+    public const float VignetteFlash = 0.3f;
     public const float VignetteFlashSeconds = 0.35f;
-    public const float VignetteMost = 0.85f;
+    public const float VignetteMost = 0.7f;
 
     /// <summary>The magazine share at or below which "LOW AMMO" shows.</summary>
     public const float LowAmmoShare = 0.25f;
