@@ -39,11 +39,19 @@ public static class CommandLine
                 result.AddError("--volume must be 0 to 100.");
             }
         });
+        var mission = new Option<string?>("--mission") { HelpName = "C-M", Description = "Play mission M of campaign chapter C (for example 1-2) instead of the endless battle." };
+        mission.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<string?>() is string code && MissionCode.Parse(code) == null)
+            {
+                result.AddError($"--mission takes a chapter and a mission number such as 1-2; '{code}' is not one.");
+            }
+        });
         var bare = new Option<bool>("--bare") { Description = "With --bench-frames: also time a bare raylib loop drawing the same meshes and lights." };
 
         var root = new RootCommand("Holdout: hold the yard against the zombies.")
         {
-            frames, screenshot, seed, dataDirectory, fullscreen, scene, debug, autoplay, touchLook, blast, overlay, benchFrames, bare, consent, quality, volume,
+            frames, screenshot, seed, dataDirectory, fullscreen, scene, debug, autoplay, touchLook, blast, overlay, benchFrames, bare, consent, quality, volume, mission,
             CreateCheckTracking(),
         };
         screenshot.Validators.Add(result =>
@@ -71,6 +79,7 @@ public static class CommandLine
             Quality = QualitySettings.Parse(parse.GetValue(quality)),
             Volume = parse.GetValue(volume),
             AnalyticsConsent = AnalyticsConsent.Parse(parse.GetValue(consent)),
+            Mission = MissionCode.Parse(parse.GetValue(mission)),
         }));
         return root;
     }

@@ -95,6 +95,18 @@ public static class DesktopGame
         });
         // The stored control settings are read from the engine's own preference store.
         ControlSettings.Apply(host.State.Get<LaunchSettings>(), host.Preferences, options.TouchLook);
+        if (options.Mission is var (chapterId, missionId))
+        {
+            BattlePlan plan = BattlePlan.Of(host);
+            plan.Mission = plan.Campaign?.Find(chapterId, missionId);
+            if (plan.Mission == null)
+            {
+                Log.Error(plan.Campaign == null
+                    ? "--mission needs the campaign file, which could not be used (see above)."
+                    : $"The campaign has no mission {chapterId}-{missionId}.");
+                return 2;
+            }
+        }
         host.Scenes.SetBuildList(BuildList.Create());
         int sceneIndex = options.SceneName == null ? 0 : host.Scenes.IndexOf(options.SceneName);
         if (sceneIndex < 0)

@@ -52,6 +52,9 @@ public sealed record ProgramOptions
     /// <summary>How much the drawing may cost (textures' size, normal maps); null keeps the stored setting.</summary>
     public GraphicsQuality? Quality { get; init; }
 
+    /// <summary>The campaign mission to play as (chapter, mission); null plays the endless battle.</summary>
+    public (int Chapter, int Mission)? Mission { get; init; }
+
     /// <summary>With <see cref="BenchFrames"/>: also time a bare raylib loop drawing the same meshes and lights.</summary>
     public bool Bare { get; init; }
 }

@@ -37,7 +37,8 @@ public sealed class ScreenshotFileTests
         };
         File.WriteAllText(folder.File("plain"), "a file, not a folder");
         disk?.Fill();
-        Func<string, Stream>? openNew = fault == "full disk" && disk == null ? FullDiskStream : null;
+        // Where no small disk can be mounted: room for 1 KB of the 20 KB picture.
+        Func<string, Stream>? openNew = fault == "full disk" && disk == null ? new DiskWithRoom(1024).OpenNew : null;
 
         bool saved = ScreenshotFile.TrySave(path, Png, out _, out string problem, openNew);
 
@@ -47,42 +48,6 @@ public sealed class ScreenshotFileTests
         {
             Assert.False(File.Exists(path));
             Assert.False(File.Exists(path + ".tmp"));
-        }
-    }
-
-    // A disk with room for 1 KB of the 20 KB picture, where no small disk can be mounted.
-    private static Stream FullDiskStream(string path)
-    {
-        var file = new FileStream(path, FileMode.CreateNew);
-        return new TruncatingStream(file);
-    }
-
-    private sealed class TruncatingStream(FileStream inner) : Stream
-    {
-        public override bool CanRead => false;
-        public override bool CanSeek => false;
-        public override bool CanWrite => true;
-        public override long Length => inner.Length;
-        public override long Position { get => inner.Position; set => throw new NotSupportedException(); }
-
-        public override void Write(byte[] buffer, int offset, int count)
-        {
-            inner.Write(buffer, offset, Math.Min(count, 1024));
-            throw new IOException("No space left on device");
-        }
-
-        public override void Flush() => inner.Flush();
-        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
-        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-        public override void SetLength(long value) => throw new NotSupportedException();
-
-        protected override void Dispose(bool disposing)
-        {
-            if (disposing)
-            {
-                inner.Dispose();
-            }
-            base.Dispose(disposing);
         }
     }
 }

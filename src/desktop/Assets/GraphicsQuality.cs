@@ -1,8 +1,9 @@
 namespace Holdout.Desktop;
 
 /// <summary>
-/// How much the drawing costs. High: full-size textures and normal maps. Low: textures at a
-/// quarter of their pixels and no normal maps, for machines that run the plain game only just.
+/// How much the drawing costs. High: full-size textures, normal maps and the sky box. Low:
+/// textures at a quarter of their pixels, no normal maps and the flat sky, for machines that run
+/// the plain game only just.
 /// </summary>
 public enum GraphicsQuality
 {

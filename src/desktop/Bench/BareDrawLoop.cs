@@ -14,15 +14,19 @@ namespace Holdout.Desktop;
 public sealed class BareDrawLoop : IDisposable
 {
     private readonly RenderFrame frame;
+    private readonly AssetLibrary assets;
+    private readonly SkinnedMeshRenderer skinned;
     private readonly MeshLibrary meshes = new();
     private readonly LitShader instancedShader = new(instanced: true);
     private readonly LitShader shader = new(instanced: false);
     private readonly List<Group> opaque = [];
     private readonly List<(PrimitiveShape Shape, bool Unlit, Rgba Color, Matrix4x4 Transform)> transparent = [];
 
-    public BareDrawLoop(RenderFrame captured, AssetLibrary assets)
+    public BareDrawLoop(RenderFrame captured, AssetLibrary assets, SkinnedMeshRenderer skinned)
     {
         frame = captured;
+        this.assets = assets;
+        this.skinned = skinned;
         var byKey = new Dictionary<long, Group>();
         for (int i = 0; i < captured.Meshes.Count; i++)
         {
@@ -53,7 +57,7 @@ public sealed class BareDrawLoop : IDisposable
         }
     }
 
-    public int MeshCount => frame.Meshes.Count;
+    public int MeshCount => frame.Meshes.Count + frame.SkinnedMeshes.Count;
 
     public int DrawCalls { get; private set; }
 
@@ -91,6 +95,9 @@ public sealed class BareDrawLoop : IDisposable
                 DrawCalls++;
             }
             instancedShader.SetSurface(null, null, 0f);
+            // The skinned models are drawn as the game draws them: one draw per mesh, joints from the captured frame.
+            skinned.Draw(frame, assets);
+            DrawCalls += skinned.DrawCalls;
             Rlgl.DisableBackfaceCulling();
             Rlgl.DisableDepthMask();
             for (int i = 0; i < transparent.Count; i++)

@@ -43,7 +43,7 @@ public static class BenchLoop
         {
             return;
         }
-        using var bare = new BareDrawLoop(frame, assets);
+        using var bare = new BareDrawLoop(frame, assets, renderer.Skinned);
         var bareTimer = new FrameTimer(options.BenchFrames);
         for (int i = 0; i < WarmUpFrames + options.BenchFrames && !Raylib.WindowShouldClose(); i++)
         {

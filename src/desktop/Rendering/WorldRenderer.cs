@@ -44,6 +44,9 @@ public sealed class WorldRenderer : IDisposable
         Raylib.SetTextureFilter(particle, TextureFilter.Bilinear);
     }
 
+    /// <summary>The skinned models' drawer, shared with the bare benchmark loop.</summary>
+    public SkinnedMeshRenderer Skinned => skinned;
+
     /// <summary>Draw calls of the last frame's meshes.</summary>
     public int MeshDrawCalls => batcher.DrawCalls + skinned.DrawCalls;
 
@@ -57,7 +60,8 @@ public sealed class WorldRenderer : IDisposable
             return;
         }
         Raylib.ClearBackground(RaylibMatrix.ToColor(frame.View.SkyColor));
-        bool skyDrawn = frame.HasCamera && frame.View.SkyBox != null && DrawSkyBox(frame, screenWidth, screenHeight);
+        // The low quality keeps the flat sky: the box costs a screen of texture reads.
+        bool skyDrawn = frame.HasCamera && frame.View.SkyBox != null && assets.Quality == GraphicsQuality.High && DrawSkyBox(frame, screenWidth, screenHeight);
         if (!skyDrawn)
         {
             // The sky fades into the fog colour at the horizon, so distant walls melt into it.

@@ -48,6 +48,12 @@ public class SpawnZombies : Component
 
     internal float CountTimeSpawm => countTimeSpawm;
 
+    /// <summary>How many zombies this spawner has brought out so far; a mission counts its waves by it.</summary>
+    public int SpawnCount { get; private set; }
+
+    /// <summary>How many pooled zombies are alive and out now.</summary>
+    public int LiveCount => CheckZombieActive();
+
     public override void SettingsEdited()
     {
         zombieSpawningStat = Find<ZombieSpawningStatOverTime>();
@@ -164,5 +170,6 @@ public class SpawnZombies : Component
         zombie.zombieAttack!.AttackDamage = (int)(stat.damageOverTime.GetValue() * zombie.zombieAttack.attackDamageMultiplier);
         zombie.zombieMovement.BaseSpeed = MathF.Truncate(stat.moveSpeedOverTime.GetValue());
         zombie.zombieSkin?.ApplyARandomSkin();
+        SpawnCount++;
     }
 }

@@ -15,4 +15,12 @@ public class ZombieSpawningStatOverTime : Component
         moveSpeedOverTime.UseClock(Time);
         damageOverTime.UseClock(Time);
     }
+
+    /// <summary>Makes all three curves start growing at <paramref name="gameTime"/> instead of at the game's start.</summary>
+    public void StartGrowthAt(double gameTime)
+    {
+        hpOverTime.UseClock(Time, gameTime);
+        moveSpeedOverTime.UseClock(Time, gameTime);
+        damageOverTime.UseClock(Time, gameTime);
+    }
 }

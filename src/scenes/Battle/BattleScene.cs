@@ -33,6 +33,11 @@ public static class BattleScene
         HeldGun pistol = PistolRig.Build(scene, weapon.Camera);
         BattleHudParts hud = BattleHud.Build(scene, player, weapon.Rifle.Gun, pistol.Gun);
         BattleControls.Wire(scene, player, spawner, weapon, pistol, hud);
+        // Without a mission the battle is the endless survival one.
+        if (scene.Host.State.Find<BattlePlan>()?.Mission is { } mission)
+        {
+            MissionScreen.Build(scene, mission, spawner, player, hud);
+        }
         scene.CreateObject("Additional Scene").AddComponent<AdditionalSceneManager>();
     }
 

@@ -14,6 +14,7 @@ public sealed class TrackingTableChecker
     public const string AppsFlyerSwitch = "UseAppsFlyerTracking";
     public const string FirebaseSwitch = "UseFirebaseTracking";
     public const string AppsFlyerDeveloperKey = "AppsFlyerDevKey";
+    public const string CollectorSwitch = "UseCollectorTracking";
 
     // A summable index of -1 is how the tables say "none"; any other position outside the row is a slip.
     private const int NoSummableValue = -1;
@@ -24,7 +25,7 @@ public sealed class TrackingTableChecker
 
     /// <summary>Checks against this system: its providers, the triggers its code fires and the values its sources offer.</summary>
     public TrackingTableChecker()
-        : this([TrackingServiceName.All, TrackingServiceName.AppsFlyer, TrackingServiceName.Firebase],
+        : this([TrackingServiceName.All, TrackingServiceName.AppsFlyer, TrackingServiceName.Firebase, TrackingServiceName.Collector],
             [
                 TrackingEventKeys.OnGameStart, TrackingEventKeys.OnSessionStart, TrackingEventKeys.OnFirstBuyIAP,
                 TrackingEventKeys.OnSecondBuyIAP, TrackingEventKeys.OnThirdBuyIAP, TrackingEventKeys.OnBuyIAP,
@@ -244,7 +245,9 @@ public sealed class TrackingTableChecker
             }
             bool? appsFlyerOn = CheckSwitch(AppsFlyerSwitch, firstRowByHash);
             CheckSwitch(FirebaseSwitch, firstRowByHash);
+            CheckSwitch(CollectorSwitch, firstRowByHash);
             CheckDeveloperKey(appsFlyerOn, firstRowByHash);
+            CheckCollectorSettings(firstRowByHash);
         }
 
         // The switch's reading, or null when it is missing or does not read as a bool.
@@ -277,6 +280,23 @@ public sealed class TrackingTableChecker
             else if (string.IsNullOrWhiteSpace(rows[row].FieldValue))
             {
                 Add(row, $"setting \"{AppsFlyerDeveloperKey}\" is empty; the attribution provider cannot start");
+            }
+        }
+
+        // Both are optional; a value that is set must be one the collector provider can use.
+        private void CheckCollectorSettings(Dictionary<int, int> firstRowByHash)
+        {
+            if (firstRowByHash.TryGetValue(KeyHash.Of(CollectorTrackingService.EndpointSetting), out int endpointRow)
+                && rows[endpointRow].FieldValue is { Length: > 0 } endpoint
+                && (!Uri.TryCreate(endpoint.Trim(), UriKind.Absolute, out Uri? address) || (address.Scheme != Uri.UriSchemeHttp && address.Scheme != Uri.UriSchemeHttps)))
+            {
+                Add(endpointRow, $"setting \"{CollectorTrackingService.EndpointSetting}\" is \"{endpoint}\", which is not an http or https address; the collector would get nothing");
+            }
+            if (firstRowByHash.TryGetValue(KeyHash.Of(Holdout.Tracking.Delivery.OptionalSetting.QueueLimit), out int limitRow)
+                && rows[limitRow].FieldValue is { Length: > 0 } limit
+                && !(int.TryParse(limit.Trim(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int events) && events >= 1))
+            {
+                Add(limitRow, $"setting \"{Holdout.Tracking.Delivery.OptionalSetting.QueueLimit}\" is \"{limit}\", which is not a whole number of at least 1; the default is used");
             }
         }
 

@@ -17,35 +17,24 @@ public static class TrackingTableReader
 
     private static readonly JsonReaderOptions Options = new() { CommentHandling = JsonCommentHandling.Skip };
 
-    public static TrackingTableReading<TrackingLogs> ReadEvents(string json)
-    {
-        var rows = new List<TrackingLogsData>();
-        var fileRows = new List<int>();
-        var context = new Context(Encoding.UTF8.GetBytes(json), TrackingTableKind.Events);
-        TrackingLogs? table = context.ReadTable(() => new TrackingLogs(), (ref Utf8JsonReader reader, int row) =>
-        {
-            if (ReadEventRow(ref reader, context, row) is { } read)
-            {
-                rows.Add(read);
-                fileRows.Add(row);
-            }
-        }, out string source, out bool hasRows);
-        if (table != null)
-        {
-            table.DataSource = source;
-            table.dataArray = hasRows ? rows : null;
-        }
-        return new TrackingTableReading<TrackingLogs>(table, context.Skipped, context.Remarks, fileRows);
-    }
+    public static TrackingTableReading<TrackingLogs> ReadEvents(string json) =>
+        Read<TrackingLogs, TrackingLogsData>(json, TrackingTableKind.Events, ReadEventRow, static (table, rows) => table.dataArray = rows);
 
-    public static TrackingTableReading<TrackingConfig> ReadSettings(string json)
+    public static TrackingTableReading<TrackingConfig> ReadSettings(string json) =>
+        Read<TrackingConfig, TrackingConfigData>(json, TrackingTableKind.Settings, ReadSettingsRow, static (table, rows) => table.dataArray = rows);
+
+    private delegate TRow? RowReading<TRow>(ref Utf8JsonReader reader, Context context, int row) where TRow : struct;
+
+    private static TrackingTableReading<TTable> Read<TTable, TRow>(string json, TrackingTableKind kind, RowReading<TRow> readRow, Action<TTable, List<TRow>?> setRows)
+        where TTable : BaseConfig, new()
+        where TRow : struct
     {
-        var rows = new List<TrackingConfigData>();
+        var rows = new List<TRow>();
         var fileRows = new List<int>();
-        var context = new Context(Encoding.UTF8.GetBytes(json), TrackingTableKind.Settings);
-        TrackingConfig? table = context.ReadTable(() => new TrackingConfig(), (ref Utf8JsonReader reader, int row) =>
+        var context = new Context(Encoding.UTF8.GetBytes(json), kind);
+        TTable? table = context.ReadTable(() => new TTable(), (ref Utf8JsonReader reader, int row) =>
         {
-            if (ReadSettingsRow(ref reader, context, row) is { } read)
+            if (readRow(ref reader, context, row) is { } read)
             {
                 rows.Add(read);
                 fileRows.Add(row);
@@ -54,9 +43,9 @@ public static class TrackingTableReader
         if (table != null)
         {
             table.DataSource = source;
-            table.dataArray = hasRows ? rows : null;
+            setRows(table, hasRows ? rows : null);
         }
-        return new TrackingTableReading<TrackingConfig>(table, context.Skipped, context.Remarks, fileRows);
+        return new TrackingTableReading<TTable>(table, context.Skipped, context.Remarks, fileRows);
     }
 
     private static TrackingLogsData? ReadEventRow(ref Utf8JsonReader reader, Context context, int row)

@@ -56,9 +56,9 @@ public sealed class LineFileTests
     {
         using SmallDisk? disk = SmallDisk.TryMount();
         using var folder = new TemporaryDirectory();
-        var seam = new FullAfter(limit: 4096);
+        var seam = new DiskWithRoom(4096);
         string path = disk?.File("out.jsonl") ?? folder.File("out.jsonl");
-        using var file = new LineFile(path, disk == null ? seam.Open : null);
+        using var file = new LineFile(path, disk == null ? seam.OpenForAppend : null);
         byte[] line = Encoding.ASCII.GetBytes(new string('x', 300));
 
         int written = 0;
@@ -82,7 +82,7 @@ public sealed class LineFileTests
         }
         else
         {
-            seam.Limit = long.MaxValue;
+            seam.Room = long.MaxValue;
         }
         Assert.True(file.TryAppend(line));
         file.Dispose();
@@ -90,48 +90,5 @@ public sealed class LineFileTests
         string[] lines = File.ReadAllLines(path);
         Assert.Equal(written + 1, lines.Length);
         Assert.All(lines, l => Assert.Equal(line.Length, l.Length));
-    }
-
-    /// <summary>A disk that takes the first part of a write past its limit and then fails it, as a full one does.</summary>
-    private sealed class FullAfter(long limit)
-    {
-        public long Limit { get; set; } = limit;
-
-        public Stream Open(string path) => new Limited(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0), this);
-
-        private sealed class Limited(FileStream inner, FullAfter disk) : Stream
-        {
-            public override bool CanRead => false;
-            public override bool CanSeek => false;
-            public override bool CanWrite => true;
-            public override long Length => inner.Length;
-            public override long Position { get => inner.Position; set => throw new NotSupportedException(); }
-
-            public override void Write(byte[] buffer, int offset, int count)
-            {
-                long room = disk.Limit - inner.Length;
-                if (count <= room)
-                {
-                    inner.Write(buffer, offset, count);
-                    return;
-                }
-                inner.Write(buffer, offset, (int)Math.Max(0, room));
-                throw new IOException("No space left on device");
-            }
-
-            public override void Flush() => inner.Flush();
-            public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
-            public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-            public override void SetLength(long value) => throw new NotSupportedException();
-
-            protected override void Dispose(bool disposing)
-            {
-                if (disposing)
-                {
-                    inner.Dispose();
-                }
-                base.Dispose(disposing);
-            }
-        }
     }
 }

@@ -99,12 +99,17 @@ public class TrackingTableCheckerTests
             Setting("UseAppsFlyerTracking", "yes"),
             Setting("usefirebasetracking", "True"),
             Setting("UseAppsFlyerTracking", "True"),
+            Setting("CollectorEndpoint", "ftp://127.0.0.1/batch"),
+            Setting("AnalyticsQueueLimit", "0"),
         ]);
 
         AssertProblems(problems, 0, "\"yes\", which does not read as True or False");
         AssertProblems(problems, 2, "repeats row 0");
+        AssertProblems(problems, 3, "\"ftp://127.0.0.1/batch\", which is not an http or https address");
+        AssertProblems(problems, 4, "\"0\", which is not a whole number of at least 1");
         AssertProblems(problems, TrackingTableProblem.WholeTable,
             "\"UseFirebaseTracking\" is missing (row 1 spells it \"usefirebasetracking\"",
+            "\"UseCollectorTracking\" is missing",
             "\"AppsFlyerDevKey\" is missing");
         Assert.All(problems, p => Assert.Equal(TrackingTableKind.Settings, p.Table));
     }

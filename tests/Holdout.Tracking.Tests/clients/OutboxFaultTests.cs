@@ -29,21 +29,21 @@ public sealed class OutboxFaultTests : IDisposable
     {
         using SmallDisk? disk = SmallDisk.TryMount();
         string path = disk?.File("numbers.jsonl") ?? Path.Combine(scope.DataDirectory, "numbers.jsonl");
-        var full = new SwitchableFullDisk();
-        var writer = new OutboxWriter<int>(path, WritePadded, "Numbers", openForAppend: disk == null ? full.Open : null);
+        var full = new DiskWithRoom(long.MaxValue);
+        var writer = new OutboxWriter<int>(path, WritePadded, "Numbers", openForAppend: disk == null ? full.OpenForAppend : null);
         Write(writer, 0, 10);
         if (disk != null)
         {
             disk.Fill();
         }
-        full.IsFull = true;
+        full.Room = 0;
         // Enough lines to be sure some of them met the full disk (a part-filled page takes a few).
         Write(writer, 10, 60);
         if (disk != null)
         {
             disk.Free();
         }
-        full.IsFull = false;
+        full.Room = long.MaxValue;
         Write(writer, 60, 70);
         writer.Dispose();
 
@@ -87,46 +87,6 @@ public sealed class OutboxFaultTests : IDisposable
             Assert.True(writer.Enqueue(i));
             // One at a time, so each line meets the disk as it is at that moment.
             Assert.True(writer.Flush(TimeSpan.FromSeconds(5)));
-        }
-    }
-
-    /// <summary>Where no small disk can be mounted: a disk that refuses every write while full.</summary>
-    private sealed class SwitchableFullDisk
-    {
-        public volatile bool IsFull;
-
-        public Stream Open(string path) => new Switched(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0), this);
-
-        private sealed class Switched(FileStream inner, SwitchableFullDisk disk) : Stream
-        {
-            public override bool CanRead => false;
-            public override bool CanSeek => false;
-            public override bool CanWrite => true;
-            public override long Length => inner.Length;
-            public override long Position { get => inner.Position; set => throw new NotSupportedException(); }
-
-            public override void Write(byte[] buffer, int offset, int count)
-            {
-                if (disk.IsFull)
-                {
-                    throw new IOException("No space left on device");
-                }
-                inner.Write(buffer, offset, count);
-            }
-
-            public override void Flush() => inner.Flush();
-            public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
-            public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-            public override void SetLength(long value) => throw new NotSupportedException();
-
-            protected override void Dispose(bool disposing)
-            {
-                if (disposing)
-                {
-                    inner.Dispose();
-                }
-                base.Dispose(disposing);
-            }
         }
     }
 }

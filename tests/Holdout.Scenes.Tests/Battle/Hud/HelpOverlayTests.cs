@@ -21,6 +21,9 @@ public sealed class HelpOverlayTests
         EngineHost host = BattleDriver.Load(helpSeen: false);
         HelpOverlay help = host.FindFirst<HelpOverlay>()!;
         BattleDriver.Run(host, 10f);
+        // Looking away from the window while the help is up leaves the help on top, not a pause dialog under it.
+        BattleDriver.Step(host, input => input.FocusLost = true);
+        Assert.False(BattleUiManager.Instance!.gamePausedDialog!.SceneObject.ActiveInHierarchy);
         Assert.True(help.IsShowing);
         Assert.Equal(0, LiveZombies(host));
         Assert.False(host.Input.IsPointerLocked);
