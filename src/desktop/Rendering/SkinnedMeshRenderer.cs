@@ -23,7 +23,8 @@ public sealed class SkinnedMeshRenderer : IDisposable
 
     public int DrawCalls { get; private set; }
 
-    public void Draw(RenderFrame frame, AssetLibrary assets)
+    /// <summary>Draws every skinned model of the frame; with a <paramref name="view"/>, only those that may show in it.</summary>
+    public void Draw(RenderFrame frame, AssetLibrary assets, ViewFrustum? view = null)
     {
         DrawCalls = 0;
         FrameList<SkinnedDraw> draws = frame.SkinnedMeshes;
@@ -36,7 +37,7 @@ public sealed class SkinnedMeshRenderer : IDisposable
         for (int i = 0; i < draws.Count; i++)
         {
             ref SkinnedDraw draw = ref draws[i];
-            if (draw.MatrixCount > ShaderSources.MaxSkinJoints)
+            if (draw.MatrixCount > ShaderSources.MaxSkinJoints || (view is { } frustum && !frustum.MayShow(draw.BoundsCentre, draw.BoundsRadius)))
             {
                 continue;
             }
