@@ -108,10 +108,13 @@ public static class DesktopGame
             }
         }
         host.Scenes.SetBuildList(BuildList.Create());
-        int sceneIndex = options.SceneName == null ? 0 : host.Scenes.IndexOf(options.SceneName);
+        // A person starts at the title screen; the bot, a benchmark and a chosen mission go straight into the battle.
+        bool straightToBattle = options.Autoplay || options.BenchFrames > 0 || options.Mission != null;
+        string? startScene = options.SceneName ?? (straightToBattle ? null : TitleScene.Name);
+        int sceneIndex = startScene == null ? 0 : host.Scenes.IndexOf(startScene);
         if (sceneIndex < 0)
         {
-            Log.Error($"There is no scene named '{options.SceneName}' in the build list.");
+            Log.Error($"There is no scene named '{startScene}' in the build list.");
             return 2;
         }
         host.Rendering.DebugView = options.Debug;
@@ -135,6 +138,8 @@ public static class DesktopGame
             input.Read(host.Input);
             Log.Info($"Holdout on {host.Device.Model}, {host.Device.OperatingSystem}, {host.Device.GraphicsInterface} on {(host.Device.GraphicsRenderer.Length > 0 ? host.Device.GraphicsRenderer : "an unknown renderer")} ({host.Device.GraphicsMemoryMb} MB) tier {host.Device.GraphicsTier}, {host.Device.ProcessorCount} processors at {host.Device.ProcessorFrequencyMhz} MHz; {quality.ToString().ToLowerInvariant()} quality; data in {dataDirectory}");
             bool screenshotSaved = true;
+            // Made before the scene loads, so it hears the first triggers and events.
+            using var analytics = new AnalyticsOverlay { IsShown = options.AnalyticsOverlay };
             try
             {
                 host.Scenes.Load(sceneIndex);
@@ -149,7 +154,7 @@ public static class DesktopGame
                 }
                 else
                 {
-                    screenshotSaved = RunLoop(host, options, input, renderer, assets, startTimestamp);
+                    screenshotSaved = RunLoop(host, options, input, renderer, assets, analytics, startTimestamp);
                 }
             }
             finally
@@ -222,12 +227,11 @@ public static class DesktopGame
     }
 
     // False when the screenshot asked for could not be saved.
-    private static bool RunLoop(EngineHost host, ProgramOptions options, RaylibInput input, WorldRenderer renderer, AssetLibrary assets, long startTimestamp)
+    private static bool RunLoop(EngineHost host, ProgramOptions options, RaylibInput input, WorldRenderer renderer, AssetLibrary assets, AnalyticsOverlay analytics, long startTimestamp)
     {
         bool screenshotSaved = true;
         var frame = new RenderFrame();
         var overlay = new DebugOverlay();
-        var analytics = new AnalyticsOverlay { IsShown = options.AnalyticsOverlay };
         int framesRun = 0;
         while (!Raylib.WindowShouldClose() && !host.QuitRequested)
         {

@@ -113,6 +113,10 @@ public sealed class AssetLibrary : IDisposable
             }
         }
         Texture2D? texture = null;
+        if (look.Texture == null && look.Generated != null)
+        {
+            texture = Upload(look.Generated);
+        }
         if (look.Texture != null)
         {
             texture = Texture(look.Texture);
@@ -244,6 +248,26 @@ public sealed class AssetLibrary : IDisposable
         Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
         return texture;
+    }
+
+    // Generated images are made once per look, so they need no cache of their own; kept for unloading.
+    private unsafe Texture2D? Upload(GeneratedTexture generated)
+    {
+        string key = "generated:" + generated.Name;
+        if (textures.TryGetValue(key, out Texture2D? cached))
+        {
+            return cached;
+        }
+        Texture2D? uploaded;
+        fixed (byte* pixels = generated.Pixels)
+        {
+            var image = new Image { Data = pixels, Width = generated.Width, Height = generated.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Image copy = Raylib.ImageCopy(image);
+            Raylib.ImageMipmaps(ref copy);
+            uploaded = Upload(new DecodedImage(key, copy, null));
+        }
+        textures.Add(key, uploaded);
+        return uploaded;
     }
 
     private readonly record struct DecodedImage(string Path, Image Image, string? Problem);

@@ -110,6 +110,49 @@ public sealed class SkinnedModel
         }
     }
 
+    /// <summary>
+    /// A model made by code, already in engine space: joints with their bind pose relative to
+    /// their parents (parents before children), and the vertex streams of one mesh.
+    /// </summary>
+    public static SkinnedModel Create(string name, string[] jointNames, int[] parents, Vector3[] bindPositions, Vector3[] vertices, Vector3[] normals, Vector2[] texCoords, byte[] joints, Vector4[] weights, ushort[] indices)
+    {
+        int count = jointNames.Length;
+        var rotations = new Quaternion[count];
+        var world = new Matrix4x4[count];
+        var inverseBind = new Matrix4x4[count];
+        for (int j = 0; j < count; j++)
+        {
+            rotations[j] = Quaternion.Identity;
+            Matrix4x4 local = Matrix4x4.CreateTranslation(bindPositions[j]);
+            world[j] = parents[j] < 0 ? local : local * world[parents[j]];
+            Matrix4x4.Invert(world[j], out inverseBind[j]);
+        }
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int v = 0; v < vertices.Length; v++)
+        {
+            min = Vector3.Min(min, vertices[v]);
+            max = Vector3.Max(max, vertices[v]);
+        }
+        return new SkinnedModel(name, new ModelSpace(1f, 0f))
+        {
+            JointNames = jointNames,
+            JointParents = parents,
+            BindPositions = bindPositions,
+            BindRotations = rotations,
+            InverseBind = inverseBind,
+            Positions = vertices,
+            Normals = normals,
+            TexCoords = texCoords,
+            Joints = joints,
+            Weights = weights,
+            Indices = indices,
+            Meshes = [new IqmMesh(name, name, 0, vertices.Length, 0, indices.Length / 3)],
+            BoundsMin = min,
+            BoundsMax = max,
+        };
+    }
+
     /// <param name="renames">Joint names to use in place of the file's (a pelvis named as the ragdoll set-up looks for it).</param>
     public static SkinnedModel Load(string path, ModelSpace space, IReadOnlyDictionary<string, string>? renames = null) =>
         FromFile(IqmReader.Read(path), space, renames);

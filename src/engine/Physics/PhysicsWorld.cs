@@ -22,8 +22,9 @@ namespace Holdout.Engine;
 public sealed class PhysicsWorld : EngineSystem, IDisposable
 {
     /// <summary>
-    /// Bodies in play from which the step runs on several threads. Measured on the battle: below
-    /// about this many (some 20 zombies out) handing the work to the threads costs more than it saves.
+    /// Bodies in play from which the step runs on several threads. Measured on the stress battle
+    /// (about 12 bodies a zombie): with 30 zombies out (some 470 bodies) the threaded step made the
+    /// frame slower (0.67 against 0.27 ms), with 100 (some 1,250) faster (0.97 against 1.14 ms).
     /// </summary>
     public const int DefaultThreadedStepFromBodies = 1000;
 

@@ -64,15 +64,15 @@ public static class MissionScreen
         win.nextText = HudBuild.Label(scene, "Next Mission", panel, TopCentre, new Vector2(0f, 236f), new Vector2(460f, 28f), "", 22f, TextAlign.Centre);
         UiButton next = HudBuild.Button(scene, "Next Mission Button", panel, TopCentre, new Vector2(0f, 290f), new Vector2(340f, 60f), "NEXT MISSION  [Enter]", HudStyle.PrimaryButton, 26f);
         UiButton retry = HudBuild.Button(scene, "Replay Button", panel, TopCentre, new Vector2(0f, 364f), new Vector2(340f, 54f), "REPLAY  [R]", HudStyle.Button, 24f);
-        UiButton quit = HudBuild.Button(scene, "Quit Button", panel, TopCentre, new Vector2(0f, 432f), new Vector2(340f, 54f), "QUIT  [Q]", HudStyle.Button, 24f);
+        UiButton title = HudBuild.Button(scene, "Title Button", panel, TopCentre, new Vector2(0f, 432f), new Vector2(340f, 54f), "TITLE SCREEN  [T]", HudStyle.Button, 24f);
         win.nextButton = next;
         next.OnClick.AddListener(win.OnNextButtonClicked);
         retry.OnClick.AddListener(win.OnRetryButtonClicked);
-        quit.OnClick.AddListener(win.OnQuitButtonClicked);
+        title.OnClick.AddListener(dialog.AddComponent<BackToTitle>().OnTitleButtonClicked);
         UiDialog keys = dialog.AddComponent<UiDialog>();
         keys.AddButton(next, Key.None);
         keys.AddButton(retry, Key.R);
-        keys.AddButton(quit, Key.Q);
+        keys.AddButton(title, Key.T);
         dialog.SetActive(false);
         return win;
     }

@@ -57,8 +57,6 @@ public sealed class MissionWinDialog : Component
 
     public void OnRetryButtonClicked() => Play(BattlePlan.Of(Host).Mission);
 
-    public void OnQuitButtonClicked() => Host.Quit();
-
     private void Play(CampaignMission? mission)
     {
         BattlePlan.Of(Host).Mission = mission;

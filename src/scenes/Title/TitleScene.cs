@@ -1,0 +1,142 @@
+using System.Globalization;
+using System.Numerics;
+using Holdout.Engine;
+
+namespace Holdout.Scenes;
+
+/// <summary>
+/// The title screen: the yard as a backdrop behind the game's name and its menu (play the next
+/// mission, the campaign's mission list, the endless survival battle, quit), and the loading
+/// panel shown while the battle is built. Every choice works with the mouse and with the keyboard.
+/// </summary>
+public static class TitleScene
+{
+    public const string Name = "Title";
+
+    private static readonly Vector2 TopCentre = new(0.5f, 0f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    public static SceneDefinition Create() => new(Name, Build);
+
+    public static void Build(Scene scene)
+    {
+        BattleScene.BuildLighting(scene);
+        BattleScene.BuildArena(scene);
+        BattleScene.BuildProps(scene);
+        BattleScene.BuildLamps(scene);
+        SceneObject player = BattleScene.BuildPlayer(scene);
+        // A slow look across the yard behind the menu.
+        player.LocalRotation = Rotations.FromEulerDegrees(0f, -20f, 0f);
+
+        SceneObject root = scene.CreateObject("Title UI");
+        root.Layer = Layers.UserInterface;
+        root.AddComponent<UiCanvas>().sortOrder = 10;
+        SoundSource click = root.AddComponent<SoundSource>();
+        click.clip = SoundBank.UiClick;
+        click.spatial = false;
+        click.volume = 0.6f;
+        root.AddComponent<UiClickSound>().source = click;
+        TitleMenu menu = root.AddComponent<TitleMenu>();
+
+        BattlePlan plan = BattlePlan.Of(scene.Host);
+        PreferenceStore preferences = scene.Host.Preferences;
+        menu.main = BuildMain(scene, root, menu, plan.Campaign, preferences);
+        menu.campaignList = BuildCampaignList(scene, root, menu, plan.Campaign, preferences);
+        menu.loading = BuildLoading(scene, root, menu);
+        scene.CreateObject("Additional Scene").AddComponent<AdditionalSceneManager>();
+    }
+
+    private static SceneObject BuildMain(Scene scene, SceneObject root, TitleMenu menu, CampaignBook? campaign, PreferenceStore preferences)
+    {
+        SceneObject main = HudBuild.Fill(scene, "Title Menu", root);
+        main.AddComponent<UiPanel>().color = new Rgba(0f, 0f, 0f, 0.35f);
+        HudBuild.Label(scene, "Game Title", main, TopCentre, new Vector2(0f, 60f), new Vector2(800f, 110f), "HOLDOUT", 96f, TextAlign.Centre, HudStyle.Accent);
+        string progress = campaign == null
+            ? "The campaign could not be read: survival only"
+            : string.Format(CultureInfo.InvariantCulture, "Campaign: {0} of {1} missions won", Math.Min(CampaignProgress.MissionsWon(preferences), campaign.Missions.Count), campaign.Missions.Count);
+        menu.progressText = HudBuild.Label(scene, "Progress", main, TopCentre, new Vector2(0f, 176f), new Vector2(800f, 30f), progress, 24f, TextAlign.Centre, HudStyle.MutedText);
+
+        CampaignMission? next = campaign == null ? null : NextMission(campaign, preferences);
+        SceneObject panel = HudBuild.Panel(scene, "Title Buttons", main, Centre, new Vector2(0f, 90f), new Vector2(440f, 330f), HudStyle.DialogPanel, 0.1f).SceneObject;
+        string playText = next == null ? "PLAY  [Enter]" : $"PLAY {next.Code}  [Enter]";
+        UiButton play = HudBuild.Button(scene, "Play Button", panel, TopCentre, new Vector2(0f, 24f), new Vector2(380f, 60f), playText, HudStyle.PrimaryButton, 26f);
+        UiButton list = HudBuild.Button(scene, "Campaign Button", panel, TopCentre, new Vector2(0f, 100f), new Vector2(380f, 54f), "CAMPAIGN  [C]", HudStyle.Button, 24f);
+        UiButton survival = HudBuild.Button(scene, "Survival Button", panel, TopCentre, new Vector2(0f, 170f), new Vector2(380f, 54f), "SURVIVAL  [S]", HudStyle.Button, 24f);
+        UiButton quit = HudBuild.Button(scene, "Quit Button", panel, TopCentre, new Vector2(0f, 250f), new Vector2(380f, 54f), "QUIT  [Q]", HudStyle.Button, 24f);
+        // Without a campaign, play is the endless battle.
+        play.OnClick.AddListener(next == null ? menu.OnSurvivalButtonClicked : menu.OnPlayButtonClicked);
+        list.OnClick.AddListener(menu.OnCampaignButtonClicked);
+        survival.OnClick.AddListener(menu.OnSurvivalButtonClicked);
+        quit.OnClick.AddListener(menu.OnQuitButtonClicked);
+        list.IsResponsive = campaign != null;
+        menu.nextMission = next;
+
+        UiDialog keys = main.AddComponent<UiDialog>();
+        keys.AddButton(play, Key.None);
+        keys.AddButton(list, Key.C);
+        keys.AddButton(survival, Key.S);
+        keys.AddButton(quit, Key.Q);
+        return main;
+    }
+
+    /// <summary>The first mission not won yet; after the whole campaign, its last.</summary>
+    public static CampaignMission NextMission(CampaignBook campaign, PreferenceStore preferences) =>
+        campaign.Missions[Math.Min(CampaignProgress.MissionsWon(preferences), campaign.Missions.Count - 1)];
+
+    private static SceneObject BuildCampaignList(Scene scene, SceneObject root, TitleMenu menu, CampaignBook? campaign, PreferenceStore preferences)
+    {
+        SceneObject list = HudBuild.Fill(scene, "Campaign List", root);
+        list.AddComponent<UiPanel>().color = HudStyle.Dim;
+        int missions = campaign?.Missions.Count ?? 0;
+        int chapters = campaign?.Chapters.Count ?? 0;
+        float height = 110f + missions * 46f + chapters * 40f + 80f;
+        SceneObject panel = HudBuild.Panel(scene, "Campaign Panel", list, Centre, Vector2.Zero, new Vector2(620f, Math.Min(700f, height)), HudStyle.DialogPanel, 0.06f).SceneObject;
+        HudBuild.Label(scene, "Campaign Title", panel, TopCentre, new Vector2(0f, 18f), new Vector2(560f, 46f), "CAMPAIGN", 38f, TextAlign.Centre, HudStyle.Accent);
+        UiDialog keys = list.AddComponent<UiDialog>();
+        float y = 74f;
+        if (campaign != null)
+        {
+            foreach (CampaignChapter chapter in campaign.Chapters)
+            {
+                HudBuild.Label(scene, "Chapter", panel, TopCentre, new Vector2(0f, y), new Vector2(560f, 32f), $"Chapter {chapter.Id}: {chapter.Name}", 24f, TextAlign.Left, HudStyle.Text);
+                y += 40f;
+                foreach (CampaignMission mission in chapter.Missions)
+                {
+                    bool unlocked = CampaignProgress.IsUnlocked(preferences, mission);
+                    string state = CampaignProgress.IsWon(preferences, mission) ? "won" : unlocked ? mission.Goal.Describe(mission.Waves.Count) : "locked";
+                    string text = $"{mission.Code}  {mission.Name}   ({state})";
+                    UiButton button = HudBuild.Button(scene, "Mission Button", panel, TopCentre, new Vector2(0f, y), new Vector2(540f, 40f), text, unlocked ? HudStyle.Button : HudStyle.Panel, 20f, 0.25f);
+                    button.IsResponsive = unlocked;
+                    if (!unlocked)
+                    {
+                        button.labelColor = HudStyle.MutedText;
+                    }
+                    CampaignMission chosen = mission;
+                    button.OnClick.AddListener(() => menu.Play(chosen));
+                    keys.AddButton(button, Key.None);
+                    if (mission == NextMission(campaign, preferences))
+                    {
+                        keys.mainChoice = keys.buttons.Count - 1;
+                    }
+                    y += 46f;
+                }
+            }
+        }
+        UiButton back = HudBuild.Button(scene, "Back Button", panel, new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(300f, 50f), "BACK  [Esc]", HudStyle.Button, 22f);
+        back.OnClick.AddListener(menu.OnBackButtonClicked);
+        keys.AddButton(back, Key.None);
+        keys.cancelButton = back;
+        list.SetActive(false);
+        return list;
+    }
+
+    private static SceneObject BuildLoading(Scene scene, SceneObject root, TitleMenu menu)
+    {
+        SceneObject loading = HudBuild.Fill(scene, "Loading Screen", root);
+        loading.AddComponent<UiPanel>().color = new Rgba(0.03f, 0.03f, 0.04f, 1f);
+        HudBuild.Label(scene, "Loading Title", loading, Centre, new Vector2(0f, -30f), new Vector2(800f, 60f), "LOADING", 52f, TextAlign.Centre, HudStyle.Accent);
+        menu.loadingText = HudBuild.Label(scene, "Loading What", loading, Centre, new Vector2(0f, 36f), new Vector2(800f, 32f), "", 26f, TextAlign.Centre, HudStyle.MutedText);
+        loading.SetActive(false);
+        return loading;
+    }
+}
