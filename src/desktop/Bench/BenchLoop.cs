@@ -27,7 +27,7 @@ public static class BenchLoop
         }
         TimeFrames(host, input, renderer, frame, options.BenchFrames, timer, phases);
         FrameTimes ours = timer.Summarise();
-        Log.Info(ours.Describe($"Game frames ({frame.Meshes.Count} meshes, {frame.Lights.Count} lights, {renderer.MeshDrawCalls} mesh draws)"));
+        Log.Info(ours.Describe($"Game frames ({frame.Meshes.Count} meshes, {frame.SkinnedMeshes.Count} skinned, {renderer.OutOfView} of them out of view, {frame.Lights.Count} lights, {renderer.MeshDrawCalls} mesh draws)"));
         Log.Info("Phases at the median: " + phases.Describe());
         if (!options.Bare || ours.Frames == 0)
         {

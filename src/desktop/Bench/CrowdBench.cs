@@ -45,7 +45,7 @@ public static class CrowdBench
             var phases = new PhaseTimer(frames);
             BenchLoop.TimeFrames(host, input, renderer, frame, frames, timer, phases);
             rows.Add((zombies, spawner.LiveCount, timer.Summarise(), phases));
-            Log.Info(rows[^1].Times.Describe($"{zombies} zombies out ({spawner.LiveCount} at the end)") + "; " + phases.Describe());
+            Log.Info(rows[^1].Times.Describe($"{zombies} zombies out ({spawner.LiveCount} at the end; last frame {frame.Meshes.Count} meshes, {frame.SkinnedMeshes.Count} skinned, {renderer.OutOfView} of them out of view, {renderer.MeshDrawCalls} mesh draws)") + "; " + phases.Describe());
         }
         FrameTimes floor = TimeFloor(frames);
         Log.Info(DescribeTable(rows, floor));

@@ -18,10 +18,14 @@ public sealed class MeshBatcher
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>Meshes of the last frame left out because they were wholly outside the view.</summary>
+    public int OutOfView { get; private set; }
+
     /// <summary>Draws every opaque mesh; transparent ones are left for <see cref="DrawTransparent"/>.</summary>
     public void DrawOpaque(RenderFrame frame, MeshLibrary meshes, LitShader instancedShader, AssetLibrary assets, in ViewFrustum view)
     {
         DrawCalls = 0;
+        OutOfView = 0;
         FrameList<MeshDraw> list = frame.Meshes;
         EnsureCapacity(ref keys, list.Count);
         EnsureCapacity(ref order, list.Count);
@@ -124,7 +128,12 @@ public sealed class MeshBatcher
         Rlgl.EnableDepthMask();
     }
 
-    private static bool MayShow(in ViewFrustum view, in MeshDraw draw) => view.MayShow(draw.World.Translation, DrawBounds.WorldRadius(in draw.World, draw.Shape));
+    private bool MayShow(in ViewFrustum view, in MeshDraw draw)
+    {
+        bool shows = view.MayShow(draw.World.Translation, DrawBounds.WorldRadius(in draw.World, draw.Shape));
+        OutOfView += shows ? 0 : 1;
+        return shows;
+    }
 
     /// <summary>Look, shape, lighting and the colour's bytes packed so equal keys share one draw.</summary>
     public static long GroupKey(in MeshDraw draw)

@@ -23,10 +23,14 @@ public sealed class SkinnedMeshRenderer : IDisposable
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>Models of the last frame left out because they were wholly outside the view.</summary>
+    public int OutOfView { get; private set; }
+
     /// <summary>Draws every skinned model of the frame; with a <paramref name="view"/>, only those that may show in it.</summary>
     public void Draw(RenderFrame frame, AssetLibrary assets, ViewFrustum? view = null)
     {
         DrawCalls = 0;
+        OutOfView = 0;
         FrameList<SkinnedDraw> draws = frame.SkinnedMeshes;
         if (draws.Count == 0)
         {
@@ -37,8 +41,13 @@ public sealed class SkinnedMeshRenderer : IDisposable
         for (int i = 0; i < draws.Count; i++)
         {
             ref SkinnedDraw draw = ref draws[i];
-            if (draw.MatrixCount > ShaderSources.MaxSkinJoints || (view is { } frustum && !frustum.MayShow(draw.BoundsCentre, draw.BoundsRadius)))
+            if (draw.MatrixCount > ShaderSources.MaxSkinJoints)
             {
+                continue;
+            }
+            if (view is { } frustum && !frustum.MayShow(draw.BoundsCentre, draw.BoundsRadius))
+            {
+                OutOfView++;
                 continue;
             }
             Mesh[] meshes = MeshesOf(draw.Model);

@@ -50,6 +50,9 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>Draw calls of the last frame's meshes.</summary>
     public int MeshDrawCalls => batcher.DrawCalls + skinned.DrawCalls;
 
+    /// <summary>Meshes and skinned models of the last frame left out as wholly outside the view.</summary>
+    public int OutOfView => batcher.OutOfView + skinned.OutOfView;
+
     /// <summary>Draws the whole frame between BeginDrawing and EndDrawing.</summary>
     public void Draw(RenderFrame frame, int screenWidth, int screenHeight)
     {
