@@ -38,30 +38,22 @@ public sealed class AssetLibrary : IDisposable
     public TimeSpan LoadTime { get; private set; }
 
     /// <summary>The texture at <paramref name="relative"/> (under the assets folder), or null when it cannot be loaded.</summary>
-    public Texture2D? Texture(string relative)
-    {
-        if (textures.TryGetValue(relative, out Texture2D? cached))
-        {
-            return cached;
-        }
-        long started = System.Diagnostics.Stopwatch.GetTimestamp();
-        Texture2D? loaded = LoadTexture(relative);
-        LoadTime += System.Diagnostics.Stopwatch.GetElapsedTime(started);
-        textures.Add(relative, loaded);
-        return loaded;
-    }
+    public Texture2D? Texture(string relative) => Cached(textures, relative, LoadTexture);
 
     /// <summary>The model at <paramref name="relative"/>, or null when it cannot be loaded.</summary>
-    public LoadedModel? Model(string relative)
+    public LoadedModel? Model(string relative) => Cached(models, relative, LoadModel);
+
+    // A file is tried once: a failure is remembered as null, so it is named in the log only once.
+    private T Cached<T>(Dictionary<string, T> cache, string relative, Func<string, T> load)
     {
-        if (models.TryGetValue(relative, out LoadedModel? cached))
+        if (cache.TryGetValue(relative, out T? cached))
         {
             return cached;
         }
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
-        LoadedModel? loaded = LoadModel(relative);
+        T loaded = load(relative);
         LoadTime += System.Diagnostics.Stopwatch.GetElapsedTime(started);
-        models.Add(relative, loaded);
+        cache.Add(relative, loaded);
         return loaded;
     }
 
