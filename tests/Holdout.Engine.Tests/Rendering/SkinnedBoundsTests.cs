@@ -5,10 +5,12 @@ namespace Holdout.Engine.Tests.Rendering;
 public class SkinnedBoundsTests
 {
     [Theory]
-    [InlineData(1, 1f)]
-    [InlineData(2, 1f)]
-    [InlineData(3, 1.6f)]
-    public void TheDrawsSphereHoldsEveryVertexOfThePosedSkin(int seed, float scale)
+    [InlineData(1, 1f, true)]
+    [InlineData(2, 1f, true)]
+    [InlineData(3, 1.6f, true)]
+    // Standing in its bind pose at three times its size the joints sit close, so the skin's reach must grow with the scale.
+    [InlineData(4, 3f, false)]
+    public void TheDrawsSphereHoldsEveryVertexOfThePosedSkin(int seed, float scale, bool wildPose)
     {
         SkinnedModel model = SkinnedModel.Load(KitFiles.Mutant, new ModelSpace(0.22f, -90f));
         var random = new Random(seed);
@@ -19,12 +21,21 @@ public class SkinnedBoundsTests
             body.Position = new Vector3(3f, 0f, 7f);
             body.LocalScale = new Vector3(scale);
             // Every bone in its own wild pose: the bound must hold whatever the animation does.
-            foreach (string joint in model.JointNames)
+            for (int j = 0; j < model.JointNames.Length; j++)
             {
-                SceneObject bone = scene.CreateObject(joint);
+                SceneObject bone = scene.CreateObject(model.JointNames[j]);
                 bone.SetParent(body, keepWorldPlacement: false);
-                bone.LocalPosition = new Vector3(Next(random, 1f), Next(random, 1f) + 1f, Next(random, 1f));
-                bone.LocalRotation = Quaternion.Normalize(new Quaternion(Next(random, 1f), Next(random, 1f), Next(random, 1f), Next(random, 1f) + 0.1f));
+                if (wildPose)
+                {
+                    bone.LocalPosition = new Vector3(Next(random, 1f), Next(random, 1f) + 1f, Next(random, 1f));
+                    bone.LocalRotation = Quaternion.Normalize(new Quaternion(Next(random, 1f), Next(random, 1f), Next(random, 1f), Next(random, 1f) + 0.1f));
+                }
+                else
+                {
+                    Matrix4x4.Invert(model.InverseBind[j], out Matrix4x4 bind);
+                    bone.LocalPosition = bind.Translation;
+                    bone.LocalRotation = Quaternion.CreateFromRotationMatrix(bind);
+                }
             }
             skin = body.AddComponent<SkinnedMeshRenderer>();
             skin.model = model;

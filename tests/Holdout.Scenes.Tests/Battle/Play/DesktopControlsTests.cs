@@ -64,6 +64,30 @@ public sealed class DesktopControlsTests
     }
 
     [Fact]
+    public void WhileTheCreditsAreUpAClickOnTheHudButtonsRoundThemDoesNothing()
+    {
+        EngineHost host = LoadBattle();
+        WeaponSwitcher switcher = host.FindFirst<WeaponSwitcher>()!;
+        for (int frame = 0; frame < 10; frame++)
+        {
+            Step(host, input => input.SetPointerButton(PointerButton.Primary, true));
+        }
+        Step(host, input => input.SetPointerButton(PointerButton.Primary, false));
+        Gun gun = switcher.Active!.Gun;
+        Assert.True(gun.BulletCount < gun.magazineSize);
+
+        Tap(host, Key.F2);
+        Step(host);
+        Assert.True(host.FindFirst<CreditsOverlay>()!.IsShowing);
+        Assert.False(host.Input.IsPointerLocked);
+        Vector2 reload = CentreOf(host, "Reload Button");
+        Step(host, input => input.SetPointerButton(PointerButton.Primary, true, reload));
+        Step(host, input => input.SetPointerButton(PointerButton.Primary, false, reload));
+        Assert.False(gun.IsReloading);
+        Assert.True(host.FindFirst<CreditsOverlay>()!.IsShowing);
+    }
+
+    [Fact]
     public void EscapePausesAndFreesThePointerASecondEscapeResumesAndLocksItAgain()
     {
         EngineHost host = LoadBattle();
