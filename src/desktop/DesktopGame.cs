@@ -144,7 +144,11 @@ public static class DesktopGame
             {
                 host.Scenes.Load(sceneIndex);
                 PreloadArt(host, assets);
-                if (options.BenchFrames > 0)
+                if (options.BenchFrames > 0 && options.BenchCrowd)
+                {
+                    CrowdBench.Run(host, sceneIndex, options.BenchFrames, input, renderer);
+                }
+                else if (options.BenchFrames > 0)
                 {
                     BenchLoop.Run(host, options, input, renderer, assets);
                 }

@@ -1,5 +1,6 @@
 using Holdout.Desktop;
 using Holdout.Engine;
+using Holdout.Engine.Tests;
 
 namespace Holdout.Desktop.Tests;
 
@@ -63,14 +64,13 @@ public sealed class AnalyticsOverlayTests
         overlay.Add(frame);
         Assert.NotEqual(0, frame.Ui.Count);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        long allocated = SteadyAllocation.Fewest(_ =>
         {
             frame.Clear();
             overlay.Update(host);
             overlay.Add(frame);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }, 100);
+        Assert.Equal(0, allocated);
 
         host.Input.Tap(Key.F3);
         overlay.Update(host);

@@ -237,7 +237,8 @@ public sealed class AssetLibrary : IDisposable
         {
             return Fail(decoded.Path, "not accepted by the graphics driver");
         }
-        Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        // The low quality reads one mipmap level per pixel instead of blending two.
+        Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 && Quality == GraphicsQuality.High ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
         return texture;
     }

@@ -59,6 +59,57 @@ public sealed class SkinnedModel
 
     public int JointIndex(string name) => Array.IndexOf(JointNames, name);
 
+    private Vector3[]? jointModelPositions;
+    private float skinReach = -1f;
+
+    /// <summary>Each joint's position in the bind pose, in model space.</summary>
+    public Vector3[] JointModelPositions
+    {
+        get
+        {
+            if (jointModelPositions == null)
+            {
+                var positions = new Vector3[InverseBind.Length];
+                for (int i = 0; i < positions.Length; i++)
+                {
+                    positions[i] = Matrix4x4.Invert(InverseBind[i], out Matrix4x4 bind) ? bind.Translation : Vector3.Zero;
+                }
+                jointModelPositions = positions;
+            }
+            return jointModelPositions;
+        }
+    }
+
+    /// <summary>
+    /// How far in the bind pose any vertex lies from a joint that moves it: posed, a vertex stays
+    /// within this reach of those joints (times their scale), which bounds the posed skin.
+    /// </summary>
+    public float SkinReach
+    {
+        get
+        {
+            if (skinReach < 0f)
+            {
+                Vector3[] joints = JointModelPositions;
+                float reach = 0f;
+                for (int v = 0; v < Positions.Length; v++)
+                {
+                    Vector4 weights = Weights[v];
+                    for (int k = 0; k < 4; k++)
+                    {
+                        int joint = Joints[v * 4 + k];
+                        if (weights[k] > 0f && joint < joints.Length)
+                        {
+                            reach = MathF.Max(reach, Vector3.Distance(Positions[v], joints[joint]));
+                        }
+                    }
+                }
+                skinReach = reach;
+            }
+            return skinReach;
+        }
+    }
+
     /// <summary>
     /// A model made by code, already in engine space: joints with their bind pose relative to
     /// their parents (parents before children), and the vertex streams of one mesh.
