@@ -3,19 +3,30 @@ using Holdout.Common;
 using Holdout.Engine;
 using Holdout.Tracking.Clients;
 using Kestrune.Tracking;
+using Microsoft.Extensions.Logging;
+using OpenTelemetry;
+using OpenTelemetry.Logs;
+using Serilog;
 
 namespace Holdout.Bench;
 
 /// <summary>
 /// One trigger with two rows of six values each, sent to both providers while both are ready:
-/// what a trigger costs the main thread. The outbox writers run on their own threads.
+/// what a trigger costs the main thread. The outbox writers run on their own threads. Beside it,
+/// one row to one provider, and the same six values as a .NET developer would log them instead:
+/// through Serilog to its asynchronous file sink, and through the OpenTelemetry logger (a
+/// generated log method) to its batch processor.
 /// </summary>
 [MemoryDiagnoser]
-public class TrackingBenchmarks
+public partial class TrackingBenchmarks : IDisposable
 {
     private const string Trigger = "OnBench";
+    private const string OneRowTrigger = "OnBenchOne";
     private EngineHost host = null!;
     private string dataDirectory = null!;
+    private Serilog.Core.Logger serilog = null!;
+    private ILoggerFactory openTelemetryFactory = null!;
+    private Microsoft.Extensions.Logging.ILogger openTelemetry = null!;
 
     private enum Level
     {
@@ -42,7 +53,9 @@ public class TrackingBenchmarks
               { "TrackingName": "BenchFirst", "Trigger": "{{Trigger}}", "SummableIndex": 1, "TrackingProviders": ["All"],
                 "Params": ["FirstLaunch", "SessionCount", "PlayTime", "OS", "Performance", "day:PlayDay"] },
               { "TrackingName": "BenchSecond", "Trigger": "{{Trigger}}", "SummableIndex": -1, "TrackingProviders": ["AppsFlyer", "Firebase"],
-                "Params": ["DeviceModel", "GroupingSessionCount", "GroupingPlayTime", "GraphicDevice", "GroupingPlayDay", "Fps"] } ] }
+                "Params": ["DeviceModel", "GroupingSessionCount", "GroupingPlayTime", "GraphicDevice", "GroupingPlayDay", "Fps"] },
+              { "TrackingName": "BenchOne", "Trigger": "{{OneRowTrigger}}", "SummableIndex": 1, "TrackingProviders": ["Firebase"],
+                "Params": ["FirstLaunch", "SessionCount", "PlayTime", "OS", "Performance", "day:PlayDay"] } ] }
             """, "bench events"));
 
         host = new EngineHost(new EngineOptions { Seed = 1, DataDirectory = dataDirectory });
@@ -68,6 +81,13 @@ public class TrackingBenchmarks
         {
             throw new InvalidOperationException("Both providers must be ready before measuring.");
         }
+
+        serilog = new LoggerConfiguration()
+            .WriteTo.Async(sink => sink.File(Path.Combine(dataDirectory, "serilog.log")))
+            .CreateLogger();
+        openTelemetryFactory = LoggerFactory.Create(logging => logging.AddOpenTelemetry(options =>
+            options.AddProcessor(new BatchLogRecordExportProcessor(new CountingExporter()))));
+        openTelemetry = openTelemetryFactory.CreateLogger("Bench");
     }
 
     private static readonly List<string> RowParams = ["FirstLaunch", "SessionCount", "PlayTime", "OS", "Performance", "day:PlayDay"];
@@ -75,6 +95,19 @@ public class TrackingBenchmarks
 
     [Benchmark(Baseline = true)]
     public void TriggerTwoRowsToBothProviders() => TrackingSystem.NotifyEvent(Trigger);
+
+    [Benchmark]
+    public void TriggerOneRowToOneProvider() => TrackingSystem.NotifyEvent(OneRowTrigger);
+
+    [Benchmark]
+    public void SerilogAsyncFileSixValues() =>
+        serilog.Information("BenchOne {FirstLaunch} {SessionCount} {PlayTime} {OS} {Performance} {PlayDay}", true, 12, 3605.25f, "Linux 6.8", "Medium", 4);
+
+    [Benchmark]
+    public void OpenTelemetryBatchSixValues() => LogBenchOne(openTelemetry, true, 12, 3605.25f, "Linux 6.8", "Medium", 4);
+
+    [LoggerMessage(Level = Microsoft.Extensions.Logging.LogLevel.Information, Message = "BenchOne {FirstLaunch} {SessionCount} {PlayTime} {OS} {Performance} {PlayDay}")]
+    private static partial void LogBenchOne(Microsoft.Extensions.Logging.ILogger logger, bool firstLaunch, int sessionCount, float playTime, string os, string performance, int playDay);
 
     /// <summary>The collector's share: one row's six values gathered.</summary>
     [Benchmark]
@@ -86,8 +119,11 @@ public class TrackingBenchmarks
         TrackingDistributer.SendTracking("BenchFirst", NoProviders, TrackingDataCollector.GetTrackingDataBatch(RowParams), "");
 
     [GlobalCleanup]
-    public void Cleanup()
+    public void Dispose()
     {
+        GC.SuppressFinalize(this);
+        serilog.Dispose();
+        openTelemetryFactory.Dispose();
         host.Shutdown();
         AttributionClient.Shutdown();
         AnalyticsClient.Shutdown();
@@ -102,6 +138,18 @@ public class TrackingBenchmarks
 
     private static T Parse<T>(T? table) where T : class =>
         table ?? throw new InvalidOperationException($"The bench {typeof(T).Name} did not parse.");
+
+    /// <summary>Takes the batches and drops them: the exporter's own cost is not the question.</summary>
+    private sealed class CountingExporter : BaseExporter<LogRecord>
+    {
+        public long Exported { get; private set; }
+
+        public override ExportResult Export(in Batch<LogRecord> batch)
+        {
+            Exported += batch.Count;
+            return ExportResult.Success;
+        }
+    }
 
     private sealed class BenchSource : ITrackingDataProvider
     {

@@ -5,16 +5,15 @@ namespace Holdout.Desktop;
 
 /// <summary>
 /// The analytics overlay (F3): each provider's state and the events it holds, and the latest
-/// tracking log lines. The texts are rebuilt only when a provider changed or the log grew, so a
-/// steady frame allocates nothing.
+/// triggers and events, as the distributer reports them from the overlay's making on. The texts
+/// are rebuilt only when a provider changed or something was sent, so a steady frame allocates nothing.
 /// </summary>
-public sealed class AnalyticsOverlay
+public sealed class AnalyticsOverlay : ITrackingObserver, IDisposable
 {
     /// <summary>The overlay's name on the command line.</summary>
     public const string Name = "analytics";
 
     public const int LogLineCount = 10;
-    private const int ScannedLines = 96;
     private const int MaxLineLength = 120;
     private const float Left = 8f;
     private const float Top = 46f;
@@ -27,18 +26,24 @@ public sealed class AnalyticsOverlay
     private static readonly Rgba LogColor = Rgba.FromBytes(210, 230, 210);
 
     private readonly TrackingProviderMonitor monitor = new();
-    private readonly string[] scanned = new string[ScannedLines];
+    // The latest lines as they came, oldest first from latestStart; a trigger is kept by its name.
+    private readonly string[] latest = new string[LogLineCount];
+    private readonly bool[] latestIsTrigger = new bool[LogLineCount];
+    private int latestStart;
+    private int latestCount;
+    private long received;
     private readonly string[] providerTexts;
     private readonly Rgba[] providerColors;
     private readonly string[] logTexts = new string[LogLineCount];
     private int logTextCount;
     private int shownVersion = -1;
-    private long shownWritten = -1;
+    private long shownReceived = -1;
 
     public AnalyticsOverlay()
     {
         providerTexts = new string[monitor.Count];
         providerColors = new Rgba[monitor.Count];
+        TrackingDistributer.AddObserver(this);
     }
 
     public bool IsShown { get; set; }
@@ -54,6 +59,12 @@ public sealed class AnalyticsOverlay
             IsShown = !IsShown;
         }
     }
+
+    public void TriggerFired(string triggerName) => Keep(triggerName, isTrigger: true);
+
+    public void EventSent(string trackingName, DataBatch data, string logLine) => Keep(logLine, isTrigger: false);
+
+    public void Dispose() => TrackingDistributer.RemoveObserver(this);
 
     public void Add(RenderFrame frame)
     {
@@ -97,42 +108,39 @@ public sealed class AnalyticsOverlay
                 providerColors[i] = StateColor(state);
             }
         }
-        long written = Log.Recent.Written;
-        if (written != shownWritten)
+        if (received != shownReceived)
         {
-            shownWritten = written;
-            RefreshLog();
+            shownReceived = received;
+            RefreshLines();
         }
     }
 
-    // The newest tracking lines, oldest first: trigger lines and event lines.
-    private void RefreshLog()
+    private void Keep(string text, bool isTrigger)
     {
-        int count = Log.Recent.CopyNewest(scanned);
-        int taken = 0;
-        int first = count;
-        while (first > 0 && taken < LogLineCount)
+        int slot = (latestStart + latestCount) % LogLineCount;
+        if (latestCount == LogLineCount)
         {
-            first--;
-            if (IsTrackingLine(scanned[first]))
-            {
-                taken++;
-            }
+            latestStart = (latestStart + 1) % LogLineCount;
         }
-        logTextCount = 0;
-        for (int i = first; i < count && logTextCount < taken; i++)
+        else
         {
-            if (IsTrackingLine(scanned[i]))
-            {
-                string text = LogMarkup.Strip(scanned[i]);
-                logTexts[logTextCount++] = text.Length > MaxLineLength ? string.Concat(text.AsSpan(0, MaxLineLength - 3), "...") : text;
-            }
+            latestCount++;
         }
-        Array.Clear(scanned);
+        latest[slot] = text;
+        latestIsTrigger[slot] = isTrigger;
+        received++;
     }
 
-    public static bool IsTrackingLine(string line) =>
-        line.Contains("[Tracking]", StringComparison.Ordinal) || line.StartsWith("Trigger ", StringComparison.Ordinal);
+    private void RefreshLines()
+    {
+        for (int i = 0; i < latestCount; i++)
+        {
+            int slot = (latestStart + i) % LogLineCount;
+            string text = latestIsTrigger[slot] ? "Trigger " + latest[slot] : LogMarkup.Strip(latest[slot]);
+            logTexts[i] = text.Length > MaxLineLength ? string.Concat(text.AsSpan(0, MaxLineLength - 3), "...") : text;
+        }
+        logTextCount = latestCount;
+    }
 
     public static string StateText(TrackingProviderState state) => state switch
     {

@@ -48,10 +48,11 @@ public static class CommandLine
             }
         });
         var bare = new Option<bool>("--bare") { Description = "With --bench-frames: also time a bare raylib loop drawing the same meshes and lights." };
+        var benchCrowd = new Option<bool>("--bench-crowd") { Description = "With --bench-frames: time the battle with 0, 10, 30, 100 and 300 zombies out and a clear-and-swap loop, and print the table." };
 
         var root = new RootCommand("Holdout: hold the yard against the zombies.")
         {
-            frames, screenshot, seed, dataDirectory, fullscreen, scene, debug, autoplay, touchLook, blast, overlay, benchFrames, bare, consent, quality, volume, mission,
+            frames, screenshot, seed, dataDirectory, fullscreen, scene, debug, autoplay, touchLook, blast, overlay, benchFrames, bare, benchCrowd, consent, quality, volume, mission,
             CreateCheckTracking(),
         };
         screenshot.Validators.Add(result =>
@@ -76,6 +77,7 @@ public static class CommandLine
             AnalyticsOverlay = parse.GetValue(overlay) == AnalyticsOverlay.Name,
             BenchFrames = parse.GetValue(benchFrames),
             Bare = parse.GetValue(bare),
+            BenchCrowd = parse.GetValue(benchCrowd),
             Quality = QualitySettings.Parse(parse.GetValue(quality)),
             Volume = parse.GetValue(volume),
             AnalyticsConsent = AnalyticsConsent.Parse(parse.GetValue(consent)),

@@ -138,17 +138,23 @@ public static class DesktopGame
             input.Read(host.Input);
             Log.Info($"Holdout on {host.Device.Model}, {host.Device.OperatingSystem}, {host.Device.GraphicsInterface} on {(host.Device.GraphicsRenderer.Length > 0 ? host.Device.GraphicsRenderer : "an unknown renderer")} ({host.Device.GraphicsMemoryMb} MB) tier {host.Device.GraphicsTier}, {host.Device.ProcessorCount} processors at {host.Device.ProcessorFrequencyMhz} MHz; {quality.ToString().ToLowerInvariant()} quality; data in {dataDirectory}");
             bool screenshotSaved = true;
+            // Made before the scene loads, so it hears the first triggers and events.
+            using var analytics = new AnalyticsOverlay { IsShown = options.AnalyticsOverlay };
             try
             {
                 host.Scenes.Load(sceneIndex);
                 PreloadArt(host, assets);
-                if (options.BenchFrames > 0)
+                if (options.BenchFrames > 0 && options.BenchCrowd)
+                {
+                    CrowdBench.Run(host, sceneIndex, options.BenchFrames, input, renderer);
+                }
+                else if (options.BenchFrames > 0)
                 {
                     BenchLoop.Run(host, options, input, renderer, assets);
                 }
                 else
                 {
-                    screenshotSaved = RunLoop(host, options, input, renderer, assets, startTimestamp);
+                    screenshotSaved = RunLoop(host, options, input, renderer, assets, analytics, startTimestamp);
                 }
             }
             finally
@@ -221,12 +227,11 @@ public static class DesktopGame
     }
 
     // False when the screenshot asked for could not be saved.
-    private static bool RunLoop(EngineHost host, ProgramOptions options, RaylibInput input, WorldRenderer renderer, AssetLibrary assets, long startTimestamp)
+    private static bool RunLoop(EngineHost host, ProgramOptions options, RaylibInput input, WorldRenderer renderer, AssetLibrary assets, AnalyticsOverlay analytics, long startTimestamp)
     {
         bool screenshotSaved = true;
         var frame = new RenderFrame();
         var overlay = new DebugOverlay();
-        var analytics = new AnalyticsOverlay { IsShown = options.AnalyticsOverlay };
         int framesRun = 0;
         while (!Raylib.WindowShouldClose() && !host.QuitRequested)
         {

@@ -57,4 +57,7 @@ public sealed record ProgramOptions
 
     /// <summary>With <see cref="BenchFrames"/>: also time a bare raylib loop drawing the same meshes and lights.</summary>
     public bool Bare { get; init; }
+
+    /// <summary>With <see cref="BenchFrames"/>: time that many frames for each crowd size and the clear-and-swap floor instead.</summary>
+    public bool BenchCrowd { get; init; }
 }

@@ -38,30 +38,22 @@ public sealed class AssetLibrary : IDisposable
     public TimeSpan LoadTime { get; private set; }
 
     /// <summary>The texture at <paramref name="relative"/> (under the assets folder), or null when it cannot be loaded.</summary>
-    public Texture2D? Texture(string relative)
-    {
-        if (textures.TryGetValue(relative, out Texture2D? cached))
-        {
-            return cached;
-        }
-        long started = System.Diagnostics.Stopwatch.GetTimestamp();
-        Texture2D? loaded = LoadTexture(relative);
-        LoadTime += System.Diagnostics.Stopwatch.GetElapsedTime(started);
-        textures.Add(relative, loaded);
-        return loaded;
-    }
+    public Texture2D? Texture(string relative) => Cached(textures, relative, LoadTexture);
 
     /// <summary>The model at <paramref name="relative"/>, or null when it cannot be loaded.</summary>
-    public LoadedModel? Model(string relative)
+    public LoadedModel? Model(string relative) => Cached(models, relative, LoadModel);
+
+    // A file is tried once: a failure is remembered as null, so it is named in the log only once.
+    private T Cached<T>(Dictionary<string, T> cache, string relative, Func<string, T> load)
     {
-        if (models.TryGetValue(relative, out LoadedModel? cached))
+        if (cache.TryGetValue(relative, out T? cached))
         {
             return cached;
         }
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
-        LoadedModel? loaded = LoadModel(relative);
+        T loaded = load(relative);
         LoadTime += System.Diagnostics.Stopwatch.GetElapsedTime(started);
-        models.Add(relative, loaded);
+        cache.Add(relative, loaded);
         return loaded;
     }
 
@@ -113,6 +105,10 @@ public sealed class AssetLibrary : IDisposable
             }
         }
         Texture2D? texture = null;
+        if (look.Texture == null && look.Generated != null)
+        {
+            texture = Upload(look.Generated);
+        }
         if (look.Texture != null)
         {
             texture = Texture(look.Texture);
@@ -241,9 +237,30 @@ public sealed class AssetLibrary : IDisposable
         {
             return Fail(decoded.Path, "not accepted by the graphics driver");
         }
-        Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        // The low quality reads one mipmap level per pixel instead of blending two.
+        Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 && Quality == GraphicsQuality.High ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
         return texture;
+    }
+
+    // Generated images are made once per look, so they need no cache of their own; kept for unloading.
+    private unsafe Texture2D? Upload(GeneratedTexture generated)
+    {
+        string key = "generated:" + generated.Name;
+        if (textures.TryGetValue(key, out Texture2D? cached))
+        {
+            return cached;
+        }
+        Texture2D? uploaded;
+        fixed (byte* pixels = generated.Pixels)
+        {
+            var image = new Image { Data = pixels, Width = generated.Width, Height = generated.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Image copy = Raylib.ImageCopy(image);
+            Raylib.ImageMipmaps(ref copy);
+            uploaded = Upload(new DecodedImage(key, copy, null));
+        }
+        textures.Add(key, uploaded);
+        return uploaded;
     }
 
     private readonly record struct DecodedImage(string Path, Image Image, string? Problem);

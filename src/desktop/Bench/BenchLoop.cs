@@ -19,26 +19,16 @@ public static class BenchLoop
     {
         var frame = new RenderFrame();
         var timer = new FrameTimer(options.BenchFrames);
+        var phases = new PhaseTimer(options.BenchFrames);
         Log.Info($"Timing {options.BenchFrames} frames at {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()} after {WarmUpFrames} to warm up, uncapped.");
-        for (int i = 0; i < WarmUpFrames + options.BenchFrames && !Raylib.WindowShouldClose() && !host.QuitRequested; i++)
+        for (int i = 0; i < WarmUpFrames && !Raylib.WindowShouldClose() && !host.QuitRequested; i++)
         {
-            if (i >= WarmUpFrames)
-            {
-                timer.BeginFrame();
-            }
-            input.Read(host.Input);
-            host.Frame(StepSeconds);
-            host.CollectRenderFrame(frame);
-            Raylib.BeginDrawing();
-            renderer.Draw(frame, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            Raylib.EndDrawing();
-            if (i >= WarmUpFrames)
-            {
-                timer.EndFrame();
-            }
+            RunFrame(host, input, renderer, frame, phases: null);
         }
+        TimeFrames(host, input, renderer, frame, options.BenchFrames, timer, phases);
         FrameTimes ours = timer.Summarise();
-        Log.Info(ours.Describe($"Game frames ({frame.Meshes.Count} meshes, {frame.Lights.Count} lights, {renderer.MeshDrawCalls} mesh draws)"));
+        Log.Info(ours.Describe($"Game frames ({frame.Meshes.Count} meshes, {frame.SkinnedMeshes.Count} skinned, {renderer.OutOfView} of them out of view, {frame.Lights.Count} lights, {renderer.MeshDrawCalls} mesh draws)"));
+        Log.Info("Phases at the median: " + phases.Describe());
         if (!options.Bare || ours.Frames == 0)
         {
             return;
@@ -61,5 +51,34 @@ public static class BenchLoop
         Log.Info(baseline.Describe($"Bare raylib loop ({bare.MeshCount} meshes, {bare.DrawCalls} draws)"));
         double ratio = baseline.Median > 0 ? ours.Median / baseline.Median : 0;
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Game over bare frame time at the median: {ratio:F2}"));
+    }
+
+    /// <summary>Times <paramref name="count"/> frames of the game's loop, whole and by phase.</summary>
+    public static void TimeFrames(EngineHost host, RaylibInput input, WorldRenderer renderer, RenderFrame frame, int count, FrameTimer timer, PhaseTimer phases)
+    {
+        for (int i = 0; i < count && !Raylib.WindowShouldClose() && !host.QuitRequested; i++)
+        {
+            timer.BeginFrame();
+            RunFrame(host, input, renderer, frame, phases);
+            timer.EndFrame();
+        }
+    }
+
+    /// <summary>One frame of the game's loop with a fixed step; each phase is marked when <paramref name="phases"/> is given.</summary>
+    public static void RunFrame(EngineHost host, RaylibInput input, WorldRenderer renderer, RenderFrame frame, PhaseTimer? phases)
+    {
+        phases?.BeginFrame();
+        input.Read(host.Input);
+        phases?.EndPhase(FramePhase.Input);
+        host.Frame(StepSeconds);
+        phases?.EndPhase(FramePhase.Simulation);
+        host.CollectRenderFrame(frame);
+        phases?.EndPhase(FramePhase.RenderList);
+        Raylib.BeginDrawing();
+        renderer.Draw(frame, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        phases?.EndPhase(FramePhase.Submit);
+        Raylib.EndDrawing();
+        phases?.EndPhase(FramePhase.Swap);
+        phases?.EndFrame();
     }
 }

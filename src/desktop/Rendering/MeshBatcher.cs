@@ -18,10 +18,14 @@ public sealed class MeshBatcher
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>Meshes of the last frame left out because they were wholly outside the view.</summary>
+    public int OutOfView { get; private set; }
+
     /// <summary>Draws every opaque mesh; transparent ones are left for <see cref="DrawTransparent"/>.</summary>
-    public void DrawOpaque(RenderFrame frame, MeshLibrary meshes, LitShader instancedShader, AssetLibrary assets)
+    public void DrawOpaque(RenderFrame frame, MeshLibrary meshes, LitShader instancedShader, AssetLibrary assets, in ViewFrustum view)
     {
         DrawCalls = 0;
+        OutOfView = 0;
         FrameList<MeshDraw> list = frame.Meshes;
         EnsureCapacity(ref keys, list.Count);
         EnsureCapacity(ref order, list.Count);
@@ -29,7 +33,7 @@ public sealed class MeshBatcher
         for (int i = 0; i < list.Count; i++)
         {
             ref MeshDraw draw = ref list[i];
-            if (draw.Color.A < 1f || (draw.OnlyWithout != 0 && assets.Look(draw.OnlyWithout) != null))
+            if (draw.Color.A < 1f || (draw.OnlyWithout != 0 && assets.Look(draw.OnlyWithout) != null) || !MayShow(in view, in draw))
             {
                 continue;
             }
@@ -88,7 +92,7 @@ public sealed class MeshBatcher
     }
 
     /// <summary>Draws the see-through meshes from the farthest to the nearest, blended over what is there.</summary>
-    public void DrawTransparent(RenderFrame frame, MeshLibrary meshes, LitShader shader)
+    public void DrawTransparent(RenderFrame frame, MeshLibrary meshes, LitShader shader, in ViewFrustum view)
     {
         FrameList<MeshDraw> list = frame.Meshes;
         int count = 0;
@@ -96,7 +100,7 @@ public sealed class MeshBatcher
         for (int i = 0; i < list.Count; i++)
         {
             ref MeshDraw draw = ref list[i];
-            if (draw.Color.A >= 1f || draw.Color.A <= 0f)
+            if (draw.Color.A >= 1f || draw.Color.A <= 0f || !MayShow(in view, in draw))
             {
                 continue;
             }
@@ -122,6 +126,13 @@ public sealed class MeshBatcher
             DrawCalls++;
         }
         Rlgl.EnableDepthMask();
+    }
+
+    private bool MayShow(in ViewFrustum view, in MeshDraw draw)
+    {
+        bool shows = view.MayShow(draw.World.Translation, DrawBounds.WorldRadius(in draw.World, draw.Shape));
+        OutOfView += shows ? 0 : 1;
+        return shows;
     }
 
     /// <summary>Look, shape, lighting and the colour's bytes packed so equal keys share one draw.</summary>

@@ -23,9 +23,14 @@ public sealed class SkinnedMeshRenderer : IDisposable
 
     public int DrawCalls { get; private set; }
 
-    public void Draw(RenderFrame frame, AssetLibrary assets)
+    /// <summary>Models of the last frame left out because they were wholly outside the view.</summary>
+    public int OutOfView { get; private set; }
+
+    /// <summary>Draws every skinned model of the frame; with a <paramref name="view"/>, only those that may show in it.</summary>
+    public void Draw(RenderFrame frame, AssetLibrary assets, ViewFrustum? view = null)
     {
         DrawCalls = 0;
+        OutOfView = 0;
         FrameList<SkinnedDraw> draws = frame.SkinnedMeshes;
         if (draws.Count == 0)
         {
@@ -38,6 +43,11 @@ public sealed class SkinnedMeshRenderer : IDisposable
             ref SkinnedDraw draw = ref draws[i];
             if (draw.MatrixCount > ShaderSources.MaxSkinJoints)
             {
+                continue;
+            }
+            if (view is { } frustum && !frustum.MayShow(draw.BoundsCentre, draw.BoundsRadius))
+            {
+                OutOfView++;
                 continue;
             }
             Mesh[] meshes = MeshesOf(draw.Model);

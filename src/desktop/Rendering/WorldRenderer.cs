@@ -50,6 +50,9 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>Draw calls of the last frame's meshes.</summary>
     public int MeshDrawCalls => batcher.DrawCalls + skinned.DrawCalls;
 
+    /// <summary>Meshes and skinned models of the last frame left out as wholly outside the view.</summary>
+    public int OutOfView => batcher.OutOfView + skinned.OutOfView;
+
     /// <summary>Draws the whole frame between BeginDrawing and EndDrawing.</summary>
     public void Draw(RenderFrame frame, int screenWidth, int screenHeight)
     {
@@ -103,13 +106,15 @@ public sealed class WorldRenderer : IDisposable
 
         lit.SetFrame(frame);
         litInstanced.SetFrame(frame);
-        batcher.DrawOpaque(frame, meshes, litInstanced, assets);
-        skinned.Draw(frame, assets);
+        // What is wholly outside the view costs the driver its vertices all the same: left out here.
+        var visible = ViewFrustum.Of(in view, screenWidth / (float)screenHeight);
+        batcher.DrawOpaque(frame, meshes, litInstanced, assets, in visible);
+        skinned.Draw(frame, assets, visible);
         shadows.Draw(frame, particle);
 
         // Everything after this point is see-through or two-sided.
         Rlgl.DisableBackfaceCulling();
-        batcher.DrawTransparent(frame, meshes, lit);
+        batcher.DrawTransparent(frame, meshes, lit, in visible);
         DrawLines(frame, camera.Position);
         DrawTexts(frame);
         DrawBillboards(frame, camera);

@@ -59,6 +59,100 @@ public sealed class SkinnedModel
 
     public int JointIndex(string name) => Array.IndexOf(JointNames, name);
 
+    private Vector3[]? jointModelPositions;
+    private float skinReach = -1f;
+
+    /// <summary>Each joint's position in the bind pose, in model space.</summary>
+    public Vector3[] JointModelPositions
+    {
+        get
+        {
+            if (jointModelPositions == null)
+            {
+                var positions = new Vector3[InverseBind.Length];
+                for (int i = 0; i < positions.Length; i++)
+                {
+                    positions[i] = Matrix4x4.Invert(InverseBind[i], out Matrix4x4 bind) ? bind.Translation : Vector3.Zero;
+                }
+                jointModelPositions = positions;
+            }
+            return jointModelPositions;
+        }
+    }
+
+    /// <summary>
+    /// How far in the bind pose any vertex lies from a joint that moves it: posed, a vertex stays
+    /// within this reach of those joints (times their scale), which bounds the posed skin.
+    /// </summary>
+    public float SkinReach
+    {
+        get
+        {
+            if (skinReach < 0f)
+            {
+                Vector3[] joints = JointModelPositions;
+                float reach = 0f;
+                for (int v = 0; v < Positions.Length; v++)
+                {
+                    Vector4 weights = Weights[v];
+                    for (int k = 0; k < 4; k++)
+                    {
+                        int joint = Joints[v * 4 + k];
+                        if (weights[k] > 0f && joint < joints.Length)
+                        {
+                            reach = MathF.Max(reach, Vector3.Distance(Positions[v], joints[joint]));
+                        }
+                    }
+                }
+                skinReach = reach;
+            }
+            return skinReach;
+        }
+    }
+
+    /// <summary>
+    /// A model made by code, already in engine space: joints with their bind pose relative to
+    /// their parents (parents before children), and the vertex streams of one mesh.
+    /// </summary>
+    public static SkinnedModel Create(string name, string[] jointNames, int[] parents, Vector3[] bindPositions, Vector3[] vertices, Vector3[] normals, Vector2[] texCoords, byte[] joints, Vector4[] weights, ushort[] indices)
+    {
+        int count = jointNames.Length;
+        var rotations = new Quaternion[count];
+        var world = new Matrix4x4[count];
+        var inverseBind = new Matrix4x4[count];
+        for (int j = 0; j < count; j++)
+        {
+            rotations[j] = Quaternion.Identity;
+            Matrix4x4 local = Matrix4x4.CreateTranslation(bindPositions[j]);
+            world[j] = parents[j] < 0 ? local : local * world[parents[j]];
+            Matrix4x4.Invert(world[j], out inverseBind[j]);
+        }
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int v = 0; v < vertices.Length; v++)
+        {
+            min = Vector3.Min(min, vertices[v]);
+            max = Vector3.Max(max, vertices[v]);
+        }
+        return new SkinnedModel(name, new ModelSpace(1f, 0f))
+        {
+            JointNames = jointNames,
+            JointParents = parents,
+            BindPositions = bindPositions,
+            BindRotations = rotations,
+            InverseBind = inverseBind,
+            Positions = vertices,
+            Normals = normals,
+            TexCoords = texCoords,
+            Joints = joints,
+            Weights = weights,
+            Indices = indices,
+            Meshes = [new IqmMesh(name, name, 0, vertices.Length, 0, indices.Length / 3)],
+            BoundsMin = min,
+            BoundsMax = max,
+        };
+    }
+
     /// <param name="renames">Joint names to use in place of the file's (a pelvis named as the ragdoll set-up looks for it).</param>
     public static SkinnedModel Load(string path, ModelSpace space, IReadOnlyDictionary<string, string>? renames = null) =>
         FromFile(IqmReader.Read(path), space, renames);

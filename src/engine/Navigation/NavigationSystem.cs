@@ -197,6 +197,9 @@ public sealed class NavigationSystem : EngineSystem
 
     private void GatherCarves()
     {
+        // The slots past this frame's count are cleared below: a stale carve would keep its
+        // owner, and with it a replaced scene, alive.
+        int previousCount = carveCount;
         carveCount = 0;
         for (int i = 0; i < obstacles.Count; i++)
         {
@@ -240,6 +243,10 @@ public sealed class NavigationSystem : EngineSystem
                 TouchPaths(owner, obstacle.SeenCentre, obstacle.SeenRadius, blocking: false);
                 obstacle.SeenActive = false;
             }
+        }
+        if (previousCount > carveCount)
+        {
+            Array.Clear(carves, carveCount, previousCount - carveCount);
         }
     }
 

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Holdout.Engine;
 
 /// <summary>
@@ -17,4 +19,10 @@ public struct SkinnedDraw
 
     /// <summary>The colour the meshes are drawn in where their texture is missing.</summary>
     public Rgba Color;
+
+    /// <summary>The middle of a sphere that holds the posed skin, in world space.</summary>
+    public Vector3 BoundsCentre;
+
+    /// <summary>The radius of that sphere.</summary>
+    public float BoundsRadius;
 }

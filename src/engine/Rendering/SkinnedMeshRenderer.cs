@@ -64,10 +64,23 @@ public sealed class SkinnedMeshRenderer : Component, IRenderable
         Matrix4x4[] inverseBind = skin.InverseBind;
         // A joint without its bone object stays where the rest of the body carries it.
         Matrix4x4 fallback = SceneObject.WorldMatrix;
+        Vector3 sum = Vector3.Zero;
         for (int i = 0; i < bones.Length; i++)
         {
             SceneObject? bone = bones[i];
-            frame.SkinMatrices.Add(bone != null ? inverseBind[i] * bone.WorldMatrix : fallback);
+            Matrix4x4 skinning = bone != null ? inverseBind[i] * bone.WorldMatrix : fallback;
+            frame.SkinMatrices.Add(skinning);
+            sum += JointInWorld(skin, i, in skinning);
+        }
+        Vector3 centre = bones.Length > 0 ? sum / bones.Length : SceneObject.Position;
+        // Every vertex lies within the model's reach of each joint that moves it, stretched by
+        // that joint's scale, so this sphere holds the whole posed skin.
+        float farthestJoint = 0f, largestScale = 0f;
+        for (int i = 0; i < bones.Length; i++)
+        {
+            ref Matrix4x4 skinning = ref frame.SkinMatrices[first + i];
+            farthestJoint = MathF.Max(farthestJoint, Vector3.Distance(centre, JointInWorld(skin, i, in skinning)));
+            largestScale = MathF.Max(largestScale, DrawBounds.LargestScale(in skinning));
         }
         frame.SkinnedMeshes.Add(new SkinnedDraw
         {
@@ -76,8 +89,13 @@ public sealed class SkinnedMeshRenderer : Component, IRenderable
             FirstMatrix = first,
             MatrixCount = bones.Length,
             Color = color,
+            BoundsCentre = centre,
+            BoundsRadius = farthestJoint + skin.SkinReach * largestScale,
         });
     }
+
+    // Where the skinning matrix carries the joint's own bind-pose position.
+    private static Vector3 JointInWorld(SkinnedModel skin, int joint, in Matrix4x4 skinning) => Vector3.Transform(skin.JointModelPositions[joint], skinning);
 
     protected internal override void Enabled() => Host.Rendering.Register(this);
 

@@ -30,6 +30,9 @@ public sealed class SurfaceLook
     /// <summary>A colour image under the assets folder; null keeps the model's own or none.</summary>
     public string? Texture { get; init; }
 
+    /// <summary>A colour image made by code, used when <see cref="Texture"/> is null.</summary>
+    public GeneratedTexture? Generated { get; init; }
+
     /// <summary>A tangent-space normal map under the assets folder, used at the high quality only.</summary>
     public string? NormalMap { get; init; }
 
@@ -60,6 +63,10 @@ public sealed class SurfaceLook
     /// <summary>Registers a look once; later calls with the same name return the first.</summary>
     public static SurfaceLook Register(string name, string? model = null, string? texture = null, string? normalMap = null, float tileSize = 0f, Rgba? tint = null) =>
         Named(name, (n, id) => new SurfaceLook(n, id) { Model = model, Texture = texture, NormalMap = normalMap, TileSize = tileSize, Tint = tint ?? Rgba.White });
+
+    /// <summary>Registers a look in a generated image once; later calls with the same name return the first.</summary>
+    public static SurfaceLook Register(string name, GeneratedTexture generated) =>
+        Named(name, (n, id) => new SurfaceLook(n, id) { Generated = generated });
 
     /// <summary>The look of a draw's id, or null for 0 or an unknown id.</summary>
     public static SurfaceLook? ById(int id)

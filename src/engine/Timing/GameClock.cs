@@ -11,14 +11,19 @@ public sealed class GameClock
     public const float MaxFrameTime = 0.1f;
 
     private readonly TimeProvider wallClock;
+    // Less than this of a slow-down is rounding left over from summing frame times.
+    private const float NegligibleSeconds = 1e-6f;
+
     private float timeScale = 1f;
+    private float briefScale = 1f;
+    private float briefSecondsLeft;
 
     public GameClock(TimeProvider? wallClock = null)
     {
         this.wallClock = wallClock ?? TimeProvider.System;
     }
 
-    /// <summary>Scaled seconds of the current frame: 0 while the time scale is 0.</summary>
+    /// <summary>Scaled seconds of the current frame: 0 while the time scale is 0, less during a brief slow-down.</summary>
     public float DeltaTime { get; private set; }
 
     /// <summary>Real seconds of the current frame, clamped to <see cref="MaxFrameTime"/>.</summary>
@@ -47,6 +52,27 @@ public sealed class GameClock
         set => timeScale = value < 0f ? 0f : value;
     }
 
+    /// <summary>True while a brief slow-down still has real seconds to run.</summary>
+    public bool IsSlowedBriefly => briefSecondsLeft > NegligibleSeconds;
+
+    /// <summary>
+    /// Slows the game to <paramref name="scale"/> of its pace for <paramref name="realSeconds"/> of
+    /// real time, on top of <see cref="TimeScale"/>, which it leaves alone: a pause or a dialog that
+    /// stops time and later restores it never sees the slow-down, and a stopped clock stays stopped.
+    /// The real seconds run out during a pause too. A second call while one runs keeps the slower
+    /// scale and the longer remainder.
+    /// </summary>
+    public void SlowBriefly(float scale, float realSeconds)
+    {
+        if (!(realSeconds > 0f))
+        {
+            return;
+        }
+        scale = float.IsNaN(scale) ? 1f : Math.Clamp(scale, 0f, 1f);
+        briefScale = IsSlowedBriefly ? MathF.Min(briefScale, scale) : scale;
+        briefSecondsLeft = MathF.Max(briefSecondsLeft, realSeconds);
+    }
+
     /// <summary>The local date and time.</summary>
     public DateTime Now => wallClock.GetLocalNow().DateTime;
 
@@ -58,7 +84,8 @@ public sealed class GameClock
         }
         RealDeltaTime = unscaledSeconds;
         UnscaledDeltaTime = MathF.Min(unscaledSeconds, MaxFrameTime);
-        DeltaTime = UnscaledDeltaTime * timeScale;
+        DeltaTime = UnscaledDeltaTime * timeScale * (IsSlowedBriefly ? briefScale : 1f);
+        briefSecondsLeft = MathF.Max(0f, briefSecondsLeft - UnscaledDeltaTime);
         GameTime += DeltaTime;
         UnscaledTime += UnscaledDeltaTime;
         FrameCount++;

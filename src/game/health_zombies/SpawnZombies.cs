@@ -30,12 +30,18 @@ public class SpawnZombies : Component
 
     private int currentZombieIndex;
 
+    // One deck of looks per zombie type, so the walkers out together wear different looks.
+    private SkinDeck[] skinDecks = [];
+
     /// <summary>One pooled zombie.</summary>
     public class ZombieData
     {
         public SceneObject model = null!;
 
         public Zombie zombie = null!;
+
+        /// <summary>Which entry of <see cref="spawningData"/> it was made from.</summary>
+        public int type;
     }
 
     internal IReadOnlyList<ZombieData> Pool => cacheZombie;
@@ -95,7 +101,7 @@ public class SpawnZombies : Component
             copy.SetParent(SceneObject);
             copy.Position = Vector3.Zero;
             copy.Rotation = Quaternion.Identity;
-            var record = new ZombieData { model = copy, zombie = copy.Find<Zombie>()! };
+            var record = new ZombieData { model = copy, zombie = copy.Find<Zombie>()!, type = type };
             record.zombie.zombieMovement!.player = playerPos;
             record.zombie.zombieMovement.attackPointManager = attackPointManager;
             cacheZombie.Add(record);
@@ -169,7 +175,16 @@ public class SpawnZombies : Component
         zombie.zombieHealth.Refill();
         zombie.zombieAttack!.AttackDamage = (int)(stat.damageOverTime.GetValue() * zombie.zombieAttack.attackDamageMultiplier);
         zombie.zombieMovement.BaseSpeed = MathF.Truncate(stat.moveSpeedOverTime.GetValue());
-        zombie.zombieSkin?.ApplyARandomSkin();
+        zombie.zombieSkin?.ApplySkinFrom(SkinDeckOf(entry.type));
         SpawnCount++;
+    }
+
+    private SkinDeck SkinDeckOf(int type)
+    {
+        if (skinDecks.Length != spawningData.Length)
+        {
+            skinDecks = new SkinDeck[spawningData.Length];
+        }
+        return skinDecks[type] ??= new SkinDeck();
     }
 }

@@ -15,11 +15,23 @@ public class ZombieSkin : Component
 
     public void ApplyARandomSkin()
     {
-        if (availableSkins.Length == 0)
+        if (availableSkins.Length > 0)
         {
-            return;
+            ApplySkin(Random.Range(0, availableSkins.Length));
         }
-        int chosen = Random.Range(0, availableSkins.Length);
+    }
+
+    /// <summary>The next look from a deck shared by zombies of the same kind, so a crowd shows them all.</summary>
+    public void ApplySkinFrom(SkinDeck deck)
+    {
+        if (availableSkins.Length > 0)
+        {
+            ApplySkin(deck.Deal(availableSkins.Length, Random));
+        }
+    }
+
+    private void ApplySkin(int chosen)
+    {
         for (int i = 0; i < availableSkins.Length; i++)
         {
             ((Component)availableSkins[i]).SceneObject.SetActive(i == chosen);

@@ -9,6 +9,9 @@ public class Gun : Component
 {
     public SoundSource? sfxShoot;
     public SoundSource? sfxReload;
+
+    /// <summary>The trigger pulled with nothing in the magazine.</summary>
+    public SoundSource? sfxEmpty;
     public int magazineSize;
 
     /// <summary>Filled when a setting is edited: the first hand on this object or above it.</summary>

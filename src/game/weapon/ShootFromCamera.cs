@@ -46,6 +46,9 @@ public class ShootFromCamera : Component
     private readonly float minInMili = 60f;
     public float countMuzzleEffect;
     public bool isFiring;
+
+    // One click per pull of the trigger on an empty magazine, not one per missed shot.
+    private bool emptyClicked;
     public RayHit hitInfo = new();
     public List<SceneObject> bloodEffects = new();
     public List<SceneObject> beHitEffects = new();
@@ -119,6 +122,7 @@ public class ShootFromCamera : Component
     private void StartFiring()
     {
         isFiring = true;
+        emptyClicked = false;
         coolDown = Interval;
     }
 
@@ -148,6 +152,12 @@ public class ShootFromCamera : Component
     private void UpdateFiring()
     {
         coolDown -= Time.DeltaTime;
+        if (coolDown <= 0f && gun!.BulletCount <= 0 && !emptyClicked)
+        {
+            // A shot was due and the magazine is empty, reloading or not: the hammer falls on nothing.
+            emptyClicked = true;
+            gun.sfxEmpty?.Play();
+        }
         if (gun!.IsReloading)
         {
             return;

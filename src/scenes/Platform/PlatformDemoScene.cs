@@ -97,7 +97,7 @@ public static class PlatformDemoScene
         // One look per rig, so each zombie shows a single skin; the attacker is the brute's mutant when it can be read.
         SceneObject template = look == 1 && MutantRig.Assets is { } mutant
             ? MutantRig.Build(name, mutant, lookCount: 1)
-            : HumanoidRig.Build(name, [HumanoidSkin.ZombieLooks[look]], ZombieAnimation.Graph);
+            : HumanoidRig.BuildSmooth(name, [HumanoidSkin.ZombieLooks[look]], ZombieAnimation.Graph);
         SceneObject zombie = scene.Host.Instantiate(template);
         zombie.LocalPosition = position;
         zombie.LocalRotation = rotation;

@@ -36,6 +36,7 @@ public sealed class HeldGun
         gun.magazineSize = magazineSize;
         gun.sfxShoot = Sound(gunObject, shot, 0.7f);
         gun.sfxReload = Sound(gunObject, SoundBank.Reload, 0.9f);
+        gun.sfxEmpty = Sound(gunObject, SoundBank.EmptyClick, 0.8f);
 
         ShootFromCamera shooter = holder.AddComponent<ShootFromCamera>();
         shooter.hand = hand;

@@ -18,6 +18,9 @@ public class CollectorTrackingService : TrackingServiceBehaviour
 
     public override bool IsReady => isInitialized;
 
+    /// <summary>Held for consent, plus queued on disk and not yet stored by the collector.</summary>
+    public override int HeldEventCount => base.HeldEventCount + (CollectorClient.Outgoing?.Count ?? 0);
+
     protected override string ServiceName => TrackingServiceName.Collector;
 
     protected override string UseServiceKey => "UseCollectorTracking";

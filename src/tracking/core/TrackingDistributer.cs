@@ -14,6 +14,7 @@ public static class TrackingDistributer
     // Enumerates in order of registration; nothing is removed.
     private static readonly OrderedDictionary<string, ITrackingServiceProvider> serviceProviders = new(StringComparer.Ordinal);
     private static readonly StringBuilder sb = new(256);
+    private static readonly List<ITrackingObserver> observers = new();
 
     /// <summary>Registers a provider; a name registered before throws and the first registration stays.</summary>
     public static void AddServiceProviders(string providerName, ITrackingServiceProvider providerInstance)
@@ -29,13 +30,71 @@ public static class TrackingDistributer
 
     public static int ProviderCount => serviceProviders.Count;
 
+    /// <summary>Adds an observer of triggers and sent events (a debug overlay, a recorder); added twice, it is told once.</summary>
+    public static void AddObserver(ITrackingObserver observer)
+    {
+        ArgumentNullException.ThrowIfNull(observer);
+        if (!observers.Contains(observer))
+        {
+            observers.Add(observer);
+        }
+    }
+
+    public static void RemoveObserver(ITrackingObserver observer) => observers.Remove(observer);
+
+    /// <summary>Writes the trigger's log line and tells the observers; the tracking system calls it for each trigger fired.</summary>
+    public static void AnnounceTrigger(string triggerName)
+    {
+        Log.Info("Trigger " + triggerName);
+        // Backwards, so an observer may remove itself while it is told.
+        for (int i = observers.Count - 1; i >= 0; i--)
+        {
+            try
+            {
+                observers[i].TriggerFired(triggerName);
+            }
+            catch (Exception failure)
+            {
+                Log.Error($"A tracking observer ({observers[i].GetType().Name}) failed at trigger {triggerName}.", failure);
+            }
+        }
+    }
+
     public static void SendTracking(string trackingName, IReadOnlyList<string>? trackingProviders, DataBatch trackingDataBatch, string summableVariableName)
     {
-        PrintTrackingLog(trackingName, trackingDataBatch);
-        if (trackingProviders == null)
+        string logLine = PrintTrackingLog(trackingName, trackingDataBatch);
+        if (trackingProviders != null)
         {
-            return;
+            SendToProviders(trackingName, trackingProviders, trackingDataBatch, summableVariableName);
         }
+        for (int i = observers.Count - 1; i >= 0; i--)
+        {
+            try
+            {
+                observers[i].EventSent(trackingName, trackingDataBatch, logLine);
+            }
+            catch (Exception failure)
+            {
+                Log.Error($"A tracking observer ({observers[i].GetType().Name}) failed at event {trackingName}.", failure);
+            }
+        }
+    }
+
+    /// <summary>The tracking log line of one event, built in the shared builder (tests and diagnostics).</summary>
+    public static string FormatTrackingLog(string trackingName, DataBatch trackingDataBatch)
+    {
+        BuildTrackingLog(trackingName, trackingDataBatch);
+        return sb.ToString();
+    }
+
+    internal static void ResetForTests()
+    {
+        serviceProviders.Clear();
+        observers.Clear();
+    }
+
+    private static void SendToProviders(string trackingName, IReadOnlyList<string> trackingProviders, DataBatch trackingDataBatch, string summableVariableName)
+    {
         // One envelope for the event, whichever providers it reaches.
         TrackingIdentity.BeginEvent();
         try
@@ -54,15 +113,6 @@ public static class TrackingDistributer
             TrackingIdentity.EndEvent();
         }
     }
-
-    /// <summary>The tracking log line of one event, built in the shared builder (tests and diagnostics).</summary>
-    public static string FormatTrackingLog(string trackingName, DataBatch trackingDataBatch)
-    {
-        BuildTrackingLog(trackingName, trackingDataBatch);
-        return sb.ToString();
-    }
-
-    internal static void ResetForTests() => serviceProviders.Clear();
 
     private static bool ContainAllTrackingProviders(IReadOnlyList<string> trackingProviders)
     {
@@ -96,10 +146,12 @@ public static class TrackingDistributer
         }
     }
 
-    private static void PrintTrackingLog(string trackingName, DataBatch trackingDataBatch)
+    private static string PrintTrackingLog(string trackingName, DataBatch trackingDataBatch)
     {
         BuildTrackingLog(trackingName, trackingDataBatch);
-        Log.Info(sb.ToString());
+        string line = sb.ToString();
+        Log.Info(line);
+        return line;
     }
 
     private static void BuildTrackingLog(string trackingName, DataBatch trackingDataBatch)

@@ -33,7 +33,7 @@ public abstract class TrackingServiceBehaviour : Component, ITrackingServiceProv
     public abstract bool IsReady { get; }
 
     /// <summary>Events handed over before the provider was ready (or consent was given) and not sent yet.</summary>
-    public int HeldEventCount => heldEvents?.Count ?? 0;
+    public virtual int HeldEventCount => heldEvents?.Count ?? 0;
 
     /// <summary>The provider's durable queue of held events, once it is switched on.</summary>
     public DurableEventQueue? HeldEvents => heldEvents;
@@ -88,7 +88,7 @@ public abstract class TrackingServiceBehaviour : Component, ITrackingServiceProv
             return;
         }
         // Held events go first, so an event sent at once never overtakes them.
-        if (CanSendNow && HeldEventCount == 0)
+        if (CanSendNow && (heldEvents?.Count ?? 0) == 0)
         {
             SendTracking(new TrackingRecord
             {

@@ -39,7 +39,7 @@ public class TrackingSystem : Component
 
     private void OnEventTriggered(string triggerName)
     {
-        Log.Info("Trigger " + triggerName);
+        TrackingDistributer.AnnounceTrigger(triggerName);
         List<TrackingLogsData>? rows = trackingLogs?.dataArray;
         if (rows == null)
         {

@@ -6,7 +6,8 @@ namespace Holdout.Tracking.Delivery;
 
 /// <summary>
 /// Events in order, kept on disk as they come so that a crash loses at most the last moment's
-/// (the writer has them in the file within milliseconds; a kill leaves whole lines). The file is a
+/// (the writer has them in the file within milliseconds; a kill in the middle of a write can cut
+/// its last line short, and opening the file leaves that line out). The file is a
 /// journal of added events and done ids; opening it reads what was still pending, in order and
 /// each id once, and rewrites the file with just that. Bounded: when full, the oldest event is
 /// dropped for the new one, and drops are counted and reported at most once a minute.
@@ -233,9 +234,25 @@ public sealed class DurableEventQueue : IDisposable
         if (File.Exists(filePath))
         {
             var done = new HashSet<Guid>();
+            // Every line is written with its newline, so a last line without one is what a kill
+            // in the middle of a write left: the end of the last moment, which a crash may lose.
+            bool tornTail = EndsWithoutNewline(filePath);
+            string? previous = null;
             foreach (string line in File.ReadLines(filePath))
             {
-                ReadLine(line, done);
+                if (previous != null)
+                {
+                    ReadLine(previous, done);
+                }
+                previous = line;
+            }
+            if (previous != null && !tornTail)
+            {
+                ReadLine(previous, done);
+            }
+            else if (previous != null)
+            {
+                Log.Info($"{label}: the last line of {filePath} was cut short by an earlier run and is left out ({previous.Length} characters).");
             }
             int over = pending.Count - Limit;
             for (int i = 0; i < over; i++)
@@ -254,6 +271,17 @@ public sealed class DurableEventQueue : IDisposable
             }
         }
         WriteCompacted(filePath);
+    }
+
+    private static bool EndsWithoutNewline(string filePath)
+    {
+        using var stream = new FileStream(filePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
+        if (stream.Length == 0)
+        {
+            return false;
+        }
+        stream.Seek(-1, SeekOrigin.End);
+        return stream.ReadByte() != '\n';
     }
 
     private void ReadLine(string line, HashSet<Guid> done)

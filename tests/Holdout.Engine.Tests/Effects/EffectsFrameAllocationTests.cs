@@ -36,18 +36,7 @@ public class EffectsFrameAllocationTests
             host.Frame(EffectsTestHost.FrameSeconds);
             host.CollectRenderFrame(frame);
         }
-        // The first windows may still see the runtime compiling hot paths; an allocation in the
-        // frame itself would show in every window.
-        long allocated = long.MaxValue;
-        for (int window = 0; window < 5 && allocated != 0; window++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 300; i++)
-            {
-                Step(i);
-            }
-            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        }
+        long allocated = SteadyAllocation.Fewest(Step, 300);
 
         Assert.True(handled > 0);
         Assert.Equal(40, sparks.ParticleCount);

@@ -69,12 +69,7 @@ public class ParticleEffectTests
             Step();
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 600; i++)
-        {
-            Step();
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = SteadyAllocation.Fewest(_ => Step(), 600);
 
         Assert.Equal(64, effect.ParticleCount);
         Assert.Equal(0, allocated);

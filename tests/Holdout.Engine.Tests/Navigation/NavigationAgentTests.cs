@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Holdout.Engine;
 
 namespace Holdout.Engine.Tests.Navigation;
@@ -84,6 +85,43 @@ public class NavigationAgentTests
         Assert.Equal(0f, Vector3.Distance(Goal, agent.SceneObject.Position), 1);
         // The switch touched the path and so planned it again.
         Assert.True(system.PlanCount > plans || framesBeforeSwitch == 0);
+    }
+
+    [Fact]
+    public void DestroyedObstacleIsNotKeptAliveByTheCarvesOfEarlierFrames()
+    {
+        NavigationAgent? agent = null;
+        var obstacles = new List<NavigationObstacle>();
+        EngineHost host = Yard(scene =>
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                SceneObject standing = scene.CreateObject("Standing " + i);
+                standing.Position = new Vector3(-6 + 6 * i, 0, 0);
+                obstacles.Add(standing.AddComponent<NavigationObstacle>());
+            }
+            agent = AddAgent(scene, "Walker", Start);
+        });
+        agent!.SetDestination(Goal);
+        host.RunFrames(2);
+
+        WeakReference gone = DestroyAndForget(obstacles);
+        host.RunFrames(2);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        // A replaced battle hung on its last obstacle's carve this way, retry after retry.
+        Assert.False(gone.IsAlive, "the destroyed obstacle's object is still reachable");
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference DestroyAndForget(List<NavigationObstacle> obstacles)
+    {
+        SceneObject last = obstacles[^1].SceneObject;
+        obstacles.Clear();
+        last.Destroy();
+        return new WeakReference(last);
     }
 
     [Fact]

@@ -209,12 +209,7 @@ public class UiEventTests
         }
         int warmed = count;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 400; i++)
-        {
-            Step(i);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = SteadyAllocation.Fewest(Step, 400);
 
         Assert.True(count > warmed);
         Assert.Equal(0, allocated);

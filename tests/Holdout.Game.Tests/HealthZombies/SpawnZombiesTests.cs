@@ -99,6 +99,43 @@ public class SpawnZombiesTests
     }
 
     [Fact]
+    public void ZombiesOfOneKindOutTogetherWearItsLooksInEvenShares()
+    {
+        Arena arena = Build((spawner, _) =>
+        {
+            spawner.totalZombiesInScene = 12;
+            spawner.spawningCoolDown = 0.1f;
+        });
+        arena.Host.Run(16 * 3);
+        Assert.Equal(12, Live(arena.Spawner));
+
+        // Nobody has died, so each kind has been dealt whole rounds plus part of one: every look
+        // is worn as often as any other, give or take one.
+        var wornByKind = new Dictionary<string, int[]>();
+        foreach (SpawnZombies.ZombieData entry in arena.Spawner.Pool)
+        {
+            if (entry.zombie.zombieState != Zombie.ZombieState.Live)
+            {
+                continue;
+            }
+            IRenderable[] skins = entry.zombie.zombieSkin!.availableSkins;
+            if (!wornByKind.TryGetValue(entry.model.Name, out int[]? worn))
+            {
+                worn = wornByKind[entry.model.Name] = new int[skins.Length];
+            }
+            for (int i = 0; i < skins.Length; i++)
+            {
+                worn[i] += ((Component)skins[i]).SceneObject.ActiveSelf ? 1 : 0;
+            }
+        }
+        Assert.True(wornByKind["Walker"].Sum() >= 3, "too few walkers came out to judge");
+        foreach ((string kind, int[] worn) in wornByKind)
+        {
+            Assert.True(worn.Max() - worn.Min() <= 1, $"{kind} looks worn {string.Join(", ", worn)} times");
+        }
+    }
+
+    [Fact]
     public void OneComesOutAtOnceThenOneEveryCoolDownUpToTheLimit()
     {
         Arena arena = Build((spawner, _) => spawner.totalZombiesInScene = 3);

@@ -132,4 +132,35 @@ public class ShootFromCameraFiringTests
         Assert.False(rig.Gun.IsReloading);
         Assert.Equal(2, rig.Gun.BulletCount);
     }
+
+    [Fact]
+    public void AnEmptyMagazineClicksOncePerPullOfTheTriggerAndALoadedOneNever()
+    {
+        (EngineHost host, WeaponRig rig) = Start(2);
+        rig.Shooter.OnPointerDown(null);
+        for (int frame = 0; frame < 60 && !rig.Gun.IsReloading; frame++)
+        {
+            WeaponTestHost.Step(host);
+        }
+        Assert.Equal(0, rig.Gun.sfxEmpty!.PlayCount);
+
+        // Held on through the reload, the next shot that is due finds nothing, once.
+        WeaponTestHost.Steps(host, 60);
+        Assert.Equal(1, rig.Gun.sfxEmpty.PlayCount);
+
+        // A second pull on the still empty gun clicks again.
+        rig.Shooter.OnPointerUp(null);
+        rig.Shooter.OnPointerDown(null);
+        WeaponTestHost.Steps(host, 30);
+        Assert.Equal(2, rig.Gun.sfxEmpty.PlayCount);
+
+        // Reloaded, held fire shoots and does not click.
+        rig.Shooter.OnPointerUp(null);
+        rig.Hand.AnimEventReloadDone();
+        rig.Shooter.OnPointerDown(null);
+        WeaponTestHost.Steps(host, 8);
+        rig.Shooter.OnPointerUp(null);
+        Assert.Equal(2, rig.Gun.sfxEmpty.PlayCount);
+        Assert.Equal(3, rig.Gun.sfxShoot!.PlayCount);
+    }
 }

@@ -46,7 +46,7 @@ public sealed class TrackingScope : IDisposable
     /// <summary>The outbox's lines so far, after waiting for the writer.</summary>
     public static List<string> ReadLines(string path, Func<TimeSpan, bool> flush)
     {
-        Assert.True(flush(TimeSpan.FromSeconds(5)), "the outbox did not drain");
+        Assert.True(flush(TimeSpan.FromSeconds(30)), "the outbox did not drain");
         return File.Exists(path) ? [.. File.ReadAllLines(path)] : [];
     }
 

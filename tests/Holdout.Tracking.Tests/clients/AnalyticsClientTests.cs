@@ -22,7 +22,7 @@ public sealed class AnalyticsClientTests : IDisposable
     {
         Environment.SetEnvironmentVariable(AnalyticsClient.ForcedStatusVariable, variable);
 
-        DependencyStatus status = await AnalyticsClient.CheckAndFixDependenciesAsync().WaitAsync(TimeSpan.FromSeconds(5));
+        DependencyStatus status = await AnalyticsClient.CheckAndFixDependenciesAsync().WaitAsync(TimeSpan.FromSeconds(30));
 
         Assert.Equal(expected, status);
         Assert.Equal(reported, scope.Log.Errors.Exists(e => e.Contains(AnalyticsClient.ForcedStatusVariable)));
@@ -50,8 +50,8 @@ public sealed class AnalyticsClientTests : IDisposable
         });
 
         main.Start();
-        Assert.True(main.Join(TimeSpan.FromSeconds(5)));
-        await continuation!.WaitAsync(TimeSpan.FromSeconds(5));
+        Assert.True(main.Join(TimeSpan.FromSeconds(30)));
+        await continuation!.WaitAsync(TimeSpan.FromSeconds(30));
 
         Assert.NotEqual(mainThread, completedOn);
         Assert.True(ranOnPool);

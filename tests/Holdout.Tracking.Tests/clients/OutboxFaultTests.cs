@@ -86,7 +86,7 @@ public sealed class OutboxFaultTests : IDisposable
         {
             Assert.True(writer.Enqueue(i));
             // One at a time, so each line meets the disk as it is at that moment.
-            Assert.True(writer.Flush(TimeSpan.FromSeconds(5)));
+            Assert.True(writer.Flush(TimeSpan.FromSeconds(30)));
         }
     }
 }

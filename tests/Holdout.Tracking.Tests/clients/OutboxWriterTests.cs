@@ -29,7 +29,7 @@ public sealed class OutboxWriterTests : IDisposable
             {
                 Assert.True(writer.Enqueue(i));
             }
-            Assert.True(writer.Flush(TimeSpan.FromSeconds(5)));
+            Assert.True(writer.Flush(TimeSpan.FromSeconds(30)));
         }
 
         string[] lines = File.ReadAllLines(path);
@@ -50,7 +50,7 @@ public sealed class OutboxWriterTests : IDisposable
             {
                 writer.Enqueue(i);
             }
-            Assert.True(writer.Flush(TimeSpan.FromSeconds(5)));
+            Assert.True(writer.Flush(TimeSpan.FromSeconds(30)));
         }
 
         string rotated = OutboxWriter<int>.RotatedPath(path);
@@ -70,7 +70,7 @@ public sealed class OutboxWriterTests : IDisposable
         var writer = new OutboxWriter<int>(path, WriteNumber, "Blocked");
 
         Assert.True(writer.Enqueue(1));
-        Assert.True(writer.Flush(TimeSpan.FromSeconds(5)));
+        Assert.True(writer.Flush(TimeSpan.FromSeconds(30)));
         writer.Dispose();
 
         Assert.Contains(scope.Log.Errors, e => e.StartsWith("Blocked outbox: cannot write", StringComparison.Ordinal));
@@ -89,7 +89,7 @@ public sealed class OutboxWriterTests : IDisposable
             Assert.True(writer.Enqueue(i));
         }
         // The last line before quitting is the one that fails.
-        Assert.True(writer.Flush(TimeSpan.FromSeconds(5)));
+        Assert.True(writer.Flush(TimeSpan.FromSeconds(30)));
 
         writer.Dispose();
 

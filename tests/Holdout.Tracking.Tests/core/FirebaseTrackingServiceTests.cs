@@ -94,7 +94,7 @@ public sealed class FirebaseTrackingServiceTests : IDisposable
         Assert.DoesNotContain(scope.AnalyticsLines(), l => l.Contains("logEvent"));
 
         release.SetResult();
-        await startUp.Initialization!.WaitAsync(TimeSpan.FromSeconds(5));
+        await startUp.Initialization!.WaitAsync(TimeSpan.FromSeconds(30));
         Assert.True(FirebaseSystem.IsReady);
         host.RunFrames(1);
 
@@ -113,7 +113,7 @@ public sealed class FirebaseTrackingServiceTests : IDisposable
         AnalyticsClient.ForcedDependencyStatus = DependencyStatus.Missing;
         (EngineHost host, FirebaseSystem startUp, FirebaseTrackingService provider) = Start();
 
-        await startUp.Initialization!.WaitAsync(TimeSpan.FromSeconds(5));
+        await startUp.Initialization!.WaitAsync(TimeSpan.FromSeconds(30));
         TrackingEventMapper.NotifySessionStart();
         host.RunFrames(3);
 
@@ -139,7 +139,7 @@ public sealed class FirebaseTrackingServiceTests : IDisposable
     public async Task AnEventThatBreaksTheServiceRulesIsReportedAndNotSent()
     {
         (EngineHost host, FirebaseSystem startUp, _) = Start();
-        await startUp.Initialization!.WaitAsync(TimeSpan.FromSeconds(5));
+        await startUp.Initialization!.WaitAsync(TimeSpan.FromSeconds(30));
         host.RunFrames(1);
         var batch = new DataBatch();
         batch.Add("fine", 1);

@@ -93,6 +93,57 @@ public sealed class TrackingDistributerTests : IDisposable
         Assert.Equal(2, seen.Count);
     }
 
+    [Fact]
+    public void ObserversHearTriggersAndEventsAfterTheProvidersUntilRemoved()
+    {
+        TrackingDistributer.AddServiceProviders(TrackingServiceName.AppsFlyer, appsFlyer);
+        var observer = new OrderObserver(order);
+        TrackingDistributer.AddObserver(observer);
+        TrackingDistributer.AddObserver(observer);
+        var batch = new DataBatch();
+        batch.Add("SessionCount", 3);
+
+        TrackingDistributer.AnnounceTrigger("OnSessionStart");
+        TrackingDistributer.SendTracking("SessionStart", ["All"], batch, "");
+        TrackingDistributer.SendTracking("Unrouted", null, new DataBatch(), "");
+        TrackingDistributer.RemoveObserver(observer);
+        TrackingDistributer.AnnounceTrigger("OnLater");
+
+        Assert.Equal(
+            ["trigger OnSessionStart", "AppsFlyer", "event SessionStart " + Prefix + "SessionStart {SessionCount:3; }", "event Unrouted " + Prefix + "Unrouted {}"],
+            order);
+        Assert.Equal(["Trigger OnSessionStart", Prefix + "SessionStart {SessionCount:3; }", Prefix + "Unrouted {}", "Trigger OnLater"], scope.Log.Infos);
+    }
+
+    [Fact]
+    public void AFailingObserverIsLoggedAndTheOthersAndTheProvidersStillGetTheEvent()
+    {
+        TrackingDistributer.AddServiceProviders(TrackingServiceName.Firebase, firebase);
+        TrackingDistributer.AddObserver(new OrderObserver(order));
+        TrackingDistributer.AddObserver(new FailingObserver());
+
+        TrackingDistributer.AnnounceTrigger("OnGameStart");
+        TrackingDistributer.SendTracking("GameStart", ["All"], new DataBatch(), "");
+
+        Assert.Equal(["trigger OnGameStart", "Firebase", "event GameStart " + Prefix + "GameStart {}"], order);
+        Assert.Equal(2, scope.Log.Errors.Count);
+        Assert.All(scope.Log.Errors, e => Assert.Contains("A tracking observer (FailingObserver) failed", e, StringComparison.Ordinal));
+    }
+
+    private sealed class OrderObserver(List<string> order) : ITrackingObserver
+    {
+        public void TriggerFired(string triggerName) => order.Add("trigger " + triggerName);
+
+        public void EventSent(string trackingName, DataBatch data, string logLine) => order.Add($"event {trackingName} {logLine}");
+    }
+
+    private sealed class FailingObserver : ITrackingObserver
+    {
+        public void TriggerFired(string triggerName) => throw new InvalidOperationException("broken observer");
+
+        public void EventSent(string trackingName, DataBatch data, string logLine) => throw new InvalidOperationException("broken observer");
+    }
+
     private sealed class BatchCatcher(List<DataBatch> seen) : ITrackingServiceProvider
     {
         public bool IsReady => true;

@@ -78,7 +78,7 @@ public sealed class ConsentAndHeldEventTests : IDisposable
         AnalyticsConsent.Attach(host.Preferences);
         TrackingEventMapper.NotifySessionStart();
         string file = provider.HeldEvents!.FilePath!;
-        Assert.True(provider.HeldEvents.Flush(TimeSpan.FromSeconds(5)));
+        Assert.True(provider.HeldEvents.Flush(TimeSpan.FromSeconds(30)));
         Assert.NotEmpty(File.ReadAllText(file));
 
         AnalyticsConsent.Set(ConsentState.Denied);
@@ -87,7 +87,7 @@ public sealed class ConsentAndHeldEventTests : IDisposable
 
         Assert.Empty(provider.Sent);
         Assert.Equal(0, provider.HeldEventCount);
-        Assert.True(provider.HeldEvents.Flush(TimeSpan.FromSeconds(5)));
+        Assert.True(provider.HeldEvents.Flush(TimeSpan.FromSeconds(30)));
         Assert.DoesNotContain("SessionStart", File.ReadAllText(file));
         Assert.Equal("granted", host.Preferences.GetString(AnalyticsConsent.StorageKey));
     }

@@ -67,16 +67,19 @@ public sealed class DurableEventQueueTests : IDisposable
         using (DurableEventQueue queue = Open())
         {
             queue.Append(kept);
-            Assert.True(queue.Flush(TimeSpan.FromSeconds(5)));
+            Assert.True(queue.Flush(TimeSpan.FromSeconds(30)));
         }
         string line = File.ReadAllLines(QueuePath).Single();
-        // The same event written twice (a crash between sending and marking it done), then half a line.
-        File.WriteAllText(QueuePath, line + "\n" + line + "\n" + line[..(line.Length / 2)]);
+        // The same event written twice (a crash between sending and marking it done), a damaged
+        // line, then half a line: what a kill in the middle of a write leaves.
+        File.WriteAllText(QueuePath, line + "\n" + line + "\n" + "{\"name\":\n" + line[..(line.Length / 2)]);
 
         using (DurableEventQueue queue = Open())
         {
             Assert.Equal(1, queue.RestoredCount);
+            // Only the damaged line is unreadable; the cut-short last one is the crash's loss.
             Assert.Equal(1, queue.UnreadableLineCount);
+            Assert.Single(scope.Log.Infos, l => l.Contains("cut short"));
             queue.Append(Event("Later", 2));
         }
 

@@ -8,12 +8,16 @@ namespace Holdout.Tracking.Tests.Delivery;
 /// <summary>
 /// A process killed while it queues events loses at most the last second's and leaves only
 /// whole lines. The child (tests/Holdout.QueueLoop) queues in a loop; we kill it at a random
-/// moment after more than a second.
+/// moment after more than a second, and never before it has queued enough more than a second
+/// earlier to tell: on a loaded machine the child can start slowly, so the kill waits for its
+/// progress rather than for the clock alone.
 /// </summary>
 public sealed class KilledWhileQueuingTests : IDisposable
 {
     private const int Kills = 8;
+    private const long EnoughToTell = 100;
     private static readonly TimeSpan MostLost = TimeSpan.FromSeconds(1);
+    private static readonly TimeSpan GiveUpAfter = TimeSpan.FromSeconds(60);
 
     private readonly TrackingScope scope = new();
 
@@ -37,7 +41,7 @@ public sealed class KilledWhileQueuingTests : IDisposable
 
             Assert.Equal(0, queue.UnreadableLineCount);
             long mustHave = reported.Where(r => r.At < killedAt - MostLost).Select(r => r.Sequence).DefaultIfEmpty(0).Max();
-            Assert.True(mustHave > 100, $"kill {kill}: the child queued too little to tell ({mustHave})");
+            Assert.True(mustHave > EnoughToTell, $"kill {kill}: the child queued too little to tell ({mustHave})");
             for (long sequence = 1; sequence <= mustHave; sequence++)
             {
                 // Every tenth event was marked done before the kill; all others must be there.
@@ -59,7 +63,7 @@ public sealed class KilledWhileQueuingTests : IDisposable
         };
         start.ArgumentList.Add(helper);
         start.ArgumentList.Add(file);
-        var reported = new List<(long, TimeSpan)>();
+        var reported = new List<(long Sequence, TimeSpan At)>();
         using Process child = Process.Start(start)!;
         // The run is timed from the child's first event, so a slow start does not eat into it.
         var clock = new Stopwatch();
@@ -70,9 +74,20 @@ public sealed class KilledWhileQueuingTests : IDisposable
                 clock.Start();
                 reported.Add((long.Parse(first, CultureInfo.InvariantCulture), TimeSpan.Zero));
             }
-            while (clock.IsRunning && clock.Elapsed < runFor && child.StandardOutput.ReadLine() is { } line)
+            // How many of the reported events were reported more than a second ago.
+            int settled = 0;
+            while (clock.IsRunning && clock.Elapsed < GiveUpAfter && child.StandardOutput.ReadLine() is { } line)
             {
-                reported.Add((long.Parse(line, CultureInfo.InvariantCulture), clock.Elapsed));
+                TimeSpan now = clock.Elapsed;
+                reported.Add((long.Parse(line, CultureInfo.InvariantCulture), now));
+                while (settled < reported.Count && reported[settled].At < now - MostLost)
+                {
+                    settled++;
+                }
+                if (now >= runFor && settled > EnoughToTell)
+                {
+                    break;
+                }
             }
         }
         finally

@@ -43,6 +43,13 @@ public static class CombatFeelTuning
     public const float KillFlashSeconds = 0.09f;
     public const float KillFlashAlpha = 0.13f;
 
+    /// <summary>
+    /// The hit-stop of a kill: for this many real seconds the game runs at this share of its pace,
+    /// short enough to feel as a jolt and not as lag. Pauses and dialogs are not held up by it.
+    /// </summary>
+    public const float KillHitStopSeconds = 0.06f;
+    public const float KillHitStopTimeScale = 0.1f;
+
     /// <summary>The arc around the crosshair toward the zombie that struck: how long, how far out, how wide, of how many marks.</summary>
     public const float StrikeArcSeconds = 1.3f;
     public const float StrikeArcRadius = 92f;

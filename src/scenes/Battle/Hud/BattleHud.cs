@@ -152,18 +152,24 @@ public static class BattleHud
         return overlay;
     }
 
-    /// <summary>The third-party credits in the middle of the screen, one wrapped line per source.</summary>
+    /// <summary>
+    /// The third-party credits in the middle of the screen, one wrapped line per source, over a dim
+    /// that covers the whole screen: the game is paused, so the buttons round the panel take no
+    /// click while it is up, as with the pause dialog.
+    /// </summary>
     private static CreditsOverlay BuildCredits(Scene scene, SceneObject root)
     {
         const float LineHeight = 44f;
         const float Width = 1160f;
         float height = 64f + Credits.Lines.Length * LineHeight + 84f;
         CreditsOverlay overlay = root.AddComponent<CreditsOverlay>();
-        SceneObject credits = HudBuild.Node(scene, "Credits Overlay", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Width, height));
+        SceneObject backdrop = HudBuild.Fill(scene, "Credits Overlay", root);
+        backdrop.AddComponent<UiPanel>().color = HudStyle.Dim;
+        SceneObject credits = HudBuild.Node(scene, "Credits Panel", backdrop, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Width, height));
         UiPanel panel = credits.AddComponent<UiPanel>();
         panel.color = HudStyle.DialogPanel;
         panel.roundness = 0.04f;
-        overlay.panel = credits;
+        overlay.panel = backdrop;
         HudBuild.Label(scene, "Credits Title", credits, TopLeft, new Vector2(20f, 14f), new Vector2(Width - 40f, 32f), "CREDITS", 24f, TextAlign.Left, HudStyle.Accent);
         float y = 58f;
         foreach (string line in Credits.Lines)
@@ -173,7 +179,7 @@ public static class BattleHud
         }
         UiButton close = HudBuild.Button(scene, "Credits Close", credits, new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(240f, 54f), "CLOSE  [Enter]", HudStyle.PrimaryButton, 24f);
         close.OnClick.AddListener(overlay.OnCloseButtonClicked);
-        UiDialog keys = credits.AddComponent<UiDialog>();
+        UiDialog keys = backdrop.AddComponent<UiDialog>();
         keys.AddButton(close, Key.None);
         keys.cancelButton = close;
         return overlay;

@@ -113,6 +113,7 @@ public sealed class HudFeedback : Component
                 ZombieKills++;
                 killMarkTimer = CombatFeelTuning.KillMarkSeconds;
                 killFlashTimer = CombatFeelTuning.KillFlashSeconds;
+                Time.SlowBriefly(CombatFeelTuning.KillHitStopTimeScale, CombatFeelTuning.KillHitStopSeconds);
             }
             lastHitPoints[i] = now;
             lastStates[i] = state;

@@ -20,7 +20,7 @@ public static class ZombieTemplates
 
     public static SceneObject Walker()
     {
-        SceneObject root = Build("Walker", HumanoidSkin.ZombieLooks, scale: 1f);
+        SceneObject root = BuildSmooth("Walker", HumanoidSkin.ZombieLooks, scale: 1f);
         root.Find<ZombieNavimeshAnimation>()!.randomSpeed = BattleTuning.WalkerRandomSpeed;
         root.Find<ZombieAttack>()!.attackCoolDown = BattleTuning.WalkerAttackCoolDown;
         return Finish(root);
@@ -42,6 +42,9 @@ public static class ZombieTemplates
 
     private static SceneObject Build(string name, IReadOnlyList<HumanoidSkin> looks, float scale) =>
         Build(HumanoidRig.Build(name, looks, ZombieAnimation.Graph), scale, ZombieRagdoll.Add);
+
+    private static SceneObject BuildSmooth(string name, IReadOnlyList<HumanoidSkin> looks, float scale) =>
+        Build(HumanoidRig.BuildSmooth(name, looks, ZombieAnimation.Graph), scale, ZombieRagdoll.Add);
 
     private static SceneObject Build(SceneObject root, float scale, Action<SceneObject> addRagdoll)
     {

@@ -12,8 +12,8 @@ namespace Holdout.Scenes;
 /// </summary>
 public static class HumanoidRig
 {
-    // Joint positions relative to the parent bone.
-    private static readonly (string Bone, string? Parent, Vector3 Position)[] Skeleton =
+    /// <summary>The bones with their parents and rest positions relative to them, parents first.</summary>
+    public static readonly (string Bone, string? Parent, Vector3 Position)[] Skeleton =
     [
         (HumanoidBones.Pelvis, null, new Vector3(0f, HumanoidBones.PelvisHeight, 0f)),
         (HumanoidBones.Spine, HumanoidBones.Pelvis, new Vector3(0f, 0.1f, 0f)),
@@ -61,6 +61,37 @@ public static class HumanoidRig
             root.AddComponent<AnimationController>().graph = graph;
         }
         return root;
+    }
+
+    private static readonly Lazy<SkinnedModel> SmoothBody = new(SmoothBodyBuilder.Build);
+
+    /// <summary>
+    /// The same rig wearing one smooth skinned body per look instead of primitives: the mesh is
+    /// shared, each look paints its own texture.
+    /// </summary>
+    public static SceneObject BuildSmooth(string name, IReadOnlyList<HumanoidSkin> looks, AnimationGraph graph)
+    {
+        SceneObject root = Build(name, [], graph);
+        SkinnedModel body = SmoothBody.Value;
+        for (int i = 0; i < looks.Count; i++)
+        {
+            var holder = new SceneObject($"Skin {i}");
+            holder.SetParent(root, keepWorldPlacement: false);
+            SkinnedMeshRenderer skin = holder.AddComponent<SkinnedMeshRenderer>();
+            skin.model = body;
+            skin.skeleton = root;
+            skin.boneNames = body.JointNames;
+            skin.meshLooks = [PaintedLook(looks[i])];
+            skin.color = looks[i].Shirt;
+        }
+        return root;
+    }
+
+    // One painted texture per distinct look: a later rig with the same colours gets the first one's.
+    private static SurfaceLook PaintedLook(HumanoidSkin look)
+    {
+        string name = "Walker " + look;
+        return SurfaceLook.Register(name, WalkerTextures.Paint(name, look, seed: Holdout.Common.KeyHash.Of(name)));
     }
 
     private static void Dress(PrimitiveBodyRenderer body, Dictionary<string, SceneObject> bones, HumanoidSkin look)

@@ -83,8 +83,10 @@ public sealed class QuitTests
 
         host.Shutdown();
 
+        // The collector, which queues without sending in tests, says what it keeps for the next run too.
         List<string> held = run.LogLines.Containing("still held at quit");
-        string line = Assert.Single(held);
+        Assert.Single(held, l => l.Contains($"{TrackingServiceName.Collector}: ", StringComparison.Ordinal));
+        string line = Assert.Single(held, l => !l.Contains($"{TrackingServiceName.Collector}: ", StringComparison.Ordinal));
         int count = int.Parse(line.Split(' ').First(w => w.Length > 0 && char.IsAsciiDigit(w[0])), System.Globalization.CultureInfo.InvariantCulture);
         Assert.True(count > 0, line);
         Assert.Empty(run.AnalyticsEvents());

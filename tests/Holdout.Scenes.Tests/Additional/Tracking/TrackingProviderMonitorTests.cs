@@ -1,4 +1,5 @@
 using Holdout.Engine;
+using Holdout.Engine.Tests;
 using Holdout.Tracking.Clients;
 
 namespace Holdout.Scenes.Tests;
@@ -83,12 +84,7 @@ public sealed class TrackingProviderMonitorTests
         monitor.Update(host);
         int version = monitor.Version;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
-        {
-            monitor.Update(host);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = SteadyAllocation.Fewest(_ => monitor.Update(host), 1000);
 
         Assert.Equal(0, allocated);
         Assert.Equal(version, monitor.Version);

@@ -101,6 +101,7 @@ public sealed class CombatFeelTests
         health.TakeDamage(1);
         BattleDriver.Step(host);
         Assert.False(feedback.IsKillMarkShown);
+        Assert.False(host.Time.IsSlowedBriefly);
         Assert.All(feedback.hitMarks, mark => Assert.True(mark.color.A > 0.5f));
         Assert.All(feedback.killMarks, mark => Assert.Equal(0f, mark.color.A));
 
@@ -110,7 +111,13 @@ public sealed class CombatFeelTests
         Assert.Equal(1, feedback.ZombieKills);
         Assert.All(feedback.killMarks, mark => Assert.True(mark.color.A > 0.5f));
         Assert.True(feedback.killFlash!.color.A > 0f);
-        BattleDriver.Run(host, CombatFeelTuning.KillMarkSeconds + 0.05f);
+        // The kill's hit-stop: the next frame runs at a fraction of its pace, and it wears off.
+        Assert.True(host.Time.IsSlowedBriefly);
+        BattleDriver.Step(host);
+        Assert.Equal(host.Time.UnscaledDeltaTime * CombatFeelTuning.KillHitStopTimeScale, host.Time.DeltaTime, 5);
+        // The marker shows for its game seconds; the hit-stop's real seconds add nearly none.
+        BattleDriver.Run(host, CombatFeelTuning.KillMarkSeconds + CombatFeelTuning.KillHitStopSeconds + 0.05f);
+        Assert.False(host.Time.IsSlowedBriefly);
         Assert.False(feedback.IsKillMarkShown);
     }
 

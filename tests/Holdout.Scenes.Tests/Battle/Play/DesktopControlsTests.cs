@@ -63,6 +63,39 @@ public sealed class DesktopControlsTests
         Assert.False(shooter.isFiring);
     }
 
+    // The help (F1) and the credits (F2) stop time and free the pointer; the weapon buttons round
+    // them must not reload or swap the gun of a paused game.
+    [Theory]
+    [InlineData(Key.F1)]
+    [InlineData(Key.F2)]
+    public void WhileAnOverlayPausesTheGameTheWeaponButtonsDoNothing(Key overlay)
+    {
+        EngineHost host = LoadBattle();
+        WeaponSwitcher switcher = host.FindFirst<WeaponSwitcher>()!;
+        for (int frame = 0; frame < 10; frame++)
+        {
+            Step(host, input => input.SetPointerButton(PointerButton.Primary, true));
+        }
+        Step(host, input => input.SetPointerButton(PointerButton.Primary, false));
+        Gun gun = switcher.Active!.Gun;
+        Assert.True(gun.BulletCount < gun.magazineSize);
+
+        Tap(host, overlay);
+        Step(host);
+        Assert.Equal(0f, host.Time.TimeScale);
+        Assert.False(host.Input.IsPointerLocked);
+        foreach (string button in new[] { "Reload Button", "Change Gun Button" })
+        {
+            Vector2 centre = CentreOf(host, button);
+            Step(host, input => input.SetPointerButton(PointerButton.Primary, true, centre));
+            Step(host, input => input.SetPointerButton(PointerButton.Primary, false, centre));
+        }
+
+        Assert.False(gun.IsReloading);
+        Assert.Same(gun, switcher.Active!.Gun);
+        Assert.Equal(0f, host.Time.TimeScale);
+    }
+
     [Fact]
     public void EscapePausesAndFreesThePointerASecondEscapeResumesAndLocksItAgain()
     {

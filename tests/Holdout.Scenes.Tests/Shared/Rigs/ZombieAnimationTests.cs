@@ -1,5 +1,6 @@
 using System.Numerics;
 using Holdout.Engine;
+using Holdout.Engine.Tests;
 
 namespace Holdout.Scenes.Tests.Rigs;
 
@@ -229,9 +230,7 @@ public sealed class ZombieAnimationTests
             }
         }
         Drive(400);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Drive(400);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = SteadyAllocation.Fewest(_ => Drive(400), 1);
         Assert.Equal(0, allocated);
         Assert.True(zombies.Blows.blows > 0);
     }

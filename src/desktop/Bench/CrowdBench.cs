@@ -1,0 +1,107 @@
+using System.Globalization;
+using Holdout.Engine;
+using Raylib_cs;
+
+namespace Holdout.Desktop;
+
+/// <summary>
+/// <c>--bench-crowd</c>: the drawn battle timed with 0, 10, 30, 100 and 300 zombies out, each in a
+/// freshly loaded battle whose pool holds the crowd, whose player cannot die and whose spawner
+/// refills the crowd every frame, then the machine's floor (a loop that only clears and swaps);
+/// prints one table of the median frame time, its frames per second, its ratio to the floor and
+/// the median of each phase.
+/// </summary>
+public static class CrowdBench
+{
+    public static readonly int[] CrowdSizes = [0, 10, 30, 100, 300];
+
+
+    public static void Run(EngineHost host, int sceneIndex, int frames, RaylibInput input, WorldRenderer renderer)
+    {
+        var frame = new RenderFrame();
+        var rows = new List<(int Zombies, int Out, FrameTimes Times, PhaseTimer Phases)>();
+        Log.Info($"Timing {frames} frames for each crowd at {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, uncapped.");
+        foreach (int zombies in CrowdSizes)
+        {
+            host.Scenes.Load(sceneIndex);
+            SpawnZombies? spawner = host.FindFirst<SpawnZombies>();
+            if (spawner == null)
+            {
+                Log.Error("The crowd benchmark needs the battle scene: this scene has no zombie spawner.");
+                return;
+            }
+            Prepare(host, spawner, zombies);
+            // One arrival a frame at most; the bot's kills are refilled, so the crowd is full once
+            // every zombie of it has come out.
+            for (int i = 0; i < 2 * zombies + 60 && spawner.SpawnCount < zombies && spawner.LiveCount < zombies && !host.QuitRequested; i++)
+            {
+                BenchLoop.RunFrame(host, input, renderer, frame, phases: null);
+            }
+            for (int i = 0; i < BenchLoop.WarmUpFrames; i++)
+            {
+                BenchLoop.RunFrame(host, input, renderer, frame, phases: null);
+            }
+            var timer = new FrameTimer(frames);
+            var phases = new PhaseTimer(frames);
+            BenchLoop.TimeFrames(host, input, renderer, frame, frames, timer, phases);
+            rows.Add((zombies, spawner.LiveCount, timer.Summarise(), phases));
+            Log.Info(rows[^1].Times.Describe($"{zombies} zombies out ({spawner.LiveCount} at the end; last frame {frame.Meshes.Count} meshes, {frame.SkinnedMeshes.Count} skinned, {renderer.OutOfView} of them out of view, {renderer.MeshDrawCalls} mesh draws)") + "; " + phases.Describe());
+        }
+        FrameTimes floor = TimeFloor(frames);
+        Log.Info(DescribeTable(rows, floor));
+    }
+
+    private static void Prepare(EngineHost host, SpawnZombies spawner, int zombies)
+    {
+        // The pool is made at the battle's first frame, so its size can still change here.
+        spawner.totalZombie = Math.Max(spawner.totalZombie, zombies);
+        spawner.totalZombiesInScene = zombies;
+        spawner.spawningCoolDown = 1f / 120f;
+        PlayerHealth? player = host.FindFirst<PlayerHealth>(includeInactive: true);
+        if (player != null)
+        {
+            player.maxHealthPoint = int.MaxValue / 2;
+        }
+    }
+
+    /// <summary>The least a drawn frame costs here: clear the screen and swap, nothing drawn.</summary>
+    private static FrameTimes TimeFloor(int frames)
+    {
+        var timer = new FrameTimer(frames);
+        for (int i = 0; i < BenchLoop.WarmUpFrames + frames && !Raylib.WindowShouldClose(); i++)
+        {
+            if (i >= BenchLoop.WarmUpFrames)
+            {
+                timer.BeginFrame();
+            }
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            Raylib.EndDrawing();
+            if (i >= BenchLoop.WarmUpFrames)
+            {
+                timer.EndFrame();
+            }
+        }
+        return timer.Summarise();
+    }
+
+    public static string DescribeTable(IReadOnlyList<(int Zombies, int Out, FrameTimes Times, PhaseTimer Phases)> rows, FrameTimes floor)
+    {
+        var invariant = CultureInfo.InvariantCulture;
+        var text = new System.Text.StringBuilder();
+        text.AppendLine("Frame time against zombies out (medians, ms):");
+        text.AppendLine("| zombies out | frame | fps | over floor | input | simulation | render list | submit | swap |");
+        text.AppendLine("|---|---|---|---|---|---|---|---|---|");
+        foreach (var (zombies, live, times, phases) in rows)
+        {
+            text.Append(invariant, $"| {zombies}{(live != zombies ? $" ({live} at the end)" : "")} | {times.Median:F2} | {times.FramesPerSecondAtMedian:F0} | {(floor.Median > 0 ? times.Median / floor.Median : 0):F1}x |");
+            foreach (FramePhase phase in Enum.GetValues<FramePhase>())
+            {
+                text.Append(invariant, $" {phases.Median(phase):F2} |");
+            }
+            text.AppendLine();
+        }
+        text.Append(invariant, $"| floor (clear and swap) | {floor.Median:F2} | {floor.FramesPerSecondAtMedian:F0} | 1.0x | | | | | |");
+        return text.ToString();
+    }
+}
