@@ -40,7 +40,9 @@ internal sealed class ComponentLifecycle
         for (int i = 0; i < startBatch.Count; i++)
         {
             Component component = startBatch[i];
-            if (component.State is LifecycleState.Started or LifecycleState.Disabled or LifecycleState.Destroyed)
+            // Switched off before its first frame (a pooled object put away): switching it on
+            // again queues it anew, so it need not be looked at every frame meanwhile.
+            if (component.State is LifecycleState.Created or LifecycleState.Started or LifecycleState.Disabled or LifecycleState.Destroyed)
             {
                 pendingStarts.Remove(component);
                 continue;

@@ -48,7 +48,9 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
         world = new World();
         world.Gravity = new JVector(0f, -9.81f, 0f);
         world.SolveMode = SolveMode.Deterministic;
-        world.BroadPhaseFilter = new PhysicsPairFilter(shapeOwners);
+        var pairFilter = new PhysicsPairFilter(shapeOwners);
+        world.BroadPhaseFilter = pairFilter;
+        world.DynamicTree.Filter = pairFilter.KeepsPairInTree;
         parking = new BodyParking(this);
         joints = new RagdollJoints(world);
         rayPreFilter = AcceptsRayProxy;
@@ -683,25 +685,33 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
 
     /// <summary>
     /// Bodies below another body form one ragdoll with it; its parts do not collide with each
-    /// other (their shapes overlap at the joints).
+    /// other (their shapes overlap at the joints). A body whose group changed is re-homed in the
+    /// collision tree, which dropped its pairs with the parts of its old group.
     /// </summary>
-    private static void AssignRagdollGroup(PhysicsBody body)
+    private void AssignRagdollGroup(PhysicsBody body)
     {
-        body.Group = null;
-        if (body.Component == null)
+        PhysicsBody? group = null;
+        if (body.Component != null)
+        {
+            group = body;
+            for (SceneObject? p = body.Follows.Parent; p != null; p = p.Parent)
+            {
+                RigidBody? above = p.Find<RigidBody>();
+                if (above is { IsRegistered: true, Body: { } aboveBody })
+                {
+                    group = aboveBody;
+                }
+            }
+        }
+        if (body.Group == group)
         {
             return;
         }
-        PhysicsBody top = body;
-        for (SceneObject? p = body.Follows.Parent; p != null; p = p.Parent)
+        body.Group = group;
+        if (!body.Parked && body.Simulated.IsValid)
         {
-            RigidBody? above = p.Find<RigidBody>();
-            if (above is { IsRegistered: true, Body: { } aboveBody })
-            {
-                top = aboveBody;
-            }
+            RefreshBounds(body);
         }
-        body.Group = top;
     }
 
     private void SortBodiesParentsFirst()

@@ -72,6 +72,35 @@ public sealed class LifecycleTests
         Assert.Equal(2, journal.FindAll(entry => entry == "a.Enabled").Count);
     }
 
+    // A pooled object is put away before its first frame and brought out much later, maybe
+    // put away and out again within one frame: it starts once, in its first active frame.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnObjectPutAwayBeforeItsFirstFrameStartsOnceWhenItComesOut(bool flickersFirst)
+    {
+        var journal = new List<string>();
+        RecordingComponent? pooled = null;
+        EngineHost host = TestHost.WithScene(scene => pooled = Add(scene.CreateObject("Pooled"), "p", journal));
+        pooled!.SceneObject.SetActive(false);
+        host.RunFrames(5);
+        Assert.DoesNotContain("p.Started", journal);
+
+        if (flickersFirst)
+        {
+            pooled.SceneObject.SetActive(true);
+            pooled.SceneObject.SetActive(false);
+            host.RunFrames(1);
+            Assert.DoesNotContain("p.Started", journal);
+        }
+        pooled.SceneObject.SetActive(true);
+        host.RunFrames(2);
+
+        Assert.Single(journal, "p.Started");
+        Assert.Equal(2, pooled.Frames);
+        Assert.True(journal.IndexOf("p.Started") < journal.IndexOf("p.Frame"));
+    }
+
     [Fact]
     public void ComponentSwitchedOffGetsNoFramesAndAParentsActiveFlagCountsForItsChildren()
     {

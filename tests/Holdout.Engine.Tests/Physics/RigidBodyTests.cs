@@ -34,6 +34,51 @@ public class RigidBodyTests
         Assert.Equal(body.Position.Y, body.SceneObject.Position.Y, 4);
     }
 
+    // Pairs that cannot collide yet (a held part on what holds it) are not kept between steps;
+    // freeing the part, or bringing it back from the pool, must find them again even though the
+    // part has not moved: a ball held still on its support and freed stays on it.
+    [Theory]
+    [InlineData("floor", false)]
+    [InlineData("moved ledge", false)]
+    [InlineData("kinematic body", false)]
+    [InlineData("floor", true)]
+    public void AHeldBallFreedOnItsSupportRestsOnIt(string support, bool hiddenAndBack)
+    {
+        RigidBody? ball = null;
+        SceneObject? ledge = null;
+        EngineHost host = PhysicsScene.Run(scene =>
+        {
+            ledge = PhysicsScene.Box(scene, "Support", new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4));
+            if (support == "kinematic body")
+            {
+                ledge.AddComponent<RigidBody>().IsKinematic = true;
+            }
+            SceneObject node = scene.CreateObject("Ball");
+            node.Position = new Vector3(0, 0.49f, 0);
+            node.AddComponent<SphereCollider>().radius = 0.5f;
+            ball = node.AddComponent<RigidBody>();
+            ball.IsKinematic = true;
+        });
+        if (support == "moved ledge")
+        {
+            // A collider's own body turns kinematic once its object is seen moving.
+            ledge!.Position += new Vector3(0, 0.001f, 0);
+        }
+        host.RunFrames(90);
+        if (hiddenAndBack)
+        {
+            ball!.SceneObject.SetActive(false);
+            host.RunFrames(5);
+            ball.SceneObject.SetActive(true);
+            host.RunFrames(5);
+        }
+
+        ball!.IsKinematic = false;
+        host.RunFrames(120);
+
+        Assert.InRange(ball.SceneObject.Position.Y, 0.4f, 0.6f);
+    }
+
     // A pooled object is placed anew while kinematic and freed before the next step (a damage
     // number shot again): the body must start where the object is, not where it was last synced.
     [Fact]

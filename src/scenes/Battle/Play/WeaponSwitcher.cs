@@ -35,12 +35,22 @@ public sealed class WeaponSwitcher : Component
         Active?.Shooter.OnPointerUp(pointer);
     }
 
-    public void OnReloadButtonClicked() => Active?.Shooter.Reload();
+    /// <summary>Reloads the gun in the hands; not while time is stopped (a pause, the help or the credits).</summary>
+    public void OnReloadButtonClicked()
+    {
+        if (!TimeStopped)
+        {
+            Active?.Shooter.Reload();
+        }
+    }
 
-    /// <summary>Puts the current gun away and takes the next one; a held fire control carries over.</summary>
+    /// <summary>
+    /// Puts the current gun away and takes the next one; a held fire control carries over. Not
+    /// while time is stopped: the buttons stay on screen beside an overlay that pauses the game.
+    /// </summary>
     public void OnChangeGunButtonClicked()
     {
-        if (rigs.Count < 2)
+        if (rigs.Count < 2 || TimeStopped)
         {
             return;
         }
@@ -56,6 +66,8 @@ public sealed class WeaponSwitcher : Component
             Active?.Shooter.OnPointerDown(null);
         }
     }
+
+    private bool TimeStopped => Host.Time.TimeScale <= 0f;
 
     private void Apply()
     {

@@ -63,8 +63,12 @@ public sealed class DesktopControlsTests
         Assert.False(shooter.isFiring);
     }
 
-    [Fact]
-    public void WhileTheCreditsAreUpAClickOnTheHudButtonsRoundThemDoesNothing()
+    // The help (F1) and the credits (F2) stop time and free the pointer; the weapon buttons round
+    // them must not reload or swap the gun of a paused game.
+    [Theory]
+    [InlineData(Key.F1)]
+    [InlineData(Key.F2)]
+    public void WhileAnOverlayPausesTheGameTheWeaponButtonsDoNothing(Key overlay)
     {
         EngineHost host = LoadBattle();
         WeaponSwitcher switcher = host.FindFirst<WeaponSwitcher>()!;
@@ -76,15 +80,20 @@ public sealed class DesktopControlsTests
         Gun gun = switcher.Active!.Gun;
         Assert.True(gun.BulletCount < gun.magazineSize);
 
-        Tap(host, Key.F2);
+        Tap(host, overlay);
         Step(host);
-        Assert.True(host.FindFirst<CreditsOverlay>()!.IsShowing);
+        Assert.Equal(0f, host.Time.TimeScale);
         Assert.False(host.Input.IsPointerLocked);
-        Vector2 reload = CentreOf(host, "Reload Button");
-        Step(host, input => input.SetPointerButton(PointerButton.Primary, true, reload));
-        Step(host, input => input.SetPointerButton(PointerButton.Primary, false, reload));
+        foreach (string button in new[] { "Reload Button", "Change Gun Button" })
+        {
+            Vector2 centre = CentreOf(host, button);
+            Step(host, input => input.SetPointerButton(PointerButton.Primary, true, centre));
+            Step(host, input => input.SetPointerButton(PointerButton.Primary, false, centre));
+        }
+
         Assert.False(gun.IsReloading);
-        Assert.True(host.FindFirst<CreditsOverlay>()!.IsShowing);
+        Assert.Same(gun, switcher.Active!.Gun);
+        Assert.Equal(0f, host.Time.TimeScale);
     }
 
     [Fact]
