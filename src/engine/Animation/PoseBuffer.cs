@@ -115,8 +115,7 @@ internal sealed class PoseBuffer
                 rotation = Quaternion.Slerp(fadeRotations[i], rotation, fadeWeight);
                 position = Vector3.Lerp(fadePositions[i], position, fadeWeight);
             }
-            bone.LocalRotation = rotation;
-            bone.LocalPosition = position;
+            bone.SetLocalPose(position, rotation);
         }
     }
 

@@ -306,6 +306,14 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>Sets the local position and rotation together: the subtree is marked moved once.</summary>
+    public void SetLocalPose(Vector3 position, Quaternion rotation)
+    {
+        localPosition = position;
+        localRotation = Quaternion.Normalize(rotation);
+        MarkWorldDirty();
+    }
+
     public Vector3 LocalScale
     {
         get => localScale;

@@ -23,8 +23,7 @@ public sealed class SceneObjectPlacementTests
         parent!.LocalPosition = new Vector3(4f, -1f, 7f);
         parent.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, parentTurn * MathF.PI / 180f);
         parent.LocalScale = new Vector3(parentScale);
-        child!.LocalPosition = new Vector3(x, y, z);
-        child.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, childTurn * MathF.PI / 180f);
+        child!.SetLocalPose(new Vector3(x, y, z), Quaternion.CreateFromAxisAngle(Vector3.UnitX, childTurn * MathF.PI / 180f));
         child.LocalScale = new Vector3(childScale, 1f, childScale);
 
         Matrix4x4 expected = Composed(child) * Composed(parent);
@@ -37,6 +36,11 @@ public sealed class SceneObjectPlacementTests
         // Moving the parent after the child's placement was read moves the child with it.
         parent.LocalPosition += new Vector3(0f, 10f, 0f);
         Assert.Equal(expected.Translation + new Vector3(0f, 10f, 0f), child.Position);
+
+        // So does posing the child again after its placement was read.
+        child.SetLocalPose(Vector3.Zero, Quaternion.Identity);
+        Assert.Equal(parent.Position, child.Position);
+        Assert.Equal(parent.Rotation, child.Rotation);
         host.Shutdown();
     }
 
