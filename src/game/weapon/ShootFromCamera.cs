@@ -20,6 +20,9 @@ public class ShootFromCamera : Component
     private static readonly Vector3 ParkingPosition = new(1000f, 0f, 0f);
 
     public int fireRate = 800;
+
+    /// <summary>Hit points one shot takes off a zombie; the armory's damage upgrade raises it.</summary>
+    public int damage = 1;
     public Hand? hand;
     public Gun? gun;
     public SceneObject? bloodEffect;
@@ -229,7 +232,7 @@ public class ShootFromCamera : Component
             ZombieHealth? health = hitObject.Find<ZombieHealth>();
             if (health != null && health.HealthPoint > 0)
             {
-                health.TakeDamage(isNoDie ? 0 : 1);
+                health.TakeDamage(isNoDie ? 0 : damage);
                 if (health.HealthPoint <= 0 && zombieExplosion != null)
                 {
                     zombieExplosion.SceneObject.Position = hitObject.Position;

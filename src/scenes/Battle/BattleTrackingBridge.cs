@@ -91,6 +91,17 @@ public sealed class BattleTrackingBridge : Component
 
     protected override void Destroyed() => player?.OnDie.RemoveListener(onPlayerDied);
 
+    /// <summary>A won mission is over too: its frame rates are sent now, and a later death sends no loss.</summary>
+    public void EndMission()
+    {
+        if (missionOver)
+        {
+            return;
+        }
+        missionOver = true;
+        SendFrameRates();
+    }
+
     private void OnPlayerDied()
     {
         if (missionOver)

@@ -19,6 +19,8 @@ public sealed class MissionRunner : Component
     public UiLabel? breakLabel;
     public SceneObject? breakBanner;
     public MissionWinDialog? winDialog;
+    public BattleEarnings? earnings;
+    public BattleTrackingBridge? tracking;
 
     private int waveSpawnStart;
     private float breakLeft;
@@ -36,6 +38,9 @@ public sealed class MissionRunner : Component
     public float PlayTime { get; private set; }
 
     public bool IsWon { get; private set; }
+
+    /// <summary>True when the win was the mission's first, which unlocked the next one.</summary>
+    public bool FirstWin { get; private set; }
 
     protected override void Started()
     {
@@ -120,6 +125,15 @@ public sealed class MissionRunner : Component
         IsWon = true;
         spawner!.IsEnabled = false;
         breakBanner?.SetActive(false);
+        CampaignMission won = mission!;
+        FirstWin = CampaignProgress.RecordWin(Host.Preferences, won);
+        earnings?.PayMission(won);
+        TrackingTemplates.TrackWinMission(won.Chapter.Id, won.Id, PlayTime);
+        if (FirstWin)
+        {
+            TrackingTemplates.TrackMissionPass(won.Chapter.Id, won.Id);
+        }
+        tracking?.EndMission();
         winDialog?.Show(this);
     }
 

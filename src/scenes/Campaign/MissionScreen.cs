@@ -38,6 +38,14 @@ public static class MissionScreen
         runner.spawner = spawner;
         runner.player = player;
         runner.stats = root.Find<BattleStats>();
+        runner.earnings = root.Find<BattleEarnings>();
+        BattleTrackingBridge? tracking = scene.Host.FindFirst<BattleTrackingBridge>(includeInactive: true);
+        runner.tracking = tracking;
+        if (tracking != null)
+        {
+            tracking.chapterId = mission.Chapter.Id;
+            tracking.missionId = mission.Id;
+        }
         SceneObject hudObject = hud.Hud.SceneObject;
         runner.waveLabel = HudBuild.Label(scene, "Wave Counter", hudObject, TopCentre, new Vector2(0f, 92f), new Vector2(360f, 36f), "", 30f, TextAlign.Centre, HudStyle.Accent);
         runner.goalLabel = HudBuild.Label(scene, "Mission Goal", hudObject, TopCentre, new Vector2(0f, 128f), new Vector2(480f, 26f), "", 20f, TextAlign.Centre, HudStyle.MutedText);

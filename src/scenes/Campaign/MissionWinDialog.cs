@@ -21,14 +21,10 @@ public sealed class MissionWinDialog : Component
     /// <summary>The mission the next button plays: the following one, or this one again after the last.</summary>
     public CampaignMission? NextMission { get; private set; }
 
-    /// <summary>True when this win was the mission's first and unlocked the next one.</summary>
-    public bool FirstWin { get; private set; }
-
     public void Show(MissionRunner runner)
     {
         CampaignMission mission = runner.mission!;
         Host.Time.TimeScale = 0f;
-        FirstWin = CampaignProgress.RecordWin(Host.Preferences, mission);
         BattlePlan plan = BattlePlan.Of(Host);
         CampaignMission? following = plan.Campaign?.After(mission);
         NextMission = following ?? mission;
@@ -42,7 +38,9 @@ public sealed class MissionWinDialog : Component
         Set(killsText, string.Format(culture, "Kills: {0}", stats?.Kills ?? 0));
         Set(timeText, string.Format(culture, "Time: {0}:{1:00}", seconds / 60, seconds % 60));
         Set(accuracyText, string.Format(culture, "Accuracy: {0}% ({1} hits, {2} shots)", accuracy, hits, shots));
-        Set(rewardText, string.Format(culture, "Reward: {0} coins, {1} XP", mission.Reward.Coins, mission.Reward.Experience));
+        PreferenceStore store = Host.Preferences;
+        Set(rewardText, string.Format(culture, "+{0} coins, +{1} XP   (level {2}, {3} coins)",
+            runner.earnings?.CoinsEarned ?? mission.Reward.Coins, runner.earnings?.ExperienceEarned ?? mission.Reward.Experience, PlayerWallet.Level(store), PlayerWallet.Coins(store)));
         Set(nextText, following == null
             ? "The campaign is won!"
             : string.Format(culture, "Next: {0} {1}", following.Code, following.Name));

@@ -17,11 +17,16 @@ public sealed class TitleMenu : Component
     public SceneObject? loading;
     public UiLabel? loadingText;
     public UiLabel? progressText;
+    public UiLabel? walletText;
     public CampaignMission? nextMission;
+    public ArmoryMenu? armory;
 
     private int framesUntilLoad = -1;
 
     public bool IsLoading => framesUntilLoad >= 0;
+
+    // The armory writes the coins-and-level line, on the title as on its own panel.
+    protected override void Started() => armory?.Refresh();
 
     public void OnPlayButtonClicked() => Play(nextMission);
 
@@ -38,6 +43,8 @@ public sealed class TitleMenu : Component
         campaignList?.SetActive(false);
         main?.SetActive(true);
     }
+
+    public void OnArmoryButtonClicked() => armory?.Open();
 
     public void OnQuitButtonClicked() => Host.Quit();
 

@@ -43,6 +43,8 @@ public static class TitleScene
         menu.main = BuildMain(scene, root, menu, plan.Campaign, preferences);
         menu.campaignList = BuildCampaignList(scene, root, menu, plan.Campaign, preferences);
         menu.loading = BuildLoading(scene, root, menu);
+        menu.armory = BuildArmory(scene, root, menu.main);
+        menu.armory.titleWalletText = menu.walletText;
         scene.CreateObject("Additional Scene").AddComponent<AdditionalSceneManager>();
     }
 
@@ -51,18 +53,21 @@ public static class TitleScene
         SceneObject main = HudBuild.Fill(scene, "Title Menu", root);
         main.AddComponent<UiPanel>().color = new Rgba(0f, 0f, 0f, 0.35f);
         HudBuild.Label(scene, "Game Title", main, TopCentre, new Vector2(0f, 60f), new Vector2(800f, 110f), "HOLDOUT", 96f, TextAlign.Centre, HudStyle.Accent);
-        string progress = campaign == null
+        string progress = (campaign == null
             ? "The campaign could not be read: survival only"
-            : string.Format(CultureInfo.InvariantCulture, "Campaign: {0} of {1} missions won", Math.Min(CampaignProgress.MissionsWon(preferences), campaign.Missions.Count), campaign.Missions.Count);
+            : string.Format(CultureInfo.InvariantCulture, "Campaign: {0} of {1} missions won", Math.Min(CampaignProgress.MissionsWon(preferences), campaign.Missions.Count), campaign.Missions.Count));
         menu.progressText = HudBuild.Label(scene, "Progress", main, TopCentre, new Vector2(0f, 176f), new Vector2(800f, 30f), progress, 24f, TextAlign.Centre, HudStyle.MutedText);
+        menu.walletText = HudBuild.Label(scene, "Wallet", main, TopCentre, new Vector2(0f, 210f), new Vector2(800f, 30f), "", 24f, TextAlign.Centre, HudStyle.Text);
 
         CampaignMission? next = campaign == null ? null : NextMission(campaign, preferences);
-        SceneObject panel = HudBuild.Panel(scene, "Title Buttons", main, Centre, new Vector2(0f, 90f), new Vector2(440f, 330f), HudStyle.DialogPanel, 0.1f).SceneObject;
+        SceneObject panel = HudBuild.Panel(scene, "Title Buttons", main, Centre, new Vector2(0f, 110f), new Vector2(440f, 400f), HudStyle.DialogPanel, 0.1f).SceneObject;
         string playText = next == null ? "PLAY  [Enter]" : $"PLAY {next.Code}  [Enter]";
         UiButton play = HudBuild.Button(scene, "Play Button", panel, TopCentre, new Vector2(0f, 24f), new Vector2(380f, 60f), playText, HudStyle.PrimaryButton, 26f);
         UiButton list = HudBuild.Button(scene, "Campaign Button", panel, TopCentre, new Vector2(0f, 100f), new Vector2(380f, 54f), "CAMPAIGN  [C]", HudStyle.Button, 24f);
         UiButton survival = HudBuild.Button(scene, "Survival Button", panel, TopCentre, new Vector2(0f, 170f), new Vector2(380f, 54f), "SURVIVAL  [S]", HudStyle.Button, 24f);
-        UiButton quit = HudBuild.Button(scene, "Quit Button", panel, TopCentre, new Vector2(0f, 250f), new Vector2(380f, 54f), "QUIT  [Q]", HudStyle.Button, 24f);
+        UiButton armory = HudBuild.Button(scene, "Armory Button", panel, TopCentre, new Vector2(0f, 240f), new Vector2(380f, 54f), "ARMORY  [A]", HudStyle.Button, 24f);
+        UiButton quit = HudBuild.Button(scene, "Quit Button", panel, TopCentre, new Vector2(0f, 320f), new Vector2(380f, 54f), "QUIT  [Q]", HudStyle.Button, 24f);
+        armory.OnClick.AddListener(menu.OnArmoryButtonClicked);
         // Without a campaign, play is the endless battle.
         play.OnClick.AddListener(next == null ? menu.OnSurvivalButtonClicked : menu.OnPlayButtonClicked);
         list.OnClick.AddListener(menu.OnCampaignButtonClicked);
@@ -75,6 +80,7 @@ public static class TitleScene
         keys.AddButton(play, Key.None);
         keys.AddButton(list, Key.C);
         keys.AddButton(survival, Key.S);
+        keys.AddButton(armory, Key.A);
         keys.AddButton(quit, Key.Q);
         return main;
     }
@@ -128,6 +134,41 @@ public static class TitleScene
         keys.cancelButton = back;
         list.SetActive(false);
         return list;
+    }
+
+    private static ArmoryMenu BuildArmory(Scene scene, SceneObject root, SceneObject? main)
+    {
+        SceneObject screen = HudBuild.Fill(scene, "Armory", root);
+        screen.AddComponent<UiPanel>().color = HudStyle.Dim;
+        ArmoryMenu armory = screen.AddComponent<ArmoryMenu>();
+        armory.panel = screen;
+        armory.main = main;
+        SceneObject panel = HudBuild.Panel(scene, "Armory Panel", screen, Centre, Vector2.Zero, new Vector2(1100f, 560f), HudStyle.DialogPanel, 0.06f).SceneObject;
+        HudBuild.Label(scene, "Armory Title", panel, TopCentre, new Vector2(0f, 18f), new Vector2(600f, 46f), "ARMORY", 38f, TextAlign.Centre, HudStyle.Accent);
+        armory.walletText = HudBuild.Label(scene, "Wallet", panel, TopCentre, new Vector2(0f, 68f), new Vector2(600f, 30f), "", 24f, TextAlign.Centre);
+        UiDialog keys = screen.AddComponent<UiDialog>();
+        var buttons = new UiButton[Armory.Upgrades.Count];
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            ArmoryUpgrade upgrade = Armory.Upgrades[i];
+            float x = upgrade.GunIndex == 0 ? -270f : 270f;
+            if (upgrade.KindIndex == 0)
+            {
+                HudBuild.Label(scene, "Gun Name", panel, TopCentre, new Vector2(x, 116f), new Vector2(500f, 32f), upgrade.Gun.ToUpperInvariant(), 26f, TextAlign.Centre, HudStyle.Accent);
+            }
+            buttons[i] = HudBuild.Button(scene, "Upgrade Button", panel, TopCentre, new Vector2(x, 160f + upgrade.KindIndex * 62f), new Vector2(510f, 52f), "", HudStyle.Button, 19f, 0.25f);
+            int index = i;
+            buttons[i].OnClick.AddListener(() => armory.Buy(index));
+            keys.AddButton(buttons[i], Key.None);
+        }
+        armory.upgradeButtons = buttons;
+        armory.messageText = HudBuild.Label(scene, "Armory Message", panel, TopCentre, new Vector2(0f, 420f), new Vector2(900f, 30f), "", 22f, TextAlign.Centre, HudStyle.MutedText);
+        UiButton back = HudBuild.Button(scene, "Back Button", panel, new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(300f, 50f), "BACK  [Esc]", HudStyle.Button, 22f);
+        back.OnClick.AddListener(armory.OnBackButtonClicked);
+        keys.AddButton(back, Key.None);
+        keys.cancelButton = back;
+        screen.SetActive(false);
+        return armory;
     }
 
     private static SceneObject BuildLoading(Scene scene, SceneObject root, TitleMenu menu)

@@ -36,7 +36,10 @@ public sealed class MissionRunnerTests
         Assert.Equal("Kills: 5", win.killsText!.text);
         Assert.Equal("Next: 1-2 Second", win.nextText!.text);
         Assert.Equal(1, CampaignProgress.MissionsWon(host.Preferences));
-        Assert.True(win.FirstWin);
+        Assert.True(runner.FirstWin);
+        // Five kills at 2 coins and 10 experience each, and the mission's 10 coins and 20 experience.
+        Assert.Equal(20, PlayerWallet.Coins(host.Preferences));
+        Assert.Equal(70, PlayerWallet.Experience(host.Preferences));
 
         // The next button builds the battle again around the following mission.
         win.OnNextButtonClicked();

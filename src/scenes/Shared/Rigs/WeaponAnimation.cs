@@ -19,6 +19,9 @@ public static class WeaponAnimation
     public const string ShootState = "Shoot";
     public const string ReloadState = "Reload";
 
+    /// <summary>A float parameter: how many times faster than the clip the reload plays (1 when never set).</summary>
+    public const string ReloadSpeed = "ReloadSpeed";
+
     private static readonly AnimationGraph[] Arms = [BuildArms(WeaponKind.Rifle), BuildArms(WeaponKind.Pistol)];
     private static readonly AnimationGraph[] Guns = [BuildGun(WeaponKind.Rifle), BuildGun(WeaponKind.Pistol)];
 
@@ -40,11 +43,12 @@ public static class WeaponAnimation
 
     private static AnimationGraph Build(string name, AnimationClip idle, AnimationClip shoot, AnimationClip reload) => new(
         name,
-        [AnimationParameter.Bool(Idle), AnimationParameter.Bool(Shoot), AnimationParameter.Trigger(Reload)],
+        [AnimationParameter.Bool(Idle), AnimationParameter.Bool(Shoot), AnimationParameter.Trigger(Reload), AnimationParameter.Float(ReloadSpeed, 1f)],
         [
             new AnimationState(IdleState, idle),
             new AnimationState(ShootState, shoot),
-            new AnimationState(ReloadState, reload) { Loop = false },
+            // The armory's reload upgrade speeds the reload up; unset, the parameter reads 0 and the floor keeps it at 1.
+            new AnimationState(ReloadState, reload) { Loop = false, SpeedParameter = ReloadSpeed, SpeedParameterMin = 1f, SpeedParameterMax = 4f },
         ],
         [
             new StateTransition(null, ReloadState, TransitionCondition.Trigger(Reload)) { Duration = 0.1f },
