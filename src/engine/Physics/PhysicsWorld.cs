@@ -23,10 +23,12 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
 {
     /// <summary>
     /// Bodies in play from which the step runs on several threads. Measured on the stress battle
-    /// (about 12 bodies a zombie): with 30 zombies out (some 470 bodies) the threaded step made the
-    /// frame slower (0.67 against 0.27 ms), with 100 (some 1,250) faster (0.97 against 1.14 ms).
+    /// (about 12 bodies a zombie) once the collision tree kept only pairs that may collide: the
+    /// threaded step made the frame slower at every crowd up to 300 zombies out (some 3,600
+    /// bodies: 1.7-2.2 ms against 1.24-1.35 ms; 100 out: 0.65-0.76 against 0.44 ms), so it is
+    /// left for crowds beyond that; where it starts to pay has not been measured.
     /// </summary>
-    public const int DefaultThreadedStepFromBodies = 1000;
+    public const int DefaultThreadedStepFromBodies = 6000;
 
     private readonly World world;
     private readonly List<PhysicsComponent> pending = new();
