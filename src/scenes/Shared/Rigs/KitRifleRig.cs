@@ -20,6 +20,12 @@ public static class KitRifleRig
     /// <summary>From the eye to the hands' origin: a little left, down and back, so the stock and both hands show and the barrel runs below the sights.</summary>
     private static readonly Vector3 HoldOffset = new(-0.03f, -0.02f, -0.06f);
 
+    /// <summary>Where the hands sit from the eye as drawn: lower and to the right of the measured hold, so the barrel runs toward the crosshair from the bottom right instead of across the line of sight.</summary>
+    private static readonly Vector3 DrawnOffset = new(0.02f, -0.05f, 0.01f);
+
+    /// <summary>A little turn to the right, so the barrel points at the crosshair's distance rather than across the view.</summary>
+    private static readonly Quaternion DrawnTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 7f * MathF.PI / 180f);
+
     /// <summary>
     /// Where the drawn barrel ends, in the hands' space. The package's own flash bone sits well off
     /// the barrel, so this was measured on the rendered view instead: the barrel's end shows at 0.26
@@ -49,7 +55,8 @@ public static class KitRifleRig
             return false;
         }
         SceneObject handsRoot = Skeleton("KitHands", hands, parent);
-        handsRoot.LocalPosition = origin + HoldOffset;
+        handsRoot.LocalPosition = origin + HoldOffset + DrawnOffset;
+        handsRoot.LocalRotation = DrawnTurn;
         Skin(handsRoot, hands, HandsLook.Value, new Rgba(0.9f, 0.85f, 0.8f));
         Pose(handsRoot, hold);
         SceneObject weaponBone = handsRoot.FindChild(WeaponBone) ?? throw new InvalidDataException($"The hands have no {WeaponBone} bone.");
