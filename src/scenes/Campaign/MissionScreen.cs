@@ -48,7 +48,7 @@ public static class MissionScreen
         }
         SceneObject hudObject = hud.Hud.SceneObject;
         runner.waveLabel = HudBuild.Label(scene, "Wave Counter", hudObject, TopCentre, new Vector2(0f, 92f), new Vector2(360f, 36f), "", 30f, TextAlign.Centre, HudStyle.Accent);
-        runner.goalLabel = HudBuild.Label(scene, "Mission Goal", hudObject, TopCentre, new Vector2(0f, 128f), new Vector2(480f, 26f), "", 20f, TextAlign.Centre, HudStyle.MutedText);
+        runner.goalLabel = HudBuild.Label(scene, "Mission Goal", hudObject, TopCentre, new Vector2(0f, 128f), new Vector2(480f, 28f), "", 22f, TextAlign.Centre, HudStyle.Text);
         UiPanel banner = HudBuild.Panel(scene, "Wave Break", hudObject, Centre, new Vector2(0f, -150f), new Vector2(620f, 64f), HudStyle.DialogPanel, 0.3f);
         banner.blocksPointer = false;
         runner.breakLabel = HudBuild.Label(scene, "Wave Break Text", banner.SceneObject, Centre, Vector2.Zero, new Vector2(600f, 44f), "", 28f, TextAlign.Centre);

@@ -31,7 +31,7 @@ public sealed class HeldGun
         arms.SetParent(holder, keepWorldPlacement: false);
         Hand hand = arms.AddComponent<Hand>();
         SceneObject gunObject = arms.FindChild(WeaponRigParts.Gun) ?? throw new InvalidOperationException("The arms hold no gun.");
-        SceneObject muzzle = gunObject.FindChild(WeaponRigParts.Muzzle) ?? throw new InvalidOperationException("The gun has no muzzle.");
+        SceneObject muzzle = arms.FindChild(WeaponRigParts.Muzzle) ?? throw new InvalidOperationException("The gun has no muzzle.");
         Gun gun = gunObject.AddComponent<Gun>();
         gun.magazineSize = magazineSize;
         gun.sfxShoot = Sound(gunObject, shot, 0.7f);

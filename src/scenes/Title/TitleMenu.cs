@@ -20,6 +20,7 @@ public sealed class TitleMenu : Component
     public UiLabel? walletText;
     public CampaignMission? nextMission;
     public ArmoryMenu? armory;
+    public ConsentMenu? consent;
 
     private int framesUntilLoad = -1;
 
@@ -45,6 +46,8 @@ public sealed class TitleMenu : Component
     }
 
     public void OnArmoryButtonClicked() => armory?.Open();
+
+    public void OnSettingsButtonClicked() => consent?.OpenSettings();
 
     public void OnQuitButtonClicked() => Host.Quit();
 

@@ -20,6 +20,7 @@ public static class TitleScene
 
     public static void Build(Scene scene)
     {
+        TitleTrackingBridge.AddTo(scene);
         BattleScene.BuildLighting(scene);
         BattleScene.BuildArena(scene);
         BattleScene.BuildProps(scene);
@@ -45,6 +46,11 @@ public static class TitleScene
         menu.loading = BuildLoading(scene, root, menu);
         menu.armory = BuildArmory(scene, root, menu.main);
         menu.armory.titleWalletText = menu.walletText;
+        ConsentMenu consent = root.AddComponent<ConsentMenu>();
+        consent.main = menu.main;
+        BuildSettings(scene, root, consent);
+        BuildConsentQuestion(scene, root, consent);
+        menu.consent = consent;
         scene.CreateObject("Additional Scene").AddComponent<AdditionalSceneManager>();
     }
 
@@ -60,14 +66,16 @@ public static class TitleScene
         menu.walletText = HudBuild.Label(scene, "Wallet", main, TopCentre, new Vector2(0f, 210f), new Vector2(800f, 30f), "", 24f, TextAlign.Centre, HudStyle.Text);
 
         CampaignMission? next = campaign == null ? null : NextMission(campaign, preferences);
-        SceneObject panel = HudBuild.Panel(scene, "Title Buttons", main, Centre, new Vector2(0f, 110f), new Vector2(440f, 400f), HudStyle.DialogPanel, 0.1f).SceneObject;
+        SceneObject panel = HudBuild.Panel(scene, "Title Buttons", main, Centre, new Vector2(0f, 110f), new Vector2(440f, 460f), HudStyle.DialogPanel, 0.1f).SceneObject;
         string playText = next == null ? "PLAY  [Enter]" : $"PLAY {next.Code}  [Enter]";
         UiButton play = HudBuild.Button(scene, "Play Button", panel, TopCentre, new Vector2(0f, 24f), new Vector2(380f, 60f), playText, HudStyle.PrimaryButton, 26f);
         UiButton list = HudBuild.Button(scene, "Campaign Button", panel, TopCentre, new Vector2(0f, 100f), new Vector2(380f, 54f), "CAMPAIGN  [C]", HudStyle.Button, 24f);
         UiButton survival = HudBuild.Button(scene, "Survival Button", panel, TopCentre, new Vector2(0f, 170f), new Vector2(380f, 54f), "SURVIVAL  [S]", HudStyle.Button, 24f);
         UiButton armory = HudBuild.Button(scene, "Armory Button", panel, TopCentre, new Vector2(0f, 240f), new Vector2(380f, 54f), "ARMORY  [A]", HudStyle.Button, 24f);
-        UiButton quit = HudBuild.Button(scene, "Quit Button", panel, TopCentre, new Vector2(0f, 320f), new Vector2(380f, 54f), "QUIT  [Q]", HudStyle.Button, 24f);
+        UiButton settings = HudBuild.Button(scene, "Settings Button", panel, TopCentre, new Vector2(0f, 310f), new Vector2(380f, 54f), "SETTINGS  [O]", HudStyle.Button, 24f);
+        UiButton quit = HudBuild.Button(scene, "Quit Button", panel, TopCentre, new Vector2(0f, 384f), new Vector2(380f, 54f), "QUIT  [Q]", HudStyle.Button, 24f);
         armory.OnClick.AddListener(menu.OnArmoryButtonClicked);
+        settings.OnClick.AddListener(menu.OnSettingsButtonClicked);
         // Without a campaign, play is the endless battle.
         play.OnClick.AddListener(next == null ? menu.OnSurvivalButtonClicked : menu.OnPlayButtonClicked);
         list.OnClick.AddListener(menu.OnCampaignButtonClicked);
@@ -81,6 +89,7 @@ public static class TitleScene
         keys.AddButton(list, Key.C);
         keys.AddButton(survival, Key.S);
         keys.AddButton(armory, Key.A);
+        keys.AddButton(settings, Key.O);
         keys.AddButton(quit, Key.Q);
         return main;
     }
@@ -169,6 +178,45 @@ public static class TitleScene
         keys.cancelButton = back;
         screen.SetActive(false);
         return armory;
+    }
+
+    private static void BuildSettings(Scene scene, SceneObject root, ConsentMenu consent)
+    {
+        SceneObject screen = HudBuild.Fill(scene, "Settings", root);
+        screen.AddComponent<UiPanel>().color = HudStyle.Dim;
+        SceneObject panel = HudBuild.Panel(scene, "Settings Panel", screen, Centre, Vector2.Zero, new Vector2(620f, 300f), HudStyle.DialogPanel, 0.06f).SceneObject;
+        HudBuild.Label(scene, "Settings Title", panel, TopCentre, new Vector2(0f, 18f), new Vector2(560f, 46f), "SETTINGS", 38f, TextAlign.Centre, HudStyle.Accent);
+        HudBuild.Label(scene, "Consent Note", panel, TopCentre, new Vector2(0f, 72f), new Vector2(580f, 30f), "Anonymous play figures help us balance the game.", 20f, TextAlign.Centre, HudStyle.MutedText);
+        UiButton toggle = HudBuild.Button(scene, "Consent Switch", panel, TopCentre, new Vector2(0f, 116f), new Vector2(480f, 54f), "", HudStyle.Button, 22f);
+        toggle.OnClick.AddListener(consent.OnSwitchClicked);
+        UiButton back = HudBuild.Button(scene, "Back Button", panel, new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(300f, 50f), "BACK  [Esc]", HudStyle.Button, 22f);
+        back.OnClick.AddListener(consent.CloseSettings);
+        UiDialog keys = screen.AddComponent<UiDialog>();
+        keys.AddButton(toggle, Key.Y);
+        keys.AddButton(back, Key.None);
+        keys.cancelButton = back;
+        consent.settings = screen;
+        consent.consentSwitch = toggle;
+        screen.SetActive(false);
+    }
+
+    private static void BuildConsentQuestion(Scene scene, SceneObject root, ConsentMenu consent)
+    {
+        SceneObject screen = HudBuild.Fill(scene, "Consent Question", root);
+        screen.AddComponent<UiPanel>().color = HudStyle.Dim;
+        SceneObject panel = HudBuild.Panel(scene, "Consent Panel", screen, Centre, Vector2.Zero, new Vector2(720f, 280f), HudStyle.DialogPanel, 0.06f).SceneObject;
+        HudBuild.Label(scene, "Consent Title", panel, TopCentre, new Vector2(0f, 18f), new Vector2(660f, 46f), "SHARE ANALYTICS?", 38f, TextAlign.Centre, HudStyle.Accent);
+        HudBuild.Label(scene, "Consent Text", panel, TopCentre, new Vector2(0f, 76f), new Vector2(660f, 30f), "May Holdout send anonymous play figures to help balance the game?", 20f, TextAlign.Centre, HudStyle.Text);
+        HudBuild.Label(scene, "Consent Later", panel, TopCentre, new Vector2(0f, 108f), new Vector2(660f, 30f), "You can change this later in SETTINGS.", 20f, TextAlign.Centre, HudStyle.MutedText);
+        UiButton share = HudBuild.Button(scene, "Share Button", panel, new Vector2(0.5f, 1f), new Vector2(-165f, -30f), new Vector2(300f, 56f), "SHARE  [Y]", HudStyle.PrimaryButton, 24f);
+        UiButton dontShare = HudBuild.Button(scene, "Dont Share Button", panel, new Vector2(0.5f, 1f), new Vector2(165f, -30f), new Vector2(300f, 56f), "DON'T SHARE  [N]", HudStyle.Button, 24f);
+        share.OnClick.AddListener(consent.OnShareClicked);
+        dontShare.OnClick.AddListener(consent.OnDontShareClicked);
+        UiDialog keys = screen.AddComponent<UiDialog>();
+        keys.AddButton(share, Key.Y);
+        keys.AddButton(dontShare, Key.N);
+        consent.question = screen;
+        screen.SetActive(false);
     }
 
     private static SceneObject BuildLoading(Scene scene, SceneObject root, TitleMenu menu)

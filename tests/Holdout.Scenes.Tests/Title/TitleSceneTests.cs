@@ -90,6 +90,8 @@ public sealed class TitleSceneTests
     {
         var host = new EngineHost(new EngineOptions { Errors = new ErrorSink(), Seed = 3 });
         host.Preferences.SetInt(HelpOverlay.ShownKey, 1);
+        // A player who has answered the analytics question already.
+        host.Preferences.SetString(Holdout.Tracking.Delivery.AnalyticsConsent.StorageKey, "granted");
         host.Preferences.SetInt(CampaignProgress.MissionsWonKey, missionsWon);
         host.Scenes.SetBuildList(BuildList.Create());
         host.Scenes.Load(host.Scenes.IndexOf(TitleScene.Name));

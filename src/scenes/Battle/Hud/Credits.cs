@@ -6,6 +6,7 @@ public static class Credits
     public static readonly string[] Lines =
     [
         "snoutx10k character model by John 'geartrooper' Siar, from cube2-data (BananaBread, Mozilla Foundation), CC BY 3.0",
+        "First-person hands and weapon models (minigun, rifle, shotgun) by John 'geartrooper' Siar, from cube2-data (BananaBread, Mozilla Foundation), CC BY 3.0",
         "TRaK4 textures by Georges 'TRaK' Grondin (trak.mercenariesguild.net), CC BY 3.0",
         "Miramar skybox by Jockum 'hipshot' Skoglund (www.zfight.com), CC BY 3.0",
         "Low poly barrel by GyngaNynja (blendswap.com/blends/view/71925), CC0",

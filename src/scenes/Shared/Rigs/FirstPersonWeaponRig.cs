@@ -16,7 +16,7 @@ public static class FirstPersonWeaponRig
     private static readonly Rgba DarkSteel = new(0.08f, 0.08f, 0.09f);
     private static readonly Rgba Polymer = new(0.22f, 0.2f, 0.17f);
 
-    public static SceneObject Build(WeaponKind kind = WeaponKind.Rifle, Rgba? sleeve = null, Rgba? skin = null, string name = "FirstPersonArms")
+    public static SceneObject Build(WeaponKind kind = WeaponKind.Rifle, Rgba? sleeve = null, Rgba? skin = null, string name = "FirstPersonArms", bool useKitArt = true)
     {
         Rgba sleeveColor = sleeve ?? new Rgba(0.25f, 0.3f, 0.2f);
         Rgba skinColor = skin ?? new Rgba(0.85f, 0.66f, 0.52f);
@@ -28,6 +28,15 @@ public static class FirstPersonWeaponRig
             BuildRifle(gun);
             Arm(pivot, WeaponRigParts.RightForearm, WeaponRigParts.RightHand, new Vector3(0.09f, -0.3f, -0.16f), new Vector3(0.01f, -0.09f, -0.06f), sleeveColor, skinColor);
             Arm(pivot, WeaponRigParts.LeftForearm, WeaponRigParts.LeftHand, new Vector3(-0.2f, -0.3f, 0.08f), new Vector3(-0.01f, -0.05f, 0.3f), sleeveColor, skinColor);
+            SceneObject muzzle = gun.FindChild(WeaponRigParts.Muzzle)!;
+            if (useKitArt && KitRifleRig.Dress(pivot, -WeaponRigParts.PivotPosition(kind), muzzle))
+            {
+                // The shipped hands and rifle are drawn; the plain parts stay as the clips' handles.
+                foreach (MeshRenderer plain in pivot.FindAllInChildren<MeshRenderer>(includeInactive: true))
+                {
+                    plain.IsEnabled = false;
+                }
+            }
         }
         else
         {

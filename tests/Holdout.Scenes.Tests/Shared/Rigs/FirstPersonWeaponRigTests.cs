@@ -7,12 +7,13 @@ public sealed class FirstPersonWeaponRigTests
 {
     private sealed class Weapon
     {
-        public Weapon(WeaponKind kind)
+        /// <summary>The plain look by default: the shipped rifle art has no primitive parts to place.</summary>
+        public Weapon(WeaponKind kind, bool useKitArt = false)
         {
             Host = new EngineHost(new EngineOptions { Errors = new ErrorSink(), Seed = 1 });
             Host.Scenes.SetBuildList([new SceneDefinition("Test", _ => { })]);
             Host.Scenes.Load(0);
-            SceneObject template = FirstPersonWeaponRig.Build(kind);
+            SceneObject template = FirstPersonWeaponRig.Build(kind, useKitArt: useKitArt);
             template.AddComponent<BlowCounter>();
             template.FindChild(WeaponRigParts.Gun)!.AddComponent<BlowCounter>();
             Root = Host.Instantiate(template);
@@ -67,6 +68,49 @@ public sealed class FirstPersonWeaponRigTests
             Assert.InRange(centre.X / centre.Z, -0.1f, 1f);
         }
         Assert.True(weapon.At(WeaponRigParts.RightHand).X > weapon.At(WeaponRigParts.LeftHand).X - 0.05f);
+    }
+
+    [Fact]
+    public void TheShippedRifleIsDrawnInTheShippedHandsWithTheMuzzleAtItsBarrelEnd()
+    {
+        Assert.True(KitRifleRig.IsAvailable);
+        var weapon = new Weapon(WeaponKind.Rifle, useKitArt: true);
+        weapon.Run(0.5f);
+
+        var plain = new List<MeshRenderer>();
+        weapon.Root.FindAllInChildren(plain, includeInactive: true);
+        Assert.All(plain, renderer => Assert.False(renderer.IsEnabled, $"{renderer.SceneObject.Name} is still drawn"));
+        var skins = new List<SkinnedMeshRenderer>();
+        weapon.Root.FindAllInChildren(skins);
+        Assert.Equal(["KitHands Skin", "KitRifle Skin"], skins.Select(s => s.SceneObject.Name).Order());
+        Assert.All(skins, skin => Assert.Equal(skin.boneNames.Length, skin.BoundBones));
+
+        // The rifle hangs on the hands' weapon bone; the muzzle is ahead, just below the sight line,
+        // and looks along the view.
+        SceneObject rifle = weapon.Root.FindChild("KitRifle")!;
+        Assert.Equal(KitRifleRig.WeaponBone, rifle.Parent!.Name);
+        SceneObject muzzle = weapon.Root.FindChild(WeaponRigParts.Muzzle)!;
+        Assert.True(muzzle.Position.Z > 0.6f && muzzle.Position.Y is < 0f and > -0.1f, $"muzzle at {muzzle.Position}");
+        Assert.True(Vector3.Dot(muzzle.Forward, Vector3.UnitZ) > 0.99f);
+    }
+
+    [Fact]
+    public void AMissingRifleFileIsNamedOnceAndLeavesThePlainRifle()
+    {
+        string empty = Directory.CreateTempSubdirectory("holdout-rifle-").FullName;
+        var log = new RingLogSink(32);
+        Log.AddSink(log);
+        try
+        {
+            Assert.Null(KitRifleRig.Load(empty));
+            string error = Assert.Single(log.Snapshot(), line => line.Level == LogLevel.Error && line.Text.Contains(empty)).Text;
+            Assert.Contains("snout_hands.iqm", error);
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+            Directory.Delete(empty, recursive: true);
+        }
     }
 
     [Theory]
