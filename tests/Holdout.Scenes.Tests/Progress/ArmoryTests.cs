@@ -83,6 +83,8 @@ public sealed class ArmoryTests
     {
         var host = new EngineHost(new EngineOptions { Errors = new ErrorSink(), Seed = 3 });
         host.Preferences.SetInt(PlayerWallet.CoinsKey, 100);
+        // A player who has answered the analytics question, so it does not cover the menu.
+        host.Preferences.SetString(Holdout.Tracking.Delivery.AnalyticsConsent.StorageKey, "granted");
         host.Scenes.SetBuildList(BuildList.Create());
         host.Scenes.Load(host.Scenes.IndexOf(TitleScene.Name));
         BattleDriver.Step(host);
