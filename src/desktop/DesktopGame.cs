@@ -120,10 +120,15 @@ public static class DesktopGame
             return 2;
         }
         host.Rendering.DebugView = options.Debug;
+        GraphicsQuality quality = settings.QualityInUse;
+        var assets = new AssetLibrary(AssetLibrary.DefaultRoot, quality);
+        // The art is read and decoded on worker threads while the window opens and the scene is built.
+        assets.BeginDecoding(ArtFiles(ArtLooks.SkyBox));
 
         if (!OpenWindow(options))
         {
             Log.Error("No window could be opened: is there an X display (DISPLAY) with OpenGL 3.3?");
+            assets.Dispose();
             return 1;
         }
         try
@@ -134,8 +139,6 @@ public static class DesktopGame
             var follower = new DesktopSettingsFollower(sound, followFrameCap: options.BenchFrames == 0);
             follower.Follow(host);
             using var font = new UiFont();
-            GraphicsQuality quality = settings.QualityInUse;
-            using var assets = new AssetLibrary(AssetLibrary.DefaultRoot, quality);
             using var renderer = new WorldRenderer(font, assets);
             var input = new RaylibInput();
             input.Read(host.Input);
@@ -170,21 +173,28 @@ public static class DesktopGame
         }
         finally
         {
+            // Textures are freed while their window's graphics context still exists.
+            assets.Dispose();
             Raylib.CloseWindow();
         }
     }
 
-    /// <summary>The textures of every look and the scene's sky, decoded together before the first frame.</summary>
+    /// <summary>The textures of every look and the scene's sky, loaded together before the first frame.</summary>
     private static void PreloadArt(EngineHost host, AssetLibrary assets)
     {
-        List<string> files = AssetLibrary.TexturesOfLooks();
         var probe = new RenderFrame();
         host.CollectRenderFrame(probe);
-        if (probe.View.SkyBox is { } sky)
+        assets.Preload(ArtFiles(probe.View.SkyBox));
+    }
+
+    private static List<string> ArtFiles(string? skyBox)
+    {
+        List<string> files = AssetLibrary.TexturesOfLooks();
+        if (skyBox != null)
         {
-            files.AddRange(SkyBoxRenderer.FaceFiles(sky));
+            files.AddRange(SkyBoxRenderer.FaceFiles(skyBox));
         }
-        assets.Preload(files);
+        return files;
     }
 
     private static bool OpenWindow(ProgramOptions options)

@@ -127,7 +127,7 @@ public sealed class UiSystem : EngineSystem
             for (int i = widgets.Count - 1; i >= 0; i--)
             {
                 UiWidget widget = widgets[i];
-                if (widget.blocksPointer && widget.IsActiveAndEnabled && widget.ScreenRect.Contains(position))
+                if (widget.blocksPointer && !widget.isHidden && widget.IsActiveAndEnabled && widget.ScreenRect.Contains(position))
                 {
                     return widget;
                 }

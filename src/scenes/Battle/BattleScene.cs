@@ -40,7 +40,8 @@ public static class BattleScene
         // Without a mission the battle is the endless survival one.
         if (scene.Host.State.Find<BattlePlan>()?.Mission is { } mission)
         {
-            MissionScreen.Build(scene, mission, spawner, player, hud);
+            MissionRunner runner = MissionScreen.Build(scene, mission, spawner, player, hud);
+            TutorialScreen.Build(scene, runner, weapon.Camera, hud);
         }
         scene.CreateObject("Additional Scene").AddComponent<AdditionalSceneManager>();
     }
