@@ -153,7 +153,9 @@ public static class BattleScene
         eye.LocalPosition = new Vector3(0f, EyeHeight, 0f);
         eye.LocalRotation = Quaternion.Identity;
         Camera camera = eye.AddComponent<Camera>();
-        camera.fieldOfView = 60f;
+        camera.fieldOfView = GameSettings.DefaultFieldOfView;
+        // The player's field of view and mouse look, kept up as the settings change.
+        eye.AddComponent<SettingsFollower>();
         return player;
     }
 }
