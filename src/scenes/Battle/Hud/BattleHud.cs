@@ -18,11 +18,11 @@ public static class BattleHud
     private static readonly Vector2 BottomRight = new(1f, 1f);
 
     /// <summary>The battle screen over the player's health and the two guns' magazines.</summary>
-    public static BattleHudParts Build(Scene scene, Health playerHealth, Gun rifle, Gun pistol)
+    public static BattleHudParts Build(Scene scene, Health playerHealth, Gun rifle, Gun shotgun)
     {
         HealthHud.Build(scene, playerHealth);
         WeaponHudParts weapon = WeaponHud.Build(scene, rifle);
-        BulletDisplayer pistolBullets = WeaponHud.BuildBulletLabel(scene, weapon.Canvas, pistol);
+        BulletDisplayer shotgunBullets = WeaponHud.BuildBulletLabel(scene, weapon.Canvas, shotgun);
 
         SceneObject root = scene.CreateObject("Battle UI");
         root.Layer = Layers.UserInterface;
@@ -47,6 +47,14 @@ public static class BattleHud
         hud.shootButton = weapon.FireButton;
         hud.reloadButton = weapon.ReloadButton;
         hud.changeGunButton = HudBuild.Button(scene, "Change Gun Button", hudObject, BottomRight, new Vector2(-212f, -122f), new Vector2(110f, 64f), "SWAP", HudStyle.Button, 22f);
+        if (!scene.Host.State.Get<LaunchSettings>().TouchLook)
+        {
+            // With the mouse look the buttons, keys and the locked pointer work these controls; the
+            // buttons would only sit over the gun. The bullet labels and the gun's name still show.
+            weapon.FireButton.isHidden = true;
+            weapon.ReloadButton.isHidden = true;
+            hud.changeGunButton.isHidden = true;
+        }
         UiLabel gunName = HudBuild.Label(scene, "Gun Name", hudObject, BottomRight, new Vector2(-40f, -272f), new Vector2(170f, 24f), "", 18f, TextAlign.Centre, HudStyle.MutedText);
 
         var (pausedMenu, resume, quit) = BuildPauseDialog(scene, root);
@@ -59,7 +67,7 @@ public static class BattleHud
         return new BattleHudParts
         {
             Weapon = weapon,
-            PistolBullets = pistolBullets,
+            ShotgunBullets = shotgunBullets,
             Root = root,
             Manager = manager,
             Menu = menu,
