@@ -95,6 +95,8 @@ public static class DesktopGame
         });
         // The stored control settings are read from the engine's own preference store.
         ControlSettings.Apply(host.State.Get<LaunchSettings>(), host.Preferences, options.TouchLook);
+        GameSettings settings = GameSettings.Of(host);
+        SettingsFromCommandLine.Apply(settings, options);
         if (options.Mission is var (chapterId, missionId))
         {
             BattlePlan plan = BattlePlan.Of(host);
@@ -118,10 +120,15 @@ public static class DesktopGame
             return 2;
         }
         host.Rendering.DebugView = options.Debug;
+        GraphicsQuality quality = settings.QualityInUse;
+        var assets = new AssetLibrary(AssetLibrary.DefaultRoot, quality);
+        // The art is read and decoded on worker threads while the window opens and the scene is built.
+        assets.BeginDecoding(ArtFiles(ArtLooks.SkyBox));
 
         if (!OpenWindow(options))
         {
             Log.Error("No window could be opened: is there an X display (DISPLAY) with OpenGL 3.3?");
+            assets.Dispose();
             return 1;
         }
         try
@@ -129,10 +136,9 @@ public static class DesktopGame
             host.Device = DeviceFactsReader.Read();
             using RaylibSoundOutput sound = RaylibSoundOutput.Open();
             host.SoundOutput = sound;
-            sound.SetVolume(VolumeSetting.Resolve(options.Volume, host.Preferences) / 100f);
+            var follower = new DesktopSettingsFollower(sound, followFrameCap: options.BenchFrames == 0);
+            follower.Follow(host);
             using var font = new UiFont();
-            GraphicsQuality quality = QualitySettings.Resolve(options.Quality, host.Preferences);
-            using var assets = new AssetLibrary(AssetLibrary.DefaultRoot, quality);
             using var renderer = new WorldRenderer(font, assets);
             var input = new RaylibInput();
             input.Read(host.Input);
@@ -154,7 +160,7 @@ public static class DesktopGame
                 }
                 else
                 {
-                    screenshotSaved = RunLoop(host, options, input, renderer, assets, analytics, startTimestamp);
+                    screenshotSaved = RunLoop(host, options, input, renderer, assets, analytics, follower, startTimestamp);
                 }
             }
             finally
@@ -167,21 +173,28 @@ public static class DesktopGame
         }
         finally
         {
+            // Textures are freed while their window's graphics context still exists.
+            assets.Dispose();
             Raylib.CloseWindow();
         }
     }
 
-    /// <summary>The textures of every look and the scene's sky, decoded together before the first frame.</summary>
+    /// <summary>The textures of every look and the scene's sky, loaded together before the first frame.</summary>
     private static void PreloadArt(EngineHost host, AssetLibrary assets)
     {
-        List<string> files = AssetLibrary.TexturesOfLooks();
         var probe = new RenderFrame();
         host.CollectRenderFrame(probe);
-        if (probe.View.SkyBox is { } sky)
+        assets.Preload(ArtFiles(probe.View.SkyBox));
+    }
+
+    private static List<string> ArtFiles(string? skyBox)
+    {
+        List<string> files = AssetLibrary.TexturesOfLooks();
+        if (skyBox != null)
         {
-            files.AddRange(SkyBoxRenderer.FaceFiles(sky));
+            files.AddRange(SkyBoxRenderer.FaceFiles(skyBox));
         }
-        assets.Preload(files);
+        return files;
     }
 
     private static bool OpenWindow(ProgramOptions options)
@@ -203,12 +216,8 @@ public static class DesktopGame
         Raylib.SetExitKey(KeyboardKey.Null);
         FitWindowToMonitor();
         MouseButtonQueue.Install();
-        if (options.Fullscreen)
-        {
-            FullscreenSwitch.Toggle();
-        }
-        // Vsync is only a hint (ignored under Xvfb), so the frame rate is capped here too.
-        Raylib.SetTargetFPS(benchmark ? 0 : 60);
+        // Full screen and the frame cap follow the player's settings from the first frame on.
+        Raylib.SetTargetFPS(benchmark ? 0 : GameSettings.DefaultFrameCap);
         return true;
     }
 
@@ -227,19 +236,22 @@ public static class DesktopGame
     }
 
     // False when the screenshot asked for could not be saved.
-    private static bool RunLoop(EngineHost host, ProgramOptions options, RaylibInput input, WorldRenderer renderer, AssetLibrary assets, AnalyticsOverlay analytics, long startTimestamp)
+    private static bool RunLoop(EngineHost host, ProgramOptions options, RaylibInput input, WorldRenderer renderer, AssetLibrary assets, AnalyticsOverlay analytics, DesktopSettingsFollower follower, long startTimestamp)
     {
         bool screenshotSaved = true;
         var frame = new RenderFrame();
         var overlay = new DebugOverlay();
+        var frameRate = new FrameRateCounter();
         int framesRun = 0;
         while (!Raylib.WindowShouldClose() && !host.QuitRequested)
         {
             input.Read(host.Input);
             if (FullscreenSwitch.IsAsked(host.Input))
             {
-                FullscreenSwitch.Toggle();
+                // The key changes the setting, so the settings screen and the next start agree with it.
+                GameSettings.Of(host).Step(PlayerSetting.Fullscreen, 1);
             }
+            follower.Follow(host);
             host.Frame(Raylib.GetFrameTime());
             analytics.Update(host);
             framesRun++;
@@ -249,6 +261,10 @@ public static class DesktopGame
             if (options.Debug)
             {
                 overlay.Add(frame, renderer.MeshDrawCalls);
+            }
+            if (host.Window.ShowFrameRate)
+            {
+                frameRate.Add(frame, Raylib.GetScreenWidth());
             }
             analytics.Add(frame);
             Raylib.BeginDrawing();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Holdout.Engine;
+using Holdout.Scenes;
 using Raylib_cs;
 
 namespace Holdout.Desktop;
@@ -17,6 +18,7 @@ public sealed class AssetLibrary : IDisposable
     private readonly string root;
     private readonly Dictionary<string, Texture2D?> textures = [];
     private readonly Dictionary<string, LoadedModel?> models = [];
+    private readonly Dictionary<string, Task<DecodedImage>> decoding = [];
     private ResolvedLook?[] looks = new ResolvedLook?[16];
     private bool[] lookTried = new bool[16];
 
@@ -150,28 +152,45 @@ public sealed class AssetLibrary : IDisposable
     };
 
     /// <summary>
+    /// Starts reading and decoding texture files on worker threads; decoding touches no graphics
+    /// state, so it may begin before the window opens. <see cref="Preload"/> takes the results.
+    /// </summary>
+    public void BeginDecoding(IReadOnlyList<string> relatives)
+    {
+        for (int i = 0; i < relatives.Count; i++)
+        {
+            string relative = relatives[i];
+            if (!textures.ContainsKey(relative) && !decoding.ContainsKey(relative))
+            {
+                decoding.Add(relative, Task.Run(() => Decode(relative)));
+            }
+        }
+    }
+
+    /// <summary>
     /// Loads the textures that are not loaded yet, reading and decoding the files on all cores at
-    /// once and uploading them here; the first frame then waits for the slowest file, not the sum.
+    /// once (or taking what <see cref="BeginDecoding"/> started) and uploading them here; the
+    /// first frame then waits for the slowest file, not the sum.
     /// </summary>
     public void Preload(IReadOnlyList<string> relatives)
     {
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
-        var pending = new List<string>();
+        BeginDecoding(relatives);
         for (int i = 0; i < relatives.Count; i++)
         {
-            if (!textures.ContainsKey(relatives[i]) && !pending.Contains(relatives[i]))
+            if (!textures.ContainsKey(relatives[i]))
             {
-                pending.Add(relatives[i]);
+                textures.Add(relatives[i], TakeDecoded(relatives[i]));
             }
         }
-        var decoded = new DecodedImage[pending.Count];
-        // Decoding touches no graphics state, so it may run off the window's thread.
-        Parallel.For(0, pending.Count, i => decoded[i] = Decode(pending[i]));
-        for (int i = 0; i < pending.Count; i++)
-        {
-            textures.Add(pending[i], Upload(decoded[i]));
-        }
         LoadTime += System.Diagnostics.Stopwatch.GetElapsedTime(started);
+    }
+
+    // Waits for a decode begun earlier and uploads it.
+    private Texture2D? TakeDecoded(string relative)
+    {
+        decoding.Remove(relative, out Task<DecodedImage>? pending);
+        return Upload(pending!.GetAwaiter().GetResult());
     }
 
     /// <summary>The texture files of every registered look, for <see cref="Preload"/>.</summary>
@@ -192,7 +211,8 @@ public sealed class AssetLibrary : IDisposable
         return files;
     }
 
-    private Texture2D? LoadTexture(string relative) => Upload(Decode(relative));
+    private Texture2D? LoadTexture(string relative) =>
+        decoding.ContainsKey(relative) ? TakeDecoded(relative) : Upload(Decode(relative));
 
     private DecodedImage Decode(string relative)
     {
@@ -283,9 +303,10 @@ public sealed class AssetLibrary : IDisposable
         for (int i = 0; i < model.MeshCount; i++)
         {
             Texture2D texture = model.Materials[model.MeshMaterial[i]].Maps[(int)MaterialMapIndex.Albedo].Texture;
-            if (texture.Id > 0)
+            // Meshes that share a material share its texture, made with mipmaps once.
+            if (texture.Id > 0 && texture.Mipmaps <= 1)
             {
-                Raylib.GenTextureMipmaps(ref texture);
+                texture = WithMipmaps(texture);
                 Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
                 model.Materials[model.MeshMaterial[i]].Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
             }
@@ -293,6 +314,29 @@ public sealed class AssetLibrary : IDisposable
         }
         BoundingBox bounds = Raylib.GetModelBoundingBox(model);
         return new LoadedModel(model, meshTextures, bounds.Min, bounds.Max);
+    }
+
+    /// <summary>
+    /// The model file's texture again with mipmaps made on the processor: the driver's own
+    /// mipmap pass cost about 95 ms per texture format under the software renderer, on the first
+    /// frame, where the copy back and the processor's pass take about 1 ms.
+    /// </summary>
+    private static Texture2D WithMipmaps(Texture2D texture)
+    {
+        Image image = Raylib.LoadImageFromTexture(texture);
+        if (!Raylib.IsImageValid(image))
+        {
+            return texture;
+        }
+        Raylib.ImageMipmaps(ref image);
+        Texture2D mipmapped = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        if (!Raylib.IsTextureValid(mipmapped))
+        {
+            return texture;
+        }
+        Raylib.UnloadTexture(texture);
+        return mipmapped;
     }
 
     private Texture2D? Fail(string path, string why)
@@ -310,6 +354,16 @@ public sealed class AssetLibrary : IDisposable
 
     public void Dispose()
     {
+        // Decodes never taken still own their images.
+        foreach (Task<DecodedImage> pending in decoding.Values)
+        {
+            DecodedImage image = pending.GetAwaiter().GetResult();
+            if (image.Problem == null)
+            {
+                Raylib.UnloadImage(image.Image);
+            }
+        }
+        decoding.Clear();
         foreach (Texture2D? texture in textures.Values)
         {
             if (texture is { } t)

@@ -44,7 +44,10 @@ public sealed class UiCanvas : Component, IRenderable
         Layout();
         for (int i = 0; i < widgets.Count; i++)
         {
-            widgets[i].Draw(frame, Scale);
+            if (!widgets[i].isHidden)
+            {
+                widgets[i].Draw(frame, Scale);
+            }
         }
     }
 

@@ -127,7 +127,7 @@ public sealed class UiSystem : EngineSystem
             for (int i = widgets.Count - 1; i >= 0; i--)
             {
                 UiWidget widget = widgets[i];
-                if (widget.blocksPointer && widget.IsActiveAndEnabled && widget.ScreenRect.Contains(position))
+                if (widget.blocksPointer && !widget.isHidden && widget.IsActiveAndEnabled && widget.ScreenRect.Contains(position))
                 {
                     return widget;
                 }
@@ -260,11 +260,12 @@ public sealed class UiSystem : EngineSystem
         {
             dialog.MoveFocus(back ? -1 : 1);
         }
-        if (input.WentDown(Key.Right) || input.WentDown(Key.Down))
+        bool sideways = dialog.leftRightMoveFocus;
+        if ((sideways && input.WentDown(Key.Right)) || input.WentDown(Key.Down))
         {
             dialog.MoveFocus(1);
         }
-        if (input.WentDown(Key.Left) || input.WentDown(Key.Up))
+        if ((sideways && input.WentDown(Key.Left)) || input.WentDown(Key.Up))
         {
             dialog.MoveFocus(-1);
         }

@@ -9,6 +9,12 @@ public abstract class UiWidget : Component
     /// <summary>The widget takes a pointer over it, so the world and widgets below do not get it.</summary>
     public bool blocksPointer;
 
+    /// <summary>
+    /// A hidden widget is laid out but neither drawn nor hit by the pointer; a hidden button still
+    /// works through its key bindings.
+    /// </summary>
+    public bool isHidden;
+
     /// <summary>Where the widget was last laid out, in screen pixels.</summary>
     [field: NotCopied]
     public UiScreenRect ScreenRect { get; internal set; }

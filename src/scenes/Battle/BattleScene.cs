@@ -40,7 +40,8 @@ public static class BattleScene
         // Without a mission the battle is the endless survival one.
         if (scene.Host.State.Find<BattlePlan>()?.Mission is { } mission)
         {
-            MissionScreen.Build(scene, mission, spawner, player, hud);
+            MissionRunner runner = MissionScreen.Build(scene, mission, spawner, player, hud);
+            TutorialScreen.Build(scene, runner, weapon.Camera, hud);
         }
         scene.CreateObject("Additional Scene").AddComponent<AdditionalSceneManager>();
     }
@@ -152,7 +153,9 @@ public static class BattleScene
         eye.LocalPosition = new Vector3(0f, EyeHeight, 0f);
         eye.LocalRotation = Quaternion.Identity;
         Camera camera = eye.AddComponent<Camera>();
-        camera.fieldOfView = 60f;
+        camera.fieldOfView = GameSettings.DefaultFieldOfView;
+        // The player's field of view and mouse look, kept up as the settings change.
+        eye.AddComponent<SettingsFollower>();
         return player;
     }
 }

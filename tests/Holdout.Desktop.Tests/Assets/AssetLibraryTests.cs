@@ -1,6 +1,7 @@
 using System.Numerics;
 using Holdout.Desktop;
 using Holdout.Engine;
+using Holdout.Scenes;
 using Raylib_cs;
 
 namespace Holdout.Desktop.Tests;
@@ -92,17 +93,47 @@ public sealed class AssetLibraryTests(TestWindow window) : IClassFixture<TestWin
     }
 
     [Fact]
+    public void ADecodeBegunBeforeTheFirstUseIsTheTextureThatUseGets()
+    {
+        WriteImage("early.png", 64, Color.Red);
+
+        (bool early, int mipmaps, bool missing, int failures) = window.Run(_ =>
+        {
+            using var assets = new AssetLibrary(root, GraphicsQuality.High);
+            assets.BeginDecoding(["early.png", "missing.png", "never-used.png"]);
+            Texture2D? texture = assets.Texture("early.png");
+            bool gone = assets.Texture("missing.png").HasValue;
+            return (texture.HasValue, texture?.Mipmaps ?? 0, gone, assets.Failures);
+        });
+
+        Assert.True(early);
+        Assert.True(mipmaps > 1);
+        Assert.False(missing);
+        // A file decoded but never used is never named: only the one asked for failed.
+        Assert.Equal(1, failures);
+    }
+
+    [Fact]
     public void TheShippedPropModelsLoadWithTheirOwnTextures()
     {
-        (int meshes, bool textured, Vector3 size) = window.Run(_ =>
+        (int meshes, bool textured, int mipmaps, bool materialHoldsIt, Vector3 size) = window.Run(_ =>
         {
             using var assets = new AssetLibrary(AssetLibrary.DefaultRoot, GraphicsQuality.High);
             LoadedModel crate = assets.Model("thirdparty/blendswap/crate/crate.glb")!;
-            return (crate.Model.MeshCount, crate.MeshTextures[0].Id > 1, crate.BoundsMax - crate.BoundsMin);
+            Texture2D texture = crate.MeshTextures[0];
+            Texture2D drawn;
+            unsafe
+            {
+                drawn = crate.Model.Materials[crate.Model.MeshMaterial[0]].Maps[(int)MaterialMapIndex.Albedo].Texture;
+            }
+            return (crate.Model.MeshCount, texture.Id > 1, texture.Mipmaps, drawn.Id == texture.Id, crate.BoundsMax - crate.BoundsMin);
         });
 
         Assert.True(meshes >= 1);
         Assert.True(textured, "the crate's texture did not come with it");
+        // Far crates must not shimmer: the file's texture gets its mipmaps, and the material draws that one.
+        Assert.True(mipmaps > 1, $"the crate's texture has {mipmaps} level(s)");
+        Assert.True(materialHoldsIt);
         // About 60 cm each way, in centimetres.
         Assert.InRange(size.X, 55f, 65f);
     }

@@ -47,6 +47,14 @@ public static class BattleHud
         hud.shootButton = weapon.FireButton;
         hud.reloadButton = weapon.ReloadButton;
         hud.changeGunButton = HudBuild.Button(scene, "Change Gun Button", hudObject, BottomRight, new Vector2(-212f, -122f), new Vector2(110f, 64f), "SWAP", HudStyle.Button, 22f);
+        if (!scene.Host.State.Get<LaunchSettings>().TouchLook)
+        {
+            // With the mouse look the buttons, keys and the locked pointer work these controls; the
+            // buttons would only sit over the gun. The bullet labels and the gun's name still show.
+            weapon.FireButton.isHidden = true;
+            weapon.ReloadButton.isHidden = true;
+            hud.changeGunButton.isHidden = true;
+        }
         UiLabel gunName = HudBuild.Label(scene, "Gun Name", hudObject, BottomRight, new Vector2(-40f, -272f), new Vector2(170f, 24f), "", 18f, TextAlign.Centre, HudStyle.MutedText);
 
         var (pausedMenu, resume, quit) = BuildPauseDialog(scene, root);

@@ -8,9 +8,9 @@ internal static class BattleDriver
     public const float Frame = 1f / 60f;
 
     /// <summary>The battle two frames in, by default with the first-run help already seen.</summary>
-    public static EngineHost Load(int seed = 3, bool helpSeen = true)
+    public static EngineHost Load(int seed = 3, bool helpSeen = true, bool touchLook = false)
     {
-        var host = new EngineHost(new EngineOptions { Errors = new ErrorSink(), Seed = seed });
+        var host = new EngineHost(new EngineOptions { Errors = new ErrorSink(), Seed = seed, InitialState = [new LaunchSettings { TouchLook = touchLook }] });
         if (helpSeen)
         {
             host.Preferences.SetInt(HelpOverlay.ShownKey, 1);

@@ -96,6 +96,47 @@ public sealed class DesktopControlsTests
         Assert.Equal(0f, host.Time.TimeScale);
     }
 
+    // With the mouse look the touch buttons are neither drawn nor clickable, yet their keys still
+    // work them; the touch look draws them as before.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheTouchButtonsShowOnlyWithTheTouchLookAndTheirKeysWorkEitherWay(bool touchLook)
+    {
+        EngineHost host = BattleDriver.Load(touchLook: touchLook);
+        var frame = new RenderFrame();
+        host.CollectRenderFrame(frame);
+        var texts = new List<string>();
+        for (int i = 0; i < frame.Ui.Count; i++)
+        {
+            if (frame.Ui[i].IsText)
+            {
+                texts.Add(frame.Ui[i].Text.Text);
+            }
+        }
+        foreach (string label in new[] { "FIRE", "RELOAD", "SWAP" })
+        {
+            Assert.Equal(touchLook, texts.Contains(label));
+        }
+        UiSystem ui = host.GetSystem<UiSystem>();
+        Assert.Equal(touchLook, ui.HitTest(CentreOf(host, "Fire Button")) == FindButton(host, "Fire Button"));
+
+        WeaponSwitcher switcher = host.FindFirst<WeaponSwitcher>()!;
+        Gun gun = switcher.Active!.Gun;
+        for (int frameIndex = 0; frameIndex < 10; frameIndex++)
+        {
+            Step(host, input => input.SetKey(Key.Space, true));
+        }
+        Step(host, input => input.SetKey(Key.Space, false));
+        Assert.True(gun.BulletCount < gun.magazineSize);
+        Tap(host, Key.E);
+        Assert.True(gun.IsReloading);
+        BattleDriver.Run(host, 3f);
+        Tap(host, Key.Q);
+        Step(host);
+        Assert.NotSame(gun, switcher.Active!.Gun);
+    }
+
     [Fact]
     public void EscapePausesAndFreesThePointerASecondEscapeResumesAndLocksItAgain()
     {
