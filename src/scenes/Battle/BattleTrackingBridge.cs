@@ -89,6 +89,16 @@ public sealed class BattleTrackingBridge : Component
 
     protected override void Quitting() => SendFrameRates();
 
+    // A retry is a new mission for the analytics: its loading time runs from the retry on.
+    protected override void Rewind()
+    {
+        player?.OnDie.RemoveListener(onPlayerDied);
+        loadStartedAt = Stopwatch.GetTimestamp();
+        missionOver = false;
+        frameRatesSent = false;
+        frameRates.Clear();
+    }
+
     protected override void Destroyed() => player?.OnDie.RemoveListener(onPlayerDied);
 
     /// <summary>A won mission is over too: its frame rates are sent now, and a later death sends no loss.</summary>
