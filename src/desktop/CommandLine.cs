@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Holdout.Scenes;
 using Holdout.Tracking.Delivery;
 
 namespace Holdout.Desktop;
@@ -31,7 +32,7 @@ public static class CommandLine
         consent.AcceptOnlyFromAmong("granted", "denied");
         var quality = new Option<string?>("--quality") { HelpName = "low|high", Description = "Graphics quality: high (full textures, normal maps) or low; kept as the setting for later runs." };
         quality.AcceptOnlyFromAmong("low", "high");
-        var volume = new Option<int?>("--volume") { HelpName = "0-100", Description = "Sound volume in percent; kept as the setting for later runs." };
+        var volume = new Option<int?>("--volume") { HelpName = "0-100", Description = "Master sound volume in percent; kept as the setting for later runs." };
         volume.Validators.Add(result =>
         {
             if (result.GetValueOrDefault<int?>() is int v && (v < 0 || v > 100))
@@ -78,7 +79,7 @@ public static class CommandLine
             BenchFrames = parse.GetValue(benchFrames),
             Bare = parse.GetValue(bare),
             BenchCrowd = parse.GetValue(benchCrowd),
-            Quality = QualitySettings.Parse(parse.GetValue(quality)),
+            Quality = GameSettings.ParseQuality(parse.GetValue(quality)),
             Volume = parse.GetValue(volume),
             AnalyticsConsent = AnalyticsConsent.Parse(parse.GetValue(consent)),
             Mission = MissionCode.Parse(parse.GetValue(mission)),

@@ -95,6 +95,8 @@ public static class DesktopGame
         });
         // The stored control settings are read from the engine's own preference store.
         ControlSettings.Apply(host.State.Get<LaunchSettings>(), host.Preferences, options.TouchLook);
+        GameSettings settings = GameSettings.Of(host);
+        SettingsFromCommandLine.Apply(settings, options);
         if (options.Mission is var (chapterId, missionId))
         {
             BattlePlan plan = BattlePlan.Of(host);
@@ -118,7 +120,7 @@ public static class DesktopGame
             return 2;
         }
         host.Rendering.DebugView = options.Debug;
-        GraphicsQuality quality = QualitySettings.Resolve(options.Quality, host.Preferences);
+        GraphicsQuality quality = settings.QualityInUse;
         var assets = new AssetLibrary(AssetLibrary.DefaultRoot, quality);
         // The art is read and decoded on worker threads while the window opens and the scene is built.
         assets.BeginDecoding(ArtFiles(ArtLooks.SkyBox));
@@ -134,7 +136,8 @@ public static class DesktopGame
             host.Device = DeviceFactsReader.Read();
             using RaylibSoundOutput sound = RaylibSoundOutput.Open();
             host.SoundOutput = sound;
-            sound.SetVolume(VolumeSetting.Resolve(options.Volume, host.Preferences) / 100f);
+            var follower = new DesktopSettingsFollower(sound, followFrameCap: options.BenchFrames == 0);
+            follower.Follow(host);
             using var font = new UiFont();
             using var renderer = new WorldRenderer(font, assets);
             var input = new RaylibInput();
@@ -157,7 +160,7 @@ public static class DesktopGame
                 }
                 else
                 {
-                    screenshotSaved = RunLoop(host, options, input, renderer, assets, analytics, startTimestamp);
+                    screenshotSaved = RunLoop(host, options, input, renderer, assets, analytics, follower, startTimestamp);
                 }
             }
             finally
@@ -213,12 +216,8 @@ public static class DesktopGame
         Raylib.SetExitKey(KeyboardKey.Null);
         FitWindowToMonitor();
         MouseButtonQueue.Install();
-        if (options.Fullscreen)
-        {
-            FullscreenSwitch.Toggle();
-        }
-        // Vsync is only a hint (ignored under Xvfb), so the frame rate is capped here too.
-        Raylib.SetTargetFPS(benchmark ? 0 : 60);
+        // Full screen and the frame cap follow the player's settings from the first frame on.
+        Raylib.SetTargetFPS(benchmark ? 0 : GameSettings.DefaultFrameCap);
         return true;
     }
 
@@ -237,19 +236,22 @@ public static class DesktopGame
     }
 
     // False when the screenshot asked for could not be saved.
-    private static bool RunLoop(EngineHost host, ProgramOptions options, RaylibInput input, WorldRenderer renderer, AssetLibrary assets, AnalyticsOverlay analytics, long startTimestamp)
+    private static bool RunLoop(EngineHost host, ProgramOptions options, RaylibInput input, WorldRenderer renderer, AssetLibrary assets, AnalyticsOverlay analytics, DesktopSettingsFollower follower, long startTimestamp)
     {
         bool screenshotSaved = true;
         var frame = new RenderFrame();
         var overlay = new DebugOverlay();
+        var frameRate = new FrameRateCounter();
         int framesRun = 0;
         while (!Raylib.WindowShouldClose() && !host.QuitRequested)
         {
             input.Read(host.Input);
             if (FullscreenSwitch.IsAsked(host.Input))
             {
-                FullscreenSwitch.Toggle();
+                // The key changes the setting, so the settings screen and the next start agree with it.
+                GameSettings.Of(host).Step(PlayerSetting.Fullscreen, 1);
             }
+            follower.Follow(host);
             host.Frame(Raylib.GetFrameTime());
             analytics.Update(host);
             framesRun++;
@@ -259,6 +261,10 @@ public static class DesktopGame
             if (options.Debug)
             {
                 overlay.Add(frame, renderer.MeshDrawCalls);
+            }
+            if (host.Window.ShowFrameRate)
+            {
+                frameRate.Add(frame, Raylib.GetScreenWidth());
             }
             analytics.Add(frame);
             Raylib.BeginDrawing();

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Holdout.Scenes;
 
 namespace Holdout.Desktop;
 

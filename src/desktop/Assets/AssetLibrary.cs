@@ -1,5 +1,6 @@
 using System.Numerics;
 using Holdout.Engine;
+using Holdout.Scenes;
 using Raylib_cs;
 
 namespace Holdout.Desktop;

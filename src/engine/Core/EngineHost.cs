@@ -78,6 +78,12 @@ public sealed class EngineHost
     /// <summary>Sound output; null runs silent (tests, no audio device).</summary>
     public ISoundOutput? SoundOutput { get; set; }
 
+    /// <summary>The player's volume levels; the effects level is applied as sounds start.</summary>
+    public SoundMix SoundMix { get; } = new();
+
+    /// <summary>What the game asks of its window (full screen, frame cap, frame-rate counter).</summary>
+    public WindowOptions Window { get; } = new();
+
     internal List<Camera> Cameras { get; } = new();
 
     /// <summary>The components' lives: joining, switching, first frames, destruction.</summary>

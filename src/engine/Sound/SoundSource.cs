@@ -20,6 +20,9 @@ public sealed class SoundSource : Component
 
     public float fullVolumeDistance = 3f;
 
+    /// <summary>An effect (shots, zombies, blasts) follows the player's effects volume; off for interface clicks.</summary>
+    public bool isEffect = true;
+
     [NotCopied]
     private double playingUntil;
 
@@ -83,7 +86,7 @@ public sealed class SoundSource : Component
                 output.Load(what);
             }
             float pan = 0.5f;
-            float heard = atVolume;
+            float heard = isEffect ? atVolume * host.SoundMix.Effects : atVolume;
             if (spatial && Camera.Main(host) is { } listener)
             {
                 (heard, pan) = Place(listener.SceneObject, SceneObject.Position, atVolume, fullVolumeDistance);

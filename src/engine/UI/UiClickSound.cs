@@ -10,6 +10,11 @@ public sealed class UiClickSound : Component
     protected internal override void Enabled()
     {
         source ??= Find<SoundSource>();
+        if (source != null)
+        {
+            // A click is the interface's own sound: the effects volume leaves it alone.
+            source.isEffect = false;
+        }
         Host.GetSystem<UiSystem>().ClickSound = source;
     }
 

@@ -18,6 +18,12 @@ public sealed class UiDialog : Component
     /// <summary>Index of the button that Enter takes when the dialog opens.</summary>
     public int mainChoice;
 
+    /// <summary>
+    /// Off: the left and right arrows leave the focus where it is, for a screen that uses them to
+    /// change the focused button's value (Tab and the up and down arrows still move it).
+    /// </summary>
+    public bool leftRightMoveFocus = true;
+
     /// <summary>Clicked by Escape; null: Escape does nothing here.</summary>
     public UiButton? cancelButton;
 

@@ -260,11 +260,12 @@ public sealed class UiSystem : EngineSystem
         {
             dialog.MoveFocus(back ? -1 : 1);
         }
-        if (input.WentDown(Key.Right) || input.WentDown(Key.Down))
+        bool sideways = dialog.leftRightMoveFocus;
+        if ((sideways && input.WentDown(Key.Right)) || input.WentDown(Key.Down))
         {
             dialog.MoveFocus(1);
         }
-        if (input.WentDown(Key.Left) || input.WentDown(Key.Up))
+        if ((sideways && input.WentDown(Key.Left)) || input.WentDown(Key.Up))
         {
             dialog.MoveFocus(-1);
         }

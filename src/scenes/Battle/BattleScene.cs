@@ -21,7 +21,7 @@ public static class BattleScene
 
     public static void Build(Scene scene)
     {
-        BattleTrackingBridge.AddTo(scene);
+        BattleTrackingBridge tracking = BattleTrackingBridge.AddTo(scene);
         BuildLighting(scene);
         BuildArena(scene);
         BuildProps(scene);
@@ -30,17 +30,18 @@ public static class BattleScene
         (PlayerHealth player, SpawnZombies spawner) = BattleZombies.Build(scene);
         BattleWeaponParts weapon = BattleWeapon.Build(scene);
         BattleScenery.Build(scene);
-        HeldGun pistol = PistolRig.Build(scene, weapon.Camera);
-        BattleHudParts hud = BattleHud.Build(scene, player, weapon.Rifle.Gun, pistol.Gun);
-        BattleControls.Wire(scene, player, spawner, weapon, pistol, hud);
+        HeldGun shotgun = ShotgunRig.Build(scene, weapon.Camera);
+        BattleHudParts hud = BattleHud.Build(scene, player, weapon.Rifle.Gun, shotgun.Gun);
+        BattleControls.Wire(scene, player, spawner, weapon, shotgun, hud);
         PreferenceStore store = scene.Host.Preferences;
         Armory.Apply(store, Armory.Rifle, weapon.Rifle.Shooter, weapon.Rifle.Gun, weapon.Rifle.Hand.Find<AnimationController>());
-        Armory.Apply(store, Armory.Pistol, pistol.Shooter, pistol.Gun, pistol.Hand.Find<AnimationController>());
+        Armory.Apply(store, Armory.Shotgun, shotgun.Shooter, shotgun.Gun, shotgun.Hand.Find<AnimationController>());
         hud.Root.AddComponent<BattleEarnings>().player = player;
         // Without a mission the battle is the endless survival one.
         if (scene.Host.State.Find<BattlePlan>()?.Mission is { } mission)
         {
-            MissionScreen.Build(scene, mission, spawner, player, hud);
+            MissionRunner runner = MissionScreen.Build(scene, mission, spawner, player, hud, tracking);
+            TutorialScreen.Build(scene, runner, weapon.Camera, hud);
         }
         scene.CreateObject("Additional Scene").AddComponent<AdditionalSceneManager>();
     }
@@ -152,7 +153,9 @@ public static class BattleScene
         eye.LocalPosition = new Vector3(0f, EyeHeight, 0f);
         eye.LocalRotation = Quaternion.Identity;
         Camera camera = eye.AddComponent<Camera>();
-        camera.fieldOfView = 60f;
+        camera.fieldOfView = GameSettings.DefaultFieldOfView;
+        // The player's field of view and mouse look, kept up as the settings change.
+        eye.AddComponent<SettingsFollower>();
         return player;
     }
 }

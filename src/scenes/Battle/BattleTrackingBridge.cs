@@ -7,7 +7,8 @@ namespace Holdout.Scenes;
 
 /// <summary>
 /// Sends the ready-made tracking events at the battle's real moments: how long the battle took
-/// to load (from the start of its building to its first frame), the mission's start, its loss at
+/// to load (from the start of its building to its first frame) and, after an earlier battle,
+/// how long leaving that one took (<see cref="BattleEndTiming"/>), the mission's start, its loss at
 /// the player's death with the game time survived, and the battle's lowest, average and highest
 /// frame rates (at game over, or at quit when the battle never ended). The game's own components
 /// know nothing of tracking; this bridge listens to them.
@@ -31,6 +32,7 @@ public sealed class BattleTrackingBridge : Component
     private bool missionOver;
     private bool frameRatesSent;
     private long startedInFrame;
+    private float? endLoadingBefore;
 
     public BattleTrackingBridge()
     {
@@ -56,6 +58,7 @@ public sealed class BattleTrackingBridge : Component
     protected override void Started()
     {
         LoadingTime = loadStartedAt == 0 ? 0f : (float)Stopwatch.GetElapsedTime(loadStartedAt).TotalSeconds;
+        endLoadingBefore = Host.State.Get<BattleEndTiming>().TakeSeconds();
         missionStartedAt = Time.GameTime;
         startedInFrame = Time.FrameCount;
         player = Host.FindFirst<PlayerHealth>();
@@ -71,6 +74,10 @@ public sealed class BattleTrackingBridge : Component
         if (!TrackingStartGate.IsOpenIn(Host))
         {
             yield return new WaitUntil(trackingIsOpen);
+        }
+        if (endLoadingBefore is { } endLoading)
+        {
+            TrackingTemplates.TrackBattleEndLoading(endLoading);
         }
         TrackingTemplates.TrackBattleBeginLoading(LoadingTime);
         TrackingTemplates.TrackStartMission(chapterId, missionId);
@@ -93,13 +100,18 @@ public sealed class BattleTrackingBridge : Component
     protected override void Rewind()
     {
         player?.OnDie.RemoveListener(onPlayerDied);
+        Host.State.Get<BattleEndTiming>().MarkBattleLeft();
         loadStartedAt = Stopwatch.GetTimestamp();
         missionOver = false;
         frameRatesSent = false;
         frameRates.Clear();
     }
 
-    protected override void Destroyed() => player?.OnDie.RemoveListener(onPlayerDied);
+    protected override void Destroyed()
+    {
+        player?.OnDie.RemoveListener(onPlayerDied);
+        Host.State.Get<BattleEndTiming>().MarkBattleLeft();
+    }
 
     /// <summary>A won mission is over too: its frame rates are sent now, and a later death sends no loss.</summary>
     public void EndMission()

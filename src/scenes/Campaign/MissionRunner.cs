@@ -22,6 +22,9 @@ public sealed class MissionRunner : Component
     public BattleEarnings? earnings;
     public BattleTrackingBridge? tracking;
 
+    /// <summary>The tutorial of the mission's first run; the mission is not won while it still runs.</summary>
+    public TutorialCoach? tutorial;
+
     private int waveSpawnStart;
     private float breakLeft;
     private int shownGoalValue = -1;
@@ -71,6 +74,15 @@ public sealed class MissionRunner : Component
             return;
         }
         PlayTime += Time.DeltaTime;
+        if (GoalMet())
+        {
+            // Met while the tutorial's last steps are still to do: the win waits for them.
+            if (tutorial is not { IsRunning: true })
+            {
+                Win();
+            }
+            return;
+        }
         if (InBreak)
         {
             breakLeft -= Time.DeltaTime;
@@ -98,7 +110,7 @@ public sealed class MissionRunner : Component
             }
         }
         ShowGoal();
-        if (GoalMet())
+        if (GoalMet() && tutorial is not { IsRunning: true })
         {
             Win();
         }

@@ -25,12 +25,6 @@ public sealed class LaunchSettings
     /// </summary>
     public bool TouchLook { get; set; }
 
-    /// <summary>Mouse-look sensitivity in degrees per count, from the stored setting; 0 keeps the default.</summary>
-    public float MouseDegreesPerCount { get; set; }
-
-    /// <summary>Moving the mouse forward looks down (the stored setting).</summary>
-    public bool InvertMouseY { get; set; }
-
     /// <summary>Development aid: an explosive barrel blows up by itself once a zombie is close (<c>--blast</c>).</summary>
     public bool BlastNearZombies { get; set; }
 

@@ -4,16 +4,13 @@ using Holdout.Tracking.Delivery;
 namespace Holdout.Scenes;
 
 /// <summary>
-/// The title's analytics choice: the one-time question while the player has not answered yet,
-/// and the settings panel whose switch changes the answer later. Both set the analytics
-/// framework's own consent gate, which stores the answer; the title keeps no copy of it.
+/// The title's one-time analytics question while the player has not answered yet (the settings
+/// screen's switch changes the answer later). It sets the analytics framework's own consent
+/// gate, which stores the answer; the title keeps no copy of it.
 /// </summary>
 public sealed class ConsentMenu : Component
 {
     public SceneObject? question;
-    public SceneObject? settings;
-    public SceneObject? main;
-    public UiButton? consentSwitch;
 
     private bool decided;
 
@@ -38,43 +35,9 @@ public sealed class ConsentMenu : Component
 
     public void OnDontShareClicked() => Answer(ConsentState.Denied);
 
-    public void OpenSettings()
-    {
-        main?.SetActive(false);
-        settings?.SetActive(true);
-        Refresh();
-    }
-
-    public void CloseSettings()
-    {
-        settings?.SetActive(false);
-        main?.SetActive(true);
-    }
-
-    /// <summary>Flips sharing: from shared to not shared, and from not shared or unanswered to shared.</summary>
-    public void OnSwitchClicked()
-    {
-        AnalyticsConsent.Set(AnalyticsConsent.State == ConsentState.Granted ? ConsentState.Denied : ConsentState.Granted);
-        Refresh();
-    }
-
     private void Answer(ConsentState answer)
     {
         AnalyticsConsent.Set(answer);
         question?.SetActive(false);
-        Refresh();
-    }
-
-    private void Refresh()
-    {
-        if (consentSwitch != null)
-        {
-            consentSwitch.label = AnalyticsConsent.State switch
-            {
-                ConsentState.Granted => "SHARE ANALYTICS: YES  [Y]",
-                ConsentState.Denied => "SHARE ANALYTICS: NO  [Y]",
-                _ => "SHARE ANALYTICS: NOT ASKED  [Y]",
-            };
-        }
     }
 }

@@ -20,7 +20,8 @@ public sealed class TitleMenu : Component
     public UiLabel? walletText;
     public CampaignMission? nextMission;
     public ArmoryMenu? armory;
-    public ConsentMenu? consent;
+    public SettingsMenu? settings;
+    public CreditsMenu? credits;
 
     private int framesUntilLoad = -1;
 
@@ -47,7 +48,9 @@ public sealed class TitleMenu : Component
 
     public void OnArmoryButtonClicked() => armory?.Open();
 
-    public void OnSettingsButtonClicked() => consent?.OpenSettings();
+    public void OnSettingsButtonClicked() => settings?.Open();
+
+    public void OnCreditsButtonClicked() => credits?.Open();
 
     public void OnQuitButtonClicked() => Host.Quit();
 

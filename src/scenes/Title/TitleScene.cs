@@ -46,11 +46,10 @@ public static class TitleScene
         menu.loading = BuildLoading(scene, root, menu);
         menu.armory = BuildArmory(scene, root, menu.main);
         menu.armory.titleWalletText = menu.walletText;
+        menu.settings = SettingsScreen.Build(scene, root, menu.main);
+        menu.credits = BuildCredits(scene, root, menu.main);
         ConsentMenu consent = root.AddComponent<ConsentMenu>();
-        consent.main = menu.main;
-        BuildSettings(scene, root, consent);
         BuildConsentQuestion(scene, root, consent);
-        menu.consent = consent;
         scene.CreateObject("Additional Scene").AddComponent<AdditionalSceneManager>();
     }
 
@@ -66,16 +65,18 @@ public static class TitleScene
         menu.walletText = HudBuild.Label(scene, "Wallet", main, TopCentre, new Vector2(0f, 210f), new Vector2(800f, 30f), "", 24f, TextAlign.Centre, HudStyle.Text);
 
         CampaignMission? next = campaign == null ? null : NextMission(campaign, preferences);
-        SceneObject panel = HudBuild.Panel(scene, "Title Buttons", main, Centre, new Vector2(0f, 110f), new Vector2(440f, 460f), HudStyle.DialogPanel, 0.1f).SceneObject;
+        SceneObject panel = HudBuild.Panel(scene, "Title Buttons", main, Centre, new Vector2(0f, 114f), new Vector2(440f, 458f), HudStyle.DialogPanel, 0.1f).SceneObject;
         string playText = next == null ? "PLAY  [Enter]" : $"PLAY {next.Code}  [Enter]";
-        UiButton play = HudBuild.Button(scene, "Play Button", panel, TopCentre, new Vector2(0f, 24f), new Vector2(380f, 60f), playText, HudStyle.PrimaryButton, 26f);
-        UiButton list = HudBuild.Button(scene, "Campaign Button", panel, TopCentre, new Vector2(0f, 100f), new Vector2(380f, 54f), "CAMPAIGN  [C]", HudStyle.Button, 24f);
-        UiButton survival = HudBuild.Button(scene, "Survival Button", panel, TopCentre, new Vector2(0f, 170f), new Vector2(380f, 54f), "SURVIVAL  [S]", HudStyle.Button, 24f);
-        UiButton armory = HudBuild.Button(scene, "Armory Button", panel, TopCentre, new Vector2(0f, 240f), new Vector2(380f, 54f), "ARMORY  [A]", HudStyle.Button, 24f);
-        UiButton settings = HudBuild.Button(scene, "Settings Button", panel, TopCentre, new Vector2(0f, 310f), new Vector2(380f, 54f), "SETTINGS  [O]", HudStyle.Button, 24f);
-        UiButton quit = HudBuild.Button(scene, "Quit Button", panel, TopCentre, new Vector2(0f, 384f), new Vector2(380f, 54f), "QUIT  [Q]", HudStyle.Button, 24f);
+        UiButton play = HudBuild.Button(scene, "Play Button", panel, TopCentre, new Vector2(0f, 20f), new Vector2(380f, 56f), playText, HudStyle.PrimaryButton, 26f);
+        UiButton list = HudBuild.Button(scene, "Campaign Button", panel, TopCentre, new Vector2(0f, 86f), new Vector2(380f, 48f), "CAMPAIGN  [C]", HudStyle.Button, 24f);
+        UiButton survival = HudBuild.Button(scene, "Survival Button", panel, TopCentre, new Vector2(0f, 144f), new Vector2(380f, 48f), "SURVIVAL  [S]", HudStyle.Button, 24f);
+        UiButton armory = HudBuild.Button(scene, "Armory Button", panel, TopCentre, new Vector2(0f, 202f), new Vector2(380f, 48f), "ARMORY  [A]", HudStyle.Button, 24f);
+        UiButton settings = HudBuild.Button(scene, "Settings Button", panel, TopCentre, new Vector2(0f, 260f), new Vector2(380f, 48f), "SETTINGS  [O]", HudStyle.Button, 24f);
+        UiButton credits = HudBuild.Button(scene, "Credits Button", panel, TopCentre, new Vector2(0f, 318f), new Vector2(380f, 48f), "CREDITS  [R]", HudStyle.Button, 24f);
+        UiButton quit = HudBuild.Button(scene, "Quit Button", panel, TopCentre, new Vector2(0f, 380f), new Vector2(380f, 52f), "QUIT  [Q]", HudStyle.Button, 24f);
         armory.OnClick.AddListener(menu.OnArmoryButtonClicked);
         settings.OnClick.AddListener(menu.OnSettingsButtonClicked);
+        credits.OnClick.AddListener(menu.OnCreditsButtonClicked);
         // Without a campaign, play is the endless battle.
         play.OnClick.AddListener(next == null ? menu.OnSurvivalButtonClicked : menu.OnPlayButtonClicked);
         list.OnClick.AddListener(menu.OnCampaignButtonClicked);
@@ -90,6 +91,7 @@ public static class TitleScene
         keys.AddButton(survival, Key.S);
         keys.AddButton(armory, Key.A);
         keys.AddButton(settings, Key.O);
+        keys.AddButton(credits, Key.R);
         keys.AddButton(quit, Key.Q);
         return main;
     }
@@ -180,24 +182,37 @@ public static class TitleScene
         return armory;
     }
 
-    private static void BuildSettings(Scene scene, SceneObject root, ConsentMenu consent)
+    private static CreditsMenu BuildCredits(Scene scene, SceneObject root, SceneObject? main)
     {
-        SceneObject screen = HudBuild.Fill(scene, "Settings", root);
+        const int Slots = 13;
+        const float LineHeight = 30f;
+        const float Width = 1200f;
+        SceneObject screen = HudBuild.Fill(scene, "Credits", root);
         screen.AddComponent<UiPanel>().color = HudStyle.Dim;
-        SceneObject panel = HudBuild.Panel(scene, "Settings Panel", screen, Centre, Vector2.Zero, new Vector2(620f, 300f), HudStyle.DialogPanel, 0.06f).SceneObject;
-        HudBuild.Label(scene, "Settings Title", panel, TopCentre, new Vector2(0f, 18f), new Vector2(560f, 46f), "SETTINGS", 38f, TextAlign.Centre, HudStyle.Accent);
-        HudBuild.Label(scene, "Consent Note", panel, TopCentre, new Vector2(0f, 72f), new Vector2(580f, 30f), "Anonymous play figures help us balance the game.", 20f, TextAlign.Centre, HudStyle.MutedText);
-        UiButton toggle = HudBuild.Button(scene, "Consent Switch", panel, TopCentre, new Vector2(0f, 116f), new Vector2(480f, 54f), "", HudStyle.Button, 22f);
-        toggle.OnClick.AddListener(consent.OnSwitchClicked);
-        UiButton back = HudBuild.Button(scene, "Back Button", panel, new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(300f, 50f), "BACK  [Esc]", HudStyle.Button, 22f);
-        back.OnClick.AddListener(consent.CloseSettings);
+        CreditsMenu credits = screen.AddComponent<CreditsMenu>();
+        credits.screen = screen;
+        credits.returnTo = main;
+        SceneObject panel = HudBuild.Panel(scene, "Credits Panel", screen, Centre, Vector2.Zero, new Vector2(Width, 110f + Slots * LineHeight + 100f), HudStyle.DialogPanel, 0.04f).SceneObject;
+        HudBuild.Label(scene, "Credits Title", panel, TopCentre, new Vector2(0f, 14f), new Vector2(Width - 60f, 46f), "CREDITS", 38f, TextAlign.Centre, HudStyle.Accent);
+        HudBuild.Label(scene, "Credits Note", panel, TopCentre, new Vector2(0f, 62f), new Vector2(Width - 60f, 26f), "Holdout's code is our own; it is made with this art, sound and these libraries.", 18f, TextAlign.Centre, HudStyle.MutedText);
+        credits.slots = new UiLabel[Slots];
+        for (int i = 0; i < Slots; i++)
+        {
+            credits.slots[i] = HudBuild.Label(scene, "Credits Line", panel, new Vector2(0f, 0f), new Vector2(30f, 100f + i * LineHeight), new Vector2(Width - 60f, LineHeight - 2f), "", 16f, TextAlign.Left);
+        }
+        credits.positionText = HudBuild.Label(scene, "Credits Position", panel, TopCentre, new Vector2(0f, 104f + Slots * LineHeight), new Vector2(Width - 60f, 24f), "", 16f, TextAlign.Centre, HudStyle.MutedText);
         UiDialog keys = screen.AddComponent<UiDialog>();
-        keys.AddButton(toggle, Key.Y);
+        UiButton up = HudBuild.Button(scene, "Scroll Up", panel, new Vector2(0.5f, 1f), new Vector2(-300f, -18f), new Vector2(160f, 50f), "UP", HudStyle.Button, 22f);
+        up.OnClick.AddListener(() => credits.ScrollBy(-4));
+        UiButton back = HudBuild.Button(scene, "Back Button", panel, new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(300f, 50f), "BACK  [Esc]", HudStyle.PrimaryButton, 22f);
+        back.OnClick.AddListener(credits.Close);
+        UiButton down = HudBuild.Button(scene, "Scroll Down", panel, new Vector2(0.5f, 1f), new Vector2(300f, -18f), new Vector2(160f, 50f), "DOWN", HudStyle.Button, 22f);
+        down.OnClick.AddListener(() => credits.ScrollBy(4));
+        // The scroll buttons are for the mouse; the arrow keys scroll, so only BACK takes the focus.
         keys.AddButton(back, Key.None);
         keys.cancelButton = back;
-        consent.settings = screen;
-        consent.consentSwitch = toggle;
         screen.SetActive(false);
+        return credits;
     }
 
     private static void BuildConsentQuestion(Scene scene, SceneObject root, ConsentMenu consent)

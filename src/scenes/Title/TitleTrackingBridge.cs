@@ -8,7 +8,8 @@ namespace Holdout.Scenes;
 /// <summary>
 /// Sends the title's loading events: the flash loading at every load of the title, and the first
 /// loading once in the life of the install, at its very first title; both with the seconds from
-/// the start of the title's building to its first frame.
+/// the start of the title's building to its first frame. Reached from a battle, it also sends that
+/// battle's end loading.
 /// </summary>
 public sealed class TitleTrackingBridge : Component
 {
@@ -17,6 +18,7 @@ public sealed class TitleTrackingBridge : Component
 
     private readonly Func<bool> trackingIsOpen;
     private long loadStartedAt;
+    private float? battleEndLoading;
 
     public TitleTrackingBridge()
     {
@@ -37,6 +39,7 @@ public sealed class TitleTrackingBridge : Component
     protected override void Started()
     {
         LoadingTime = loadStartedAt == 0 ? 0f : (float)Stopwatch.GetElapsedTime(loadStartedAt).TotalSeconds;
+        battleEndLoading = Host.State.Get<BattleEndTiming>().TakeSeconds();
         StartRoutine(SendOnceTrackingIsOpen());
     }
 
@@ -54,5 +57,9 @@ public sealed class TitleTrackingBridge : Component
             TrackingTemplates.TrackFirstLoading(LoadingTime);
         }
         TrackingTemplates.TrackFlashLoading(LoadingTime);
+        if (battleEndLoading is { } endLoading)
+        {
+            TrackingTemplates.TrackBattleEndLoading(endLoading);
+        }
     }
 }

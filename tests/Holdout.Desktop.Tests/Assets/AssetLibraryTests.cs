@@ -1,6 +1,7 @@
 using System.Numerics;
 using Holdout.Desktop;
 using Holdout.Engine;
+using Holdout.Scenes;
 using Raylib_cs;
 
 namespace Holdout.Desktop.Tests;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Holdout.Desktop;
+using Holdout.Scenes;
 using Raylib_cs;
 
 namespace Holdout.Desktop.Tests;

@@ -117,6 +117,27 @@ public class SoundSourceTests
         Assert.Empty(output.Played);
     }
 
+    [Theory]
+    [InlineData(true, 0.5f, 0.3f)]
+    [InlineData(true, 0f, 0f)]
+    [InlineData(false, 0.5f, 0.6f)]
+    public void TheEffectsVolumeScalesEffectsAsTheyStartButNotInterfaceSounds(bool isEffect, float effects, float expected)
+    {
+        var output = new RecordingOutput();
+        var (host, source) = Make(output);
+        source.clip = new SoundClip("Shot", new short[100], 44100);
+        source.spatial = false;
+        source.volume = 0.6f;
+        source.isEffect = isEffect;
+        // The master level is the output's own, applied by the host to everything it plays.
+        host.SoundMix.Master = 0.1f;
+        host.SoundMix.Effects = effects;
+
+        source.Play();
+
+        Assert.Equal(expected, output.Played[0].Volume, 3);
+    }
+
     [Fact]
     public void ASourceWithoutAClipPlaysNothing()
     {

@@ -130,6 +130,33 @@ public sealed class BattleTrackingBridgeTests
         host.Shutdown();
     }
 
+    [Fact]
+    public void LeavingABattleReportsItsEndLoadingOnceFromTheSceneThatFollows()
+    {
+        using var run = new ProgramRun();
+        EngineHost host = run.Launch();
+        ProgramRun.RunUntilSettled(host);
+
+        // A retry: the battle again, then the title.
+        host.Scenes.Load(host.Scenes.ActiveBuildIndex, LoadMode.Alone);
+        host.RunFrames(10);
+        host.FindFirst<BackToTitle>(includeInactive: true)!.OnTitleButtonClicked();
+        host.RunFrames(10);
+        host.Shutdown();
+
+        foreach (List<(string Name, JsonElement Values)> events in (List<(string, JsonElement)>[])[run.AttributionEvents(), run.AnalyticsEvents()])
+        {
+            List<string> loadings = events.Where(e => e.Name is "BattleBeginLoading" or "BattleEndLoading" or "FlashLoading").Select(e => e.Name).ToList();
+            Assert.Equal(["BattleBeginLoading", "BattleEndLoading", "BattleBeginLoading", "FlashLoading", "BattleEndLoading"], loadings);
+            foreach ((string _, JsonElement values) in events.Where(e => e.Name == "BattleEndLoading"))
+            {
+                Assert.InRange(Number(values, "LoadingTime"), 1e-6, 30.0);
+                Assert.NotEqual("N/A", values.GetProperty("GraphicDevice").GetString());
+            }
+        }
+        Assert.Empty(run.LogLines.Errors);
+    }
+
     [Theory]
     // frame times (s), expected lowest, average, highest
     [InlineData(new[] { 0.5f, 0.5f }, 2f, 2f, 2f)]

@@ -48,7 +48,7 @@ public sealed class TitleConsentTests
         Assert.False(host.FindFirst<ConsentMenu>()!.IsAsking);
 
         BattleDriver.Tap(host, Key.O);
-        UiButton toggle = host.FindFirst<ConsentMenu>()!.consentSwitch!;
+        UiButton toggle = host.FindFirst<SettingsMenu>()!.consentRow!;
         Assert.Equal("SHARE ANALYTICS: YES  [Y]", toggle.label);
         BattleDriver.Tap(host, Key.Y);
         Assert.Equal(ConsentState.Denied, AnalyticsConsent.State);

@@ -86,7 +86,7 @@ public sealed class TitleSceneTests
         Assert.Equal(1f, host.Time.TimeScale);
     }
 
-    private static EngineHost LoadTitle(int missionsWon)
+    internal static EngineHost LoadTitle(int missionsWon)
     {
         var host = new EngineHost(new EngineOptions { Errors = new ErrorSink(), Seed = 3 });
         host.Preferences.SetInt(HelpOverlay.ShownKey, 1);
@@ -99,7 +99,7 @@ public sealed class TitleSceneTests
         return host;
     }
 
-    private static void RunUntilBattle(EngineHost host)
+    internal static void RunUntilBattle(EngineHost host)
     {
         for (int i = 0; i <= TitleMenu.LoadingFrames + 1 && host.Scenes.ActiveScene!.Name != "Battle"; i++)
         {
@@ -121,7 +121,7 @@ public sealed class TitleSceneTests
         return found;
     }
 
-    private static UiButton FindButton(EngineHost host, string name)
+    internal static UiButton FindButton(EngineHost host, string name)
     {
         foreach (UiButton button in host.FindAll<UiButton>(includeInactive: true))
         {
@@ -133,7 +133,7 @@ public sealed class TitleSceneTests
         throw new InvalidOperationException($"No button named {name}.");
     }
 
-    private static Vector2 CentreOf(UiButton button)
+    internal static Vector2 CentreOf(UiButton button)
     {
         UiScreenRect rect = button.ScreenRect;
         return new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f);

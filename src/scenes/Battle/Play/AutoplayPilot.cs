@@ -37,6 +37,9 @@ public sealed class AutoplayPilot : Component
     public GameOverMenu? gameOver;
     public bool autoRetry;
 
+    /// <summary>The tutorial, when the battle teaches it: the bot does each step it asks for.</summary>
+    public TutorialCoach? tutorial;
+
     [NotCopied]
     private readonly List<Zombie> zombies = new(64);
     [NotCopied]
@@ -47,6 +50,7 @@ public sealed class AutoplayPilot : Component
     private float burstClock;
     private float aimErrorClock;
     private Vector2 aimError;
+    private float tutorialClock;
 
     public Zombie? Target { get; private set; }
 
@@ -72,6 +76,10 @@ public sealed class AutoplayPilot : Component
             HandleGameOver();
             return;
         }
+        if (PlayTutorialStep(Time.DeltaTime))
+        {
+            return;
+        }
         if (zombies.Count == 0)
         {
             Host.FindAll(zombies, includeInactive: true);
@@ -93,27 +101,89 @@ public sealed class AutoplayPilot : Component
             }
             return;
         }
-        SceneObject view = look.SceneObject;
         Vector3 aimPoint = Target.SceneObject.Position + new Vector3(0f, ChestHeight * Target.SceneObject.LocalScale.Y, 0f);
+        float delta = Time.DeltaTime;
+        float error = AimAt(aimPoint, delta);
+        reactionLeft -= delta;
+        burstClock = (burstClock + delta) % (burstSeconds + pauseSeconds);
+        bool onTarget = firing ? error < StopFiringDegrees : error < StartFiringDegrees;
+        SetFiring(onTarget && reactionLeft <= 0f && burstClock < burstSeconds);
+    }
+
+    /// <summary>Turns the view toward <paramref name="aimPoint"/>, aim error included; returns how far off the aim still is, in degrees.</summary>
+    private float AimAt(Vector3 aimPoint, float delta)
+    {
+        SceneObject view = look!.SceneObject;
         Vector3 toTarget = aimPoint - view.Position;
         float yaw = MathF.Atan2(toTarget.X, toTarget.Z) * Rotations.RadiansToDegrees;
         float pitch = -MathF.Atan2(toTarget.Y, new Vector2(toTarget.X, toTarget.Z).Length()) * Rotations.RadiansToDegrees;
-        float delta = Time.DeltaTime;
         DriftAimError(delta);
         pitch += aimError.Y;
         yaw += aimError.X;
         Steer(pitch, yaw, delta);
         // The bot judges its aim by where it means to aim, so an aim error makes it miss.
         Vector3 meant = Vector3.Transform(Vector3.UnitZ, Rotations.FromEulerDegrees(pitch, yaw, 0f));
-        if (look.SceneObject.Parent != null)
+        if (view.Parent != null)
         {
-            meant = Vector3.Transform(meant, look.SceneObject.Parent.Rotation);
+            meant = Vector3.Transform(meant, view.Parent.Rotation);
         }
-        float error = AngleToDegrees(view.Forward, meant);
-        reactionLeft -= delta;
-        burstClock = (burstClock + delta) % (burstSeconds + pauseSeconds);
-        bool onTarget = firing ? error < StopFiringDegrees : error < StartFiringDegrees;
-        SetFiring(onTarget && reactionLeft <= 0f && burstClock < burstSeconds);
+        return AngleToDegrees(view.Forward, meant);
+    }
+
+    // The tutorial's steps before the zombies come, and its barrel, done as a person would;
+    // false leaves the frame to the fight.
+    private bool PlayTutorialStep(float delta)
+    {
+        if (tutorial is not { IsRunning: true } || tutorial.Current == TutorialTask.Kill)
+        {
+            return false;
+        }
+        tutorialClock -= delta;
+        Vector3 eye = look!.SceneObject.Position;
+        switch (tutorial.Current)
+        {
+            case TutorialTask.Look:
+                AimAt(eye + new Vector3(1f, 0.1f, 1f), delta);
+                break;
+            case TutorialTask.Shoot:
+                // Above the barrels, so the shots set nothing off.
+                AimAt(eye + new Vector3(0.3f, 0.25f, 1f), delta);
+                SetFiring(true);
+                break;
+            case TutorialTask.Reload:
+                SetFiring(false);
+                if (ReadyToPress(weapons!.ActiveShooter?.gun?.IsReloading == false))
+                {
+                    weapons.OnReloadButtonClicked();
+                }
+                break;
+            case TutorialTask.Swap:
+                if (ReadyToPress(true))
+                {
+                    weapons!.OnChangeGunButtonClicked();
+                }
+                break;
+            default:
+                if (tutorial.StandingBarrel() is not { } barrel)
+                {
+                    return false;
+                }
+                float error = AimAt(barrel.SceneObject.Position, delta);
+                SetFiring(error < StartFiringDegrees);
+                break;
+        }
+        return true;
+    }
+
+    // A control pressed at most once a second, as a person would press it and watch.
+    private bool ReadyToPress(bool wanted)
+    {
+        if (!wanted || tutorialClock > 0f)
+        {
+            return false;
+        }
+        tutorialClock = 1f;
+        return true;
     }
 
     /// <summary>Plays like a newcomer: slow to react, a wide aim error, a slow turn.</summary>

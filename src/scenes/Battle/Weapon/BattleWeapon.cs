@@ -34,11 +34,7 @@ public static class BattleWeapon
         mouseLook.maxPitch = MaxPitch;
         mouseLook.minYaw = MinYaw;
         mouseLook.maxYaw = MaxYaw;
-        mouseLook.invertY = launch.InvertMouseY;
-        if (launch.MouseDegreesPerCount > 0f)
-        {
-            mouseLook.degreesPerCount = launch.MouseDegreesPerCount;
-        }
+        // Its sensitivity and invert come from the player's settings (SettingsFollower on the camera).
         TouchLook look = camera.AddComponent<TouchLook>();
         // The bot steers through the touch look's drags, so it keeps the touch controls.
         look.DisableMouseLook = launch.TouchLook || launch.Autoplay;

@@ -33,14 +33,25 @@ public sealed class ProgramRun : IDisposable
     public string AnalyticsOutbox => Path.Combine(DataDirectory, ClientOutbox.FolderName, AnalyticsClient.OutboxFileName);
 
     /// <summary>A fresh process's engine over the data directory, with <paramref name="scenes"/> (the game's build list by default) and the first loaded.</summary>
-    /// <remarks>The player has granted analytics consent unless <paramref name="consent"/> says otherwise (null: as stored).</remarks>
-    public EngineHost Launch(ConfigAssets? config = null, SceneDefinition[]? scenes = null, Holdout.Tracking.Delivery.ConsentState? consent = Holdout.Tracking.Delivery.ConsentState.Granted)
+    /// <remarks>
+    /// The player has granted analytics consent unless <paramref name="consent"/> says otherwise (null: as stored).
+    /// <paramref name="launch"/> gives the other command-line choices; <paramref name="prepare"/> runs just before the first scene loads.
+    /// </remarks>
+    public EngineHost Launch(
+        ConfigAssets? config = null,
+        SceneDefinition[]? scenes = null,
+        Holdout.Tracking.Delivery.ConsentState? consent = Holdout.Tracking.Delivery.ConsentState.Granted,
+        LaunchSettings? launch = null,
+        Action<EngineHost>? prepare = null,
+        int firstScene = 0)
     {
         ResetProcessState();
+        launch ??= new LaunchSettings();
+        launch.AnalyticsConsent = consent;
         var host = new EngineHost(new EngineOptions
         {
             Errors = Errors,
-            InitialState = [new LaunchSettings { AnalyticsConsent = consent }],
+            InitialState = [launch],
             Seed = 1,
             DataDirectory = DataDirectory,
             PreferenceFile = PreferenceFile,
@@ -49,7 +60,8 @@ public sealed class ProgramRun : IDisposable
         // Played as by someone who has seen the first-run help, which would hold the zombies back.
         host.Preferences.SetInt(HelpOverlay.ShownKey, 1);
         host.Scenes.SetBuildList(scenes ?? BuildList.Create());
-        host.Scenes.Load(0);
+        prepare?.Invoke(host);
+        host.Scenes.Load(firstScene);
         return host;
     }
 

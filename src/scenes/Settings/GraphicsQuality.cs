@@ -1,4 +1,4 @@
-namespace Holdout.Desktop;
+namespace Holdout.Scenes;
 
 /// <summary>
 /// How much the drawing costs. High: full-size textures, normal maps and the sky box. Low:
