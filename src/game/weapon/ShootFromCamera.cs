@@ -103,6 +103,7 @@ public class ShootFromCamera : Component
         countMuzzleEffect = 0f;
         isFiring = false;
         emptyClicked = false;
+        lastShotTime = double.NegativeInfinity;
         hitInfo.Clear();
     }
 

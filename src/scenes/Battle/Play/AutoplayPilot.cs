@@ -62,6 +62,7 @@ public sealed class AutoplayPilot : Component
         burstClock = 0f;
         aimErrorClock = 0f;
         aimError = Vector2.Zero;
+        tutorialClock = 0f;
         Target = null;
     }
 
