@@ -21,8 +21,23 @@ public class ShootFromCamera : Component
 
     public int fireRate = 800;
 
-    /// <summary>Hit points one shot takes off a zombie; the armory's damage upgrade raises it.</summary>
+    /// <summary>Hit points one shot (each pellet of a spread) takes off a zombie; the armory's damage upgrade raises it.</summary>
     public int damage = 1;
+
+    /// <summary>Rays one shot casts: 1 for a bullet, more for a spread of pellets.</summary>
+    public int pellets = 1;
+
+    /// <summary>
+    /// How far a pellet may stray from the line of sight, in degrees. The strays come from the
+    /// battle's seeded random numbers, so a seeded battle plays the same way again.
+    /// </summary>
+    public float spreadDegrees;
+
+    /// <summary>
+    /// The first shot of a pull goes off at the press, not one interval later, unless the gun is
+    /// still working its action from the last shot: a slow gun (the shotgun) would feel dead otherwise.
+    /// </summary>
+    public bool firstShotOnPress;
     public Hand? hand;
     public Gun? gun;
     public SceneObject? bloodEffect;
@@ -55,6 +70,7 @@ public class ShootFromCamera : Component
     public ParticleEmitOverrides trailEmitParams;
 
     private PhysicsWorld? physics;
+    private double lastShotTime = double.NegativeInfinity;
 
     private float Interval => minInMili / fireRate;
 
@@ -123,7 +139,7 @@ public class ShootFromCamera : Component
     {
         isFiring = true;
         emptyClicked = false;
-        coolDown = Interval;
+        coolDown = firstShotOnPress ? MathF.Max(0f, Interval - (float)(Host.Time.GameTime - lastShotTime)) : Interval;
     }
 
     private void StopFiring()
@@ -184,6 +200,7 @@ public class ShootFromCamera : Component
     private void Fire()
     {
         coolDown = Interval;
+        lastShotTime = Host.Time.GameTime;
         countMuzzleEffect = MuzzleFadeSeconds;
         gun!.DecreaseBullets();
         PlayShellEffect();
@@ -197,17 +214,42 @@ public class ShootFromCamera : Component
     {
         Camera camera = Camera.Main(Host) ?? throw new InvalidOperationException("The scene has no main camera to shoot from.");
         SceneObject eye = camera.SceneObject;
-        if (!physics!.CastRay(eye.Position, eye.Forward, RayLength, hitInfo) || hitInfo.HitObject == null)
+        int rays = Math.Max(1, pellets);
+        for (int pellet = 0; pellet < rays; pellet++)
         {
-            AimTrailToNothing();
-            return;
+            Vector3 direction = rays == 1 ? eye.Forward : PelletDirection(eye.Rotation);
+            // The trail shows the first ray; the others only hit.
+            bool traced = pellet == 0;
+            if (!physics!.CastRay(eye.Position, direction, RayLength, hitInfo) || hitInfo.HitObject == null)
+            {
+                if (traced)
+                {
+                    AimTrailToNothing();
+                }
+                continue;
+            }
+            SceneObject hitObject = hitInfo.HitObject;
+            ShootToZombie(hitObject.Find<ZombieNavimeshAnimation>(), hitObject, direction);
+            ShootToExplosionObj(hitObject);
+            constructionBreak?.CheckHit(hitInfo);
+            GenerateImpactEffect();
+            if (traced)
+            {
+                AimTrailToPoint(hitInfo.Point);
+            }
         }
-        SceneObject hitObject = hitInfo.HitObject;
-        ShootToZombie(hitObject.Find<ZombieNavimeshAnimation>(), hitObject, eye.Forward);
-        ShootToExplosionObj(hitObject);
-        constructionBreak?.CheckHit(hitInfo);
-        GenerateImpactEffect();
-        AimTrailToPoint(hitInfo.Point);
+    }
+
+    /// <summary>
+    /// A pellet's line: evenly over the disc of the spread cone seen from the eye (the square root
+    /// keeps the middle from crowding), turned with the view.
+    /// </summary>
+    private Vector3 PelletDirection(Quaternion view)
+    {
+        float stray = MathF.Tan(spreadDegrees * (MathF.PI / 180f)) * MathF.Sqrt(Random.Value);
+        float around = Random.Range(0f, 2f * MathF.PI);
+        var local = new Vector3(stray * MathF.Cos(around), stray * MathF.Sin(around), 1f);
+        return Vector3.Normalize(Vector3.Transform(local, view));
     }
 
     private void ShootToZombie(ZombieNavimeshAnimation? zombie, SceneObject hitObject, Vector3 cameraForward)

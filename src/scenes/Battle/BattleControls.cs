@@ -11,7 +11,7 @@ namespace Holdout.Scenes;
 /// </summary>
 public static class BattleControls
 {
-    public static void Wire(Scene scene, PlayerHealth player, SpawnZombies spawner, BattleWeaponParts weapon, HeldGun pistol, BattleHudParts hud)
+    public static void Wire(Scene scene, PlayerHealth player, SpawnZombies spawner, BattleWeaponParts weapon, HeldGun shotgun, BattleHudParts hud)
     {
         WeaponRig rifle = new()
         {
@@ -23,11 +23,11 @@ public static class BattleControls
         };
         WeaponRig second = new()
         {
-            Name = "PISTOL",
-            Model = pistol.Holder,
-            Shooter = pistol.Shooter,
-            Gun = pistol.Gun,
-            BulletPanel = hud.PistolBullets.SceneObject,
+            Name = "SHOTGUN",
+            Model = shotgun.Holder,
+            Shooter = shotgun.Shooter,
+            Gun = shotgun.Gun,
+            BulletPanel = hud.ShotgunBullets.SceneObject,
         };
         WeaponSwitcher switcher = hud.Root.AddComponent<WeaponSwitcher>();
         switcher.rigs.Add(rifle);

@@ -30,12 +30,12 @@ public static class BattleScene
         (PlayerHealth player, SpawnZombies spawner) = BattleZombies.Build(scene);
         BattleWeaponParts weapon = BattleWeapon.Build(scene);
         BattleScenery.Build(scene);
-        HeldGun pistol = PistolRig.Build(scene, weapon.Camera);
-        BattleHudParts hud = BattleHud.Build(scene, player, weapon.Rifle.Gun, pistol.Gun);
-        BattleControls.Wire(scene, player, spawner, weapon, pistol, hud);
+        HeldGun shotgun = ShotgunRig.Build(scene, weapon.Camera);
+        BattleHudParts hud = BattleHud.Build(scene, player, weapon.Rifle.Gun, shotgun.Gun);
+        BattleControls.Wire(scene, player, spawner, weapon, shotgun, hud);
         PreferenceStore store = scene.Host.Preferences;
         Armory.Apply(store, Armory.Rifle, weapon.Rifle.Shooter, weapon.Rifle.Gun, weapon.Rifle.Hand.Find<AnimationController>());
-        Armory.Apply(store, Armory.Pistol, pistol.Shooter, pistol.Gun, pistol.Hand.Find<AnimationController>());
+        Armory.Apply(store, Armory.Shotgun, shotgun.Shooter, shotgun.Gun, shotgun.Hand.Find<AnimationController>());
         hud.Root.AddComponent<BattleEarnings>().player = player;
         // Without a mission the battle is the endless survival one.
         if (scene.Host.State.Find<BattlePlan>()?.Mission is { } mission)

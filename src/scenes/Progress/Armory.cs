@@ -10,7 +10,10 @@ namespace Holdout.Scenes;
 public static class Armory
 {
     public const string Rifle = "Rifle";
-    public const string Pistol = "Pistol";
+    public const string Shotgun = "Shotgun";
+
+    /// <summary>The second gun was a pistol once: the levels bought for it stay under its old name and carry over.</summary>
+    private const string SecondGunStoredAs = "Pistol";
 
     public static readonly IReadOnlyList<ArmoryUpgrade> Upgrades =
     [
@@ -18,10 +21,10 @@ public static class Armory
         new(0, Rifle, 1, ArmoryUpgradeKind.FireRate, 40),
         new(0, Rifle, 2, ArmoryUpgradeKind.Magazine, 30),
         new(0, Rifle, 3, ArmoryUpgradeKind.ReloadSpeed, 30),
-        new(1, Pistol, 0, ArmoryUpgradeKind.Damage, 40),
-        new(1, Pistol, 1, ArmoryUpgradeKind.FireRate, 30),
-        new(1, Pistol, 2, ArmoryUpgradeKind.Magazine, 20),
-        new(1, Pistol, 3, ArmoryUpgradeKind.ReloadSpeed, 20),
+        new(1, Shotgun, 0, ArmoryUpgradeKind.Damage, 40) { StoredAs = SecondGunStoredAs },
+        new(1, Shotgun, 1, ArmoryUpgradeKind.FireRate, 30) { StoredAs = SecondGunStoredAs },
+        new(1, Shotgun, 2, ArmoryUpgradeKind.Magazine, 20) { StoredAs = SecondGunStoredAs },
+        new(1, Shotgun, 3, ArmoryUpgradeKind.ReloadSpeed, 20) { StoredAs = SecondGunStoredAs },
     ];
 
     /// <summary>Buys the next level of <paramref name="upgrade"/>; the price paid, or 0 when it is at its top or the coins do not reach.</summary>

@@ -6,13 +6,16 @@ namespace Holdout.Scenes;
 /// <summary>
 /// One upgrade of one gun that the armory sells in levels: its price grows with each level
 /// bought, and each level adds its step to the gun's figure. The level bought is kept in the
-/// preference store under "Holdout.Armory.&lt;gun&gt;.&lt;kind&gt;".
+/// preference store under "Holdout.Armory.&lt;gun&gt;.&lt;kind&gt;" (the gun's stored name).
 /// </summary>
 public sealed record ArmoryUpgrade(int GunIndex, string Gun, int KindIndex, ArmoryUpgradeKind Kind, int BasePrice)
 {
     public const int MaxLevel = 3;
 
-    public string Key => $"Holdout.Armory.{Gun}.{Kind}";
+    /// <summary>The gun's name in the stored key; the gun's own name unless it was renamed.</summary>
+    public string StoredAs { get; init; } = Gun;
+
+    public string Key => $"Holdout.Armory.{StoredAs}.{Kind}";
 
     public string Name => Kind switch
     {
@@ -30,7 +33,7 @@ public sealed record ArmoryUpgrade(int GunIndex, string Gun, int KindIndex, Armo
     /// <summary>What the upgrade does at <paramref name="level"/>, as the armory shows it.</summary>
     public string EffectAt(int level) => Kind switch
     {
-        ArmoryUpgradeKind.Damage => string.Format(CultureInfo.InvariantCulture, "{0} per shot", 1 + level),
+        ArmoryUpgradeKind.Damage => string.Format(CultureInfo.InvariantCulture, Gun == Armory.Shotgun ? "{0} per pellet" : "{0} per shot", 1 + level),
         ArmoryUpgradeKind.FireRate => string.Format(CultureInfo.InvariantCulture, "+{0}% shots a minute", 15 * level),
         ArmoryUpgradeKind.Magazine => string.Format(CultureInfo.InvariantCulture, "+{0}% rounds", 25 * level),
         _ => string.Format(CultureInfo.InvariantCulture, "{0:0.##}x as fast", ReloadSpeedAt(level)),

@@ -47,7 +47,8 @@ public sealed class HeldGun
         shooter.trailEffect = WeaponEffects.Trail(scene);
         shooter.muzzleEffect = WeaponEffects.MuzzleFlash(scene, muzzle);
         shooter.lightMuzzle = WeaponEffects.MuzzleLight(scene, muzzle);
-        shooter.shellEffect = WeaponEffects.Shells(scene, gunObject);
+        SceneObject shellPort = arms.FindChild(WeaponRigParts.ShellPort) ?? throw new InvalidOperationException("The gun has no shell port.");
+        shooter.shellEffect = WeaponEffects.Shells(scene, shellPort, kind);
         shooter.bulletImpactEffect = WeaponEffects.SurfaceImpact(scene);
         shooter.zombieExplosion = WeaponEffects.ZombieBurst(scene);
         return new HeldGun { Holder = holder, Arms = arms, Hand = hand, Gun = gun, Shooter = shooter };

@@ -15,6 +15,7 @@ public static class WeaponEffects
     private static readonly Rgba Spark = new(1f, 0.78f, 0.35f);
     private static readonly Rgba Flame = new(1f, 0.62f, 0.2f);
     private static readonly Rgba Brass = new(0.86f, 0.66f, 0.24f);
+    private static readonly Rgba ShotgunHull = new(0.72f, 0.12f, 0.1f);
 
     /// <summary>
     /// A blood splash for the pool. The player's shooter scales each copy to 0.02 to 0.1 by
@@ -86,16 +87,18 @@ public static class WeaponEffects
         return FlashLight(scene.CreateObject("Muzzle Light", muzzle), new Vector3(0f, 0.05f, 0.1f), new Rgba(1f, 0.72f, 0.38f), range: 7f, peakIntensity: 10000f);
     }
 
-    /// <summary>Shells kicked out to the right of the gun, one per shot.</summary>
-    public static ParticleEffect Shells(Scene scene, SceneObject gun)
+    /// <summary>
+    /// Shells kicked out of the gun's shell port (which looks the way they fly), one per shot: small
+    /// brass cases for the rifle, fatter red hulls for the shotgun.
+    /// </summary>
+    public static ParticleEffect Shells(Scene scene, SceneObject port, WeaponKind kind)
     {
-        SceneObject port = scene.CreateObject("Shell Port", gun);
-        port.LocalPosition = new Vector3(0.04f, 0.03f, 0.1f);
-        port.LocalRotation = Rotations.LookRotation(new Vector3(1f, 0.6f, 0.2f));
-        ParticleEffect shells = AddEffect(port, ParticleSettings.Burst(1, capacity: 24, duration: 0.02f)
-            .WithMotion(2.6f, variation: 0.25f, spread: 12f, gravity: 1f)
+        bool hulls = kind == WeaponKind.Shotgun;
+        Rgba color = hulls ? ShotgunHull : Brass;
+        ParticleEffect shells = AddEffect(scene.CreateObject("Shells", port), ParticleSettings.Burst(1, capacity: 24, duration: 0.02f)
+            .WithMotion(hulls ? 2f : 2.6f, variation: 0.25f, spread: 12f, gravity: 1f)
             .WithLife(0.7f)
-            .WithLook(0.011f, endFactor: 1f, Brass, Brass)
+            .WithLook(hulls ? 0.02f : 0.011f, endFactor: 1f, color, color)
             .AsMeshes(PrimitiveShape.Cylinder, maxSpinDegrees: 900f, new Vector3(0.45f, 1f, 0.45f)).IgnoringObjectScale());
         return shells;
     }

@@ -59,10 +59,9 @@ public static class ShowcaseScene
 
     private static void BuildShooter(Scene scene, SceneObject camera)
     {
-        SceneObject arms = FirstPersonWeaponRig.Build(WeaponKind.Pistol);
+        SceneObject arms = FirstPersonWeaponRig.Build(WeaponKind.Shotgun);
         arms.SetParent(camera, keepWorldPlacement: false);
-        SceneObject gun = arms.FindChild(WeaponRigParts.Gun)!;
-        SceneObject muzzle = gun.FindChild(WeaponRigParts.Muzzle)!;
+        SceneObject muzzle = arms.FindChild(WeaponRigParts.Muzzle)!;
 
         ShootFromCameraDamg shooter = camera.AddComponent<ShootFromCameraDamg>();
         shooter.fireRate = 300;

@@ -41,8 +41,10 @@ public sealed class ArmoryTests
         Assert.Equal(120, Armory.Buy(store, Upgrade(Armory.Rifle, ArmoryUpgradeKind.Damage)));
         Assert.Equal(40, Armory.Buy(store, Upgrade(Armory.Rifle, ArmoryUpgradeKind.FireRate)));
         Assert.Equal(30, Armory.Buy(store, Upgrade(Armory.Rifle, ArmoryUpgradeKind.Magazine)));
-        Assert.Equal(20, Armory.Buy(store, Upgrade(Armory.Pistol, ArmoryUpgradeKind.ReloadSpeed)));
+        Assert.Equal(20, Armory.Buy(store, Upgrade(Armory.Shotgun, ArmoryUpgradeKind.ReloadSpeed)));
         Assert.Equal(1000 - 270, PlayerWallet.Coins(store));
+        // Levels bought when the second gun was a pistol were stored under its name; they carry over.
+        store.SetInt("Holdout.Armory.Pistol.Damage", 2);
 
         store.SetInt(HelpOverlay.ShownKey, 1);
         host.Scenes.SetBuildList(BuildList.Create());
@@ -51,14 +53,14 @@ public sealed class ArmoryTests
 
         WeaponSwitcher switcher = host.FindFirst<WeaponSwitcher>()!;
         WeaponRig rifle = switcher.rigs[0];
-        WeaponRig pistol = switcher.rigs[1];
+        WeaponRig shotgun = switcher.rigs[1];
         Assert.Equal(3, rifle.Shooter!.damage);
         Assert.Equal(920, rifle.Shooter.fireRate);
         Assert.Equal(37, rifle.Gun!.magazineSize);
         Assert.Equal(37, rifle.Gun.BulletCount);
-        Assert.Equal(1, pistol.Shooter!.damage);
-        Assert.Equal(PistolRig.MagazineSize, pistol.Gun!.magazineSize);
-        Assert.Equal(1.25f, pistol.Gun.Find<AnimationController>()!.GetFloat(WeaponAnimation.ReloadSpeed));
+        Assert.Equal(3, shotgun.Shooter!.damage);
+        Assert.Equal(ShotgunRig.MagazineSize, shotgun.Gun!.magazineSize);
+        Assert.Equal(1.25f, shotgun.Gun.Find<AnimationController>()!.GetFloat(WeaponAnimation.ReloadSpeed));
         Assert.Equal(1f, rifle.Gun.Find<AnimationController>()!.GetFloat(WeaponAnimation.ReloadSpeed));
     }
 
@@ -66,7 +68,7 @@ public sealed class ArmoryTests
     public void NoPurchaseWithoutTheCoinsOrPastTheTopLevel()
     {
         var store = new PreferenceStore();
-        ArmoryUpgrade magazine = Upgrade(Armory.Pistol, ArmoryUpgradeKind.Magazine);
+        ArmoryUpgrade magazine = Upgrade(Armory.Shotgun, ArmoryUpgradeKind.Magazine);
         store.SetInt(PlayerWallet.CoinsKey, 19);
         Assert.Equal(0, Armory.Buy(store, magazine));
         Assert.Equal(0, magazine.LevelIn(store));

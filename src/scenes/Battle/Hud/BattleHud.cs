@@ -18,11 +18,11 @@ public static class BattleHud
     private static readonly Vector2 BottomRight = new(1f, 1f);
 
     /// <summary>The battle screen over the player's health and the two guns' magazines.</summary>
-    public static BattleHudParts Build(Scene scene, Health playerHealth, Gun rifle, Gun pistol)
+    public static BattleHudParts Build(Scene scene, Health playerHealth, Gun rifle, Gun shotgun)
     {
         HealthHud.Build(scene, playerHealth);
         WeaponHudParts weapon = WeaponHud.Build(scene, rifle);
-        BulletDisplayer pistolBullets = WeaponHud.BuildBulletLabel(scene, weapon.Canvas, pistol);
+        BulletDisplayer shotgunBullets = WeaponHud.BuildBulletLabel(scene, weapon.Canvas, shotgun);
 
         SceneObject root = scene.CreateObject("Battle UI");
         root.Layer = Layers.UserInterface;
@@ -67,7 +67,7 @@ public static class BattleHud
         return new BattleHudParts
         {
             Weapon = weapon,
-            PistolBullets = pistolBullets,
+            ShotgunBullets = shotgunBullets,
             Root = root,
             Manager = manager,
             Menu = menu,

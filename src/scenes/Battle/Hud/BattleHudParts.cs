@@ -6,7 +6,7 @@ namespace Holdout.Scenes;
 public sealed class BattleHudParts
 {
     public required WeaponHudParts Weapon { get; init; }
-    public required BulletDisplayer PistolBullets { get; init; }
+    public required BulletDisplayer ShotgunBullets { get; init; }
     public required SceneObject Root { get; init; }
     public required BattleUiManager Manager { get; init; }
     public required BattleMenu Menu { get; init; }

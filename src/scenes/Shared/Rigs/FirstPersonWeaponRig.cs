@@ -28,22 +28,24 @@ public static class FirstPersonWeaponRig
             BuildRifle(gun);
             Arm(pivot, WeaponRigParts.RightForearm, WeaponRigParts.RightHand, new Vector3(0.09f, -0.3f, -0.16f), new Vector3(0.01f, -0.09f, -0.06f), sleeveColor, skinColor);
             Arm(pivot, WeaponRigParts.LeftForearm, WeaponRigParts.LeftHand, new Vector3(-0.2f, -0.3f, 0.08f), new Vector3(-0.01f, -0.05f, 0.3f), sleeveColor, skinColor);
-            SceneObject muzzle = gun.FindChild(WeaponRigParts.Muzzle)!;
-            if (useKitArt && KitRifleRig.Dress(pivot, -WeaponRigParts.PivotPosition(kind), muzzle))
-            {
-                // The shipped hands and rifle are drawn; the plain parts stay as the clips' handles.
-                foreach (MeshRenderer plain in pivot.FindAllInChildren<MeshRenderer>(includeInactive: true))
-                {
-                    plain.IsEnabled = false;
-                }
-            }
         }
         else
         {
-            BuildPistol(gun);
-            // Held out at arm's length in both hands: the support hand cups the shooting hand from the left.
-            Arm(pivot, WeaponRigParts.RightForearm, WeaponRigParts.RightHand, new Vector3(0.1f, -0.26f, -0.3f), new Vector3(0.005f, -0.075f, -0.05f), sleeveColor, skinColor);
-            Arm(pivot, WeaponRigParts.LeftForearm, WeaponRigParts.LeftHand, new Vector3(-0.2f, -0.28f, -0.24f), new Vector3(-0.035f, -0.1f, -0.03f), sleeveColor, skinColor);
+            BuildShotgun(gun);
+            // The shooting hand on the grip, the support hand forward on the pump.
+            Arm(pivot, WeaponRigParts.RightForearm, WeaponRigParts.RightHand, new Vector3(0.09f, -0.3f, -0.16f), new Vector3(0.01f, -0.09f, -0.07f), sleeveColor, skinColor);
+            Arm(pivot, WeaponRigParts.LeftForearm, WeaponRigParts.LeftHand, new Vector3(-0.2f, -0.3f, 0.06f), new Vector3(-0.01f, -0.06f, 0.26f), sleeveColor, skinColor);
+        }
+        KitGunRig art = kind == WeaponKind.Rifle ? KitGunRig.Rifle : KitGunRig.Shotgun;
+        SceneObject muzzle = gun.FindChild(WeaponRigParts.Muzzle)!;
+        SceneObject shellPort = gun.FindChild(WeaponRigParts.ShellPort)!;
+        if (useKitArt && art.Dress(pivot, -WeaponRigParts.PivotPosition(kind), muzzle, shellPort))
+        {
+            // The shipped hands and gun are drawn; the plain parts stay as the clips' handles.
+            foreach (MeshRenderer plain in pivot.FindAllInChildren<MeshRenderer>(includeInactive: true))
+            {
+                plain.IsEnabled = false;
+            }
         }
         root.AddComponent<AnimationController>().graph = WeaponAnimation.ArmsGraph(kind);
         gun.AddComponent<AnimationController>().graph = WeaponAnimation.GunGraph(kind);
@@ -66,21 +68,32 @@ public static class FirstPersonWeaponRig
         SceneObject action = Child(gun, WeaponRigParts.Action, WeaponRigParts.ActionPosition(WeaponKind.Rifle));
         Part(action, "Bolt", PrimitiveShape.Box, DarkSteel, Vector3.Zero, new Vector3(0.012f, 0.02f, 0.05f));
         Child(gun, WeaponRigParts.Muzzle, new Vector3(0f, 0.015f, 0.53f));
+        ShellPort(gun, new Vector3(0.04f, 0.03f, 0.1f));
     }
 
-    private static void BuildPistol(SceneObject gun)
+    private static void BuildShotgun(SceneObject gun)
     {
         Quaternion alongZ = Rotations.FromEulerDegrees(90f, 0f, 0f);
-        Part(gun, "Frame", PrimitiveShape.Box, Polymer, new Vector3(0f, -0.005f, 0.03f), new Vector3(0.028f, 0.025f, 0.15f));
-        Part(gun, "Grip", PrimitiveShape.Box, Polymer, new Vector3(0f, -0.06f, -0.03f), new Vector3(0.03f, 0.1f, 0.045f), Rotations.FromEulerDegrees(15f, 0f, 0f));
-        Part(gun, "Barrel", PrimitiveShape.Cylinder, DarkSteel, new Vector3(0f, 0.022f, 0.115f), new Vector3(0.014f, 0.012f, 0.014f), alongZ);
-        Part(gun, "RearSight", PrimitiveShape.Box, DarkSteel, new Vector3(0f, 0.045f, -0.045f), new Vector3(0.02f, 0.01f, 0.008f));
-        SceneObject slide = Child(gun, WeaponRigParts.Action, WeaponRigParts.ActionPosition(WeaponKind.Pistol));
-        Part(slide, "Slide", PrimitiveShape.Box, Steel, Vector3.Zero, new Vector3(0.03f, 0.035f, 0.17f));
-        Part(slide, "FrontSight", PrimitiveShape.Box, DarkSteel, new Vector3(0f, 0.021f, 0.075f), new Vector3(0.006f, 0.008f, 0.008f));
-        SceneObject magazine = Child(gun, WeaponRigParts.Magazine, WeaponRigParts.MagazinePosition(WeaponKind.Pistol));
-        Part(magazine, "MagazineBody", PrimitiveShape.Box, DarkSteel, new Vector3(0f, -0.05f, 0f), new Vector3(0.022f, 0.1f, 0.034f), Rotations.FromEulerDegrees(15f, 0f, 0f));
-        Child(gun, WeaponRigParts.Muzzle, new Vector3(0f, 0.022f, 0.13f));
+        Part(gun, "Receiver", PrimitiveShape.Box, Steel, new Vector3(0f, 0f, 0.03f), new Vector3(0.05f, 0.07f, 0.22f));
+        Part(gun, "Barrel", PrimitiveShape.Cylinder, DarkSteel, new Vector3(0f, 0.02f, 0.36f), new Vector3(0.03f, 0.22f, 0.03f), alongZ);
+        Part(gun, "Stock", PrimitiveShape.Box, Polymer, new Vector3(0f, -0.025f, -0.17f), new Vector3(0.042f, 0.07f, 0.16f));
+        Part(gun, "Grip", PrimitiveShape.Box, Polymer, new Vector3(0f, -0.065f, -0.06f), new Vector3(0.035f, 0.08f, 0.04f), Rotations.FromEulerDegrees(15f, 0f, 0f));
+        Part(gun, "Bead", PrimitiveShape.Box, DarkSteel, new Vector3(0f, 0.04f, 0.57f), new Vector3(0.006f, 0.008f, 0.008f));
+        // The fore-end slides back and forth on the tube below the barrel after each shot.
+        SceneObject pump = Child(gun, WeaponRigParts.Action, WeaponRigParts.ActionPosition(WeaponKind.Shotgun));
+        Part(pump, "Pump", PrimitiveShape.Box, Polymer, Vector3.Zero, new Vector3(0.05f, 0.045f, 0.14f));
+        // The shell being loaded through the port below the receiver.
+        SceneObject magazine = Child(gun, WeaponRigParts.Magazine, WeaponRigParts.MagazinePosition(WeaponKind.Shotgun));
+        Part(magazine, "Shell", PrimitiveShape.Cylinder, new Rgba(0.72f, 0.12f, 0.1f), new Vector3(0f, -0.02f, 0f), new Vector3(0.02f, 0.035f, 0.02f), alongZ);
+        Child(gun, WeaponRigParts.Muzzle, new Vector3(0f, 0.02f, 0.58f));
+        ShellPort(gun, new Vector3(0.03f, 0.02f, 0.06f));
+    }
+
+    /// <summary>The shell port on the gun's right side, looking out to the right, a little up and ahead.</summary>
+    private static void ShellPort(SceneObject gun, Vector3 position)
+    {
+        SceneObject port = Child(gun, WeaponRigParts.ShellPort, position);
+        port.LocalRotation = Rotations.LookRotation(new Vector3(1f, 0.6f, 0.2f));
     }
 
     // A forearm from the elbow to the wrist: the bone sits at the elbow with no turn of its own

@@ -22,8 +22,8 @@ public static class WeaponAnimation
     /// <summary>A float parameter: how many times faster than the clip the reload plays (1 when never set).</summary>
     public const string ReloadSpeed = "ReloadSpeed";
 
-    private static readonly AnimationGraph[] Arms = [BuildArms(WeaponKind.Rifle), BuildArms(WeaponKind.Pistol)];
-    private static readonly AnimationGraph[] Guns = [BuildGun(WeaponKind.Rifle), BuildGun(WeaponKind.Pistol)];
+    private static readonly AnimationGraph[] Arms = [BuildArms(WeaponKind.Rifle), BuildArms(WeaponKind.Shotgun)];
+    private static readonly AnimationGraph[] Guns = [BuildGun(WeaponKind.Rifle), BuildGun(WeaponKind.Shotgun)];
 
     public static AnimationGraph ArmsGraph(WeaponKind kind) => Arms[(int)kind];
 

@@ -11,7 +11,11 @@ namespace Holdout.Scenes;
 /// </summary>
 public sealed class WeaponClipSet
 {
+    /// <summary>The rifle's shooting loop: two shots at 800 a minute.</summary>
     public const float ShootLoopLength = 0.15f;
+
+    /// <summary>The shotgun's: one shot and the pump, at 90 a minute.</summary>
+    public const float ShotgunShootLoopLength = 60f / 90f;
     public const float ReloadLength = 1.6f;
 
     /// <summary>When the arms' reload has the new magazine in, in seconds from the reload's start.</summary>
@@ -33,19 +37,32 @@ public sealed class WeaponClipSet
             .RotateAtEnds(P.LeftForearm, 0f, 0f, 0f).RotateAtEnds(P.RightForearm, 0f, 0f, 0f)
             .Build();
 
-        // Two shots a loop, each a kick back and up that settles before the next.
-        var armsShoot = new ClipBuilder("ArmsShoot", ShootLoopLength);
-        var gunShoot = new ClipBuilder("GunShoot", ShootLoopLength);
-        for (int shot = 0; shot < 2; shot++)
+        // The rifle kicks twice a loop, back and up, settling before the next; the shotgun kicks
+        // once, harder, then works its pump back and forward before the next shell.
+        bool pump = kind == WeaponKind.Shotgun;
+        float loop = pump ? ShotgunShootLoopLength : ShootLoopLength;
+        int shots = pump ? 1 : 2;
+        var armsShoot = new ClipBuilder("ArmsShoot", loop);
+        var gunShoot = new ClipBuilder("GunShoot", loop);
+        for (int shot = 0; shot < shots; shot++)
         {
-            float start = shot * ShootLoopLength / 2f;
+            float start = shot * loop / shots;
             armsShoot.Move(P.Pivot, start, pivot).Move(P.Pivot, start + 0.02f, pivot + new Vector3(0.003f, 0.006f * kick, -0.028f * kick));
             armsShoot.Rotate(P.Pivot, start, 0f, 0f, 0f).Rotate(P.Pivot, start + 0.02f, -3.5f * kick, 0.6f, 1f);
-            gunShoot.Move(P.Action, start, action).Move(P.Action, start + 0.015f, action - new Vector3(0f, 0f, 0.035f)).Move(P.Action, start + 0.05f, action);
+            if (!pump)
+            {
+                gunShoot.Move(P.Action, start, action).Move(P.Action, start + 0.015f, action - new Vector3(0f, 0f, 0.035f)).Move(P.Action, start + 0.05f, action);
+            }
         }
-        ArmsShoot = armsShoot.Move(P.Pivot, ShootLoopLength, pivot).Rotate(P.Pivot, ShootLoopLength, 0f, 0f, 0f)
+        if (pump)
+        {
+            armsShoot.Move(P.Pivot, 0.12f, pivot).Rotate(P.Pivot, 0.12f, 0f, 0f, 0f);
+            gunShoot.Move(P.Action, 0f, action).Move(P.Action, 0.18f, action).Move(P.Action, 0.3f, action - new Vector3(0f, 0f, 0.08f))
+                .Move(P.Action, 0.42f, action);
+        }
+        ArmsShoot = armsShoot.Move(P.Pivot, loop, pivot).Rotate(P.Pivot, loop, 0f, 0f, 0f)
             .RotateAtEnds(P.LeftForearm, 0f, 0f, 0f).RotateAtEnds(P.RightForearm, 0f, 0f, 0f).Build();
-        GunShoot = gunShoot.Move(P.Action, ShootLoopLength, action).Move(P.Magazine, 0f, magazine).Build();
+        GunShoot = gunShoot.Move(P.Action, loop, action).Move(P.Magazine, 0f, magazine).Build();
 
         GunIdle = new ClipBuilder("GunIdle", 1f).Move(P.Magazine, 0f, magazine).Move(P.Action, 0f, action).Build();
 
@@ -87,7 +104,7 @@ public sealed class WeaponClipSet
     /// <summary>The magazine drops out of view and a new one comes back in.</summary>
     public AnimationClip GunReload { get; }
 
-    private static readonly WeaponClipSet[] Sets = [new(WeaponKind.Rifle), new(WeaponKind.Pistol)];
+    private static readonly WeaponClipSet[] Sets = [new(WeaponKind.Rifle), new(WeaponKind.Shotgun)];
 
     public static WeaponClipSet For(WeaponKind kind) => Sets[(int)kind];
 }

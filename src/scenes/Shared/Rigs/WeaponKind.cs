@@ -5,5 +5,5 @@ namespace Holdout.Scenes;
 public enum WeaponKind
 {
     Rifle,
-    Pistol,
+    Shotgun,
 }

@@ -17,10 +17,13 @@ public static class WeaponRigParts
     /// <summary>At the barrel's end, looking along the barrel.</summary>
     public const string Muzzle = "Muzzle";
 
+    /// <summary>Where the spent shells leave the gun, looking the way they fly (out to the right).</summary>
+    public const string ShellPort = "ShellPort";
+
     /// <summary>The magazine, moved by the gun's own reload clip.</summary>
     public const string Magazine = "Magazine";
 
-    /// <summary>The rifle's bolt or the pistol's slide, thrown back by the gun's shooting clip.</summary>
+    /// <summary>The rifle's bolt or the shotgun's pump, worked by the gun's shooting clip.</summary>
     public const string Action = "Action";
 
     public const string LeftForearm = "LeftForearm";
@@ -29,11 +32,11 @@ public static class WeaponRigParts
     public const string RightHand = "RightHand";
 
     /// <summary>Where the pivot rests for a weapon (lower right of the view).</summary>
-    public static Vector3 PivotPosition(WeaponKind kind) => kind == WeaponKind.Rifle ? new Vector3(0.15f, -0.09f, 0.38f) : new Vector3(0.11f, -0.085f, 0.45f);
+    public static Vector3 PivotPosition(WeaponKind kind) => kind == WeaponKind.Rifle ? new Vector3(0.15f, -0.09f, 0.38f) : new Vector3(0.15f, -0.095f, 0.36f);
 
     /// <summary>Where the magazine rests, in the gun's space.</summary>
-    public static Vector3 MagazinePosition(WeaponKind kind) => kind == WeaponKind.Rifle ? new Vector3(0f, -0.04f, 0.12f) : new Vector3(0f, -0.035f, -0.035f);
+    public static Vector3 MagazinePosition(WeaponKind kind) => kind == WeaponKind.Rifle ? new Vector3(0f, -0.04f, 0.12f) : new Vector3(0f, -0.04f, 0.05f);
 
     /// <summary>Where the action rests, in the gun's space.</summary>
-    public static Vector3 ActionPosition(WeaponKind kind) => kind == WeaponKind.Rifle ? new Vector3(0.03f, 0.012f, 0.04f) : new Vector3(0f, 0.022f, 0.035f);
+    public static Vector3 ActionPosition(WeaponKind kind) => kind == WeaponKind.Rifle ? new Vector3(0.03f, 0.012f, 0.04f) : new Vector3(0f, -0.012f, 0.3f);
 }

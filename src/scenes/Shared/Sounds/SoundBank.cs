@@ -15,7 +15,7 @@ public static class SoundBank
     private const string Freedoom = "thirdparty/freedoom/";
 
     private static readonly Lazy<SoundClip> GunShotClip = new(() => Kit("Rifle shot", SoundSynth.GunShot, [Aard + "bang.wav"], [0.92f, 1.08f]));
-    private static readonly Lazy<SoundClip> PistolShotClip = new(() => Kit("Pistol shot", SoundSynth.PistolShot, [Freedoom + "dspistol.wav"], [0.94f, 1.06f]));
+    private static readonly Lazy<SoundClip> ShotgunShotClip = new(() => Kit("Shotgun shot", SoundSynth.PistolShot, [Freedoom + "dsshotgn.wav"], [0.94f, 1.06f]));
     private static readonly Lazy<SoundClip> ReloadClip = new(() => Kit("Reload", SoundSynth.Reload, [Aard + "weapload.wav", Freedoom + "dsdbload.wav"], []));
     private static readonly Lazy<SoundClip> EmptyClickClip = new(() => Kit("Empty click", SoundSynth.Reload, [Aard + "outofammo.wav"], [1.1f]));
     private static readonly Lazy<SoundClip> ZombieAttackClip = new(() => Kit("Zombie blow", SoundSynth.ZombieAttack, [Freedoom + "dsclaw.wav"], [0.88f, 1.12f]));
@@ -26,7 +26,7 @@ public static class SoundBank
 
     public static SoundClip GunShot => GunShotClip.Value;
 
-    public static SoundClip PistolShot => PistolShotClip.Value;
+    public static SoundClip ShotgunShot => ShotgunShotClip.Value;
 
     public static SoundClip Reload => ReloadClip.Value;
 

@@ -11,7 +11,7 @@ public sealed class BattleControlsTests
         EngineHost host = BattleDriver.Load();
         WeaponSwitcher switcher = host.FindFirst<WeaponSwitcher>()!;
         Gun rifle = switcher.rigs[0].Gun;
-        Gun pistol = switcher.rigs[1].Gun;
+        Gun shotgun = switcher.rigs[1].Gun;
 
         // A swap bound twice would swap there and back in one press.
         BattleDriver.Tap(host, Key.Q);
@@ -20,12 +20,12 @@ public sealed class BattleControlsTests
         BattleDriver.Step(host, input => input.SetKey(Key.Space, true));
         BattleDriver.Run(host, 0.5f);
         BattleDriver.Step(host, input => input.SetKey(Key.Space, false));
-        Assert.True(pistol.BulletCount < pistol.magazineSize, "holding Space did not fire the pistol");
+        Assert.True(shotgun.BulletCount < shotgun.magazineSize, "holding Space did not fire the shotgun");
         Assert.Equal(rifle.magazineSize, rifle.BulletCount);
 
         BattleDriver.Tap(host, Key.E);
-        Assert.True(pistol.IsReloading);
+        Assert.True(shotgun.IsReloading);
         Assert.False(rifle.IsReloading);
-        Assert.Equal(1, pistol.sfxReload!.PlayCount);
+        Assert.Equal(1, shotgun.sfxReload!.PlayCount);
     }
 }

@@ -75,24 +75,24 @@ public sealed class BattleLoopTests
         host.RunFrames(2);
         WeaponSwitcher switcher = host.FindFirst<WeaponSwitcher>()!;
         WeaponRig rifle = switcher.rigs[0];
-        WeaponRig pistol = switcher.rigs[1];
+        WeaponRig shotgun = switcher.rigs[1];
         Assert.Same(rifle, switcher.Active);
         Assert.True(rifle.Model.ActiveInHierarchy);
-        Assert.False(pistol.Model.ActiveInHierarchy);
-        Assert.False(pistol.BulletPanel.ActiveInHierarchy);
+        Assert.False(shotgun.Model.ActiveInHierarchy);
+        Assert.False(shotgun.BulletPanel.ActiveInHierarchy);
 
         switcher.OnFirePressed(null);
         switcher.OnChangeGunButtonClicked();
-        Assert.Same(pistol, switcher.Active);
+        Assert.Same(shotgun, switcher.Active);
         Assert.False(rifle.Model.ActiveInHierarchy);
         Assert.False(rifle.Shooter.isFiring);
-        Assert.True(pistol.Shooter.isFiring);
-        Assert.Equal(PistolRig.MagazineSize, pistol.Gun.BulletCount);
+        Assert.True(shotgun.Shooter.isFiring);
+        Assert.Equal(ShotgunRig.MagazineSize, shotgun.Gun.BulletCount);
 
-        // 300 shots a minute: one every 0.2 s, so about 5 in a second.
+        // 90 shots a minute, the first at once: shots at 0 and 0.67 s in the first second.
         host.RunFrames(61);
-        int spent = PistolRig.MagazineSize - pistol.Gun.BulletCount;
-        Assert.InRange(spent, 4, 6);
+        int spent = ShotgunRig.MagazineSize - shotgun.Gun.BulletCount;
+        Assert.Equal(2, spent);
         Assert.Equal(BattleWeapon.MagazineSize, rifle.Gun.BulletCount);
 
         switcher.OnFireReleased(null);

@@ -43,7 +43,7 @@ public sealed class FirstPersonWeaponRigTests
 
     [Theory]
     [InlineData(WeaponKind.Rifle, 0.45f)]
-    [InlineData(WeaponKind.Pistol, 0.4f)]
+    [InlineData(WeaponKind.Shotgun, 0.4f)]
     public void GunPointsForwardFromTheLowerRightOfTheView(WeaponKind kind, float minimumMuzzleDepth)
     {
         var weapon = new Weapon(kind);
@@ -70,11 +70,12 @@ public sealed class FirstPersonWeaponRigTests
         Assert.True(weapon.At(WeaponRigParts.RightHand).X > weapon.At(WeaponRigParts.LeftHand).X - 0.05f);
     }
 
-    [Fact]
-    public void TheShippedRifleIsDrawnInTheShippedHandsWithTheMuzzleAtItsBarrelEnd()
+    [Theory]
+    [InlineData(WeaponKind.Rifle, "KitRifle", 0.6f)]
+    [InlineData(WeaponKind.Shotgun, "KitShotgun", 0.45f)]
+    public void TheShippedGunIsDrawnInTheShippedHandsWithTheMuzzleAtItsBarrelEnd(WeaponKind kind, string gunName, float minimumMuzzleDepth)
     {
-        Assert.True(KitRifleRig.IsAvailable);
-        var weapon = new Weapon(WeaponKind.Rifle, useKitArt: true);
+        var weapon = new Weapon(kind, useKitArt: true);
         weapon.Run(0.5f);
 
         var plain = new List<MeshRenderer>();
@@ -82,16 +83,21 @@ public sealed class FirstPersonWeaponRigTests
         Assert.All(plain, renderer => Assert.False(renderer.IsEnabled, $"{renderer.SceneObject.Name} is still drawn"));
         var skins = new List<SkinnedMeshRenderer>();
         weapon.Root.FindAllInChildren(skins);
-        Assert.Equal(["KitHands Skin", "KitRifle Skin"], skins.Select(s => s.SceneObject.Name).Order());
+        Assert.Equal(["KitHands Skin", gunName + " Skin"], skins.Select(s => s.SceneObject.Name).Order());
         Assert.All(skins, skin => Assert.Equal(skin.boneNames.Length, skin.BoundBones));
 
-        // The rifle hangs on the hands' weapon bone; the muzzle is ahead, just below the sight line,
+        // The gun hangs on the hands' weapon bone; the muzzle is ahead, just below the sight line,
         // and looks along the view.
-        SceneObject rifle = weapon.Root.FindChild("KitRifle")!;
-        Assert.Equal(KitRifleRig.WeaponBone, rifle.Parent!.Name);
+        SceneObject gun = weapon.Root.FindChild(gunName)!;
+        Assert.Equal(KitGunRig.WeaponBone, gun.Parent!.Name);
         SceneObject muzzle = weapon.Root.FindChild(WeaponRigParts.Muzzle)!;
-        Assert.True(muzzle.Position.Z > 0.6f && muzzle.Position.Y is < 0f and > -0.1f, $"muzzle at {muzzle.Position}");
+        Assert.True(muzzle.Position.Z > minimumMuzzleDepth && muzzle.Position.Y is < 0f and > -0.15f, $"muzzle at {muzzle.Position}");
         Assert.True(Vector3.Dot(muzzle.Forward, Vector3.UnitZ) > 0.99f);
+
+        // The shells leave in view, from behind the muzzle on the gun's right, flying out to the right.
+        SceneObject port = weapon.Root.FindChild(WeaponRigParts.ShellPort)!;
+        Assert.True(port.Position.Z is > 0.1f && port.Position.Z < muzzle.Position.Z - 0.15f && port.Position.X > muzzle.Position.X, $"shell port at {port.Position}, muzzle at {muzzle.Position}");
+        Assert.True(port.Forward.X > 0.7f, $"shells fly along {port.Forward}");
     }
 
     [Fact]
@@ -102,7 +108,7 @@ public sealed class FirstPersonWeaponRigTests
         Log.AddSink(log);
         try
         {
-            Assert.Null(KitRifleRig.Load(empty));
+            Assert.Null(KitGunRig.Rifle.Load(empty));
             string error = Assert.Single(log.Snapshot(), line => line.Level == LogLevel.Error && line.Text.Contains(empty)).Text;
             Assert.Contains("snout_hands.iqm", error);
         }
@@ -115,7 +121,7 @@ public sealed class FirstPersonWeaponRigTests
 
     [Theory]
     [InlineData(WeaponKind.Rifle)]
-    [InlineData(WeaponKind.Pistol)]
+    [InlineData(WeaponKind.Shotgun)]
     public void ReloadDropsTheMagazineBringsItBackAndReportsDoneOnce(WeaponKind kind)
     {
         var weapon = new Weapon(kind);
@@ -197,7 +203,7 @@ public sealed class FirstPersonWeaponRigTests
     [Fact]
     public void ArmsAndGunGraphsOfferTheSameParameters()
     {
-        foreach (WeaponKind kind in (WeaponKind[])[WeaponKind.Rifle, WeaponKind.Pistol])
+        foreach (WeaponKind kind in (WeaponKind[])[WeaponKind.Rifle, WeaponKind.Shotgun])
         {
             foreach (AnimationGraph graph in (AnimationGraph[])[WeaponAnimation.ArmsGraph(kind), WeaponAnimation.GunGraph(kind)])
             {

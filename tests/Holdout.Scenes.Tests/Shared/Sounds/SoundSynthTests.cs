@@ -60,7 +60,7 @@ public class SoundSynthTests
     public void TheSharedBankMakesEachClipOnce()
     {
         Assert.Same(SoundBank.GunShot, SoundBank.GunShot);
-        Assert.NotSame(SoundBank.GunShot, SoundBank.PistolShot);
+        Assert.NotSame(SoundBank.GunShot, SoundBank.ShotgunShot);
         Assert.Equal("Explosion", SoundBank.Explosion.Name);
     }
 }
