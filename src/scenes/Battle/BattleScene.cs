@@ -21,7 +21,7 @@ public static class BattleScene
 
     public static void Build(Scene scene)
     {
-        BattleTrackingBridge.AddTo(scene);
+        BattleTrackingBridge tracking = BattleTrackingBridge.AddTo(scene);
         BuildLighting(scene);
         BuildArena(scene);
         BuildProps(scene);
@@ -40,7 +40,7 @@ public static class BattleScene
         // Without a mission the battle is the endless survival one.
         if (scene.Host.State.Find<BattlePlan>()?.Mission is { } mission)
         {
-            MissionRunner runner = MissionScreen.Build(scene, mission, spawner, player, hud);
+            MissionRunner runner = MissionScreen.Build(scene, mission, spawner, player, hud, tracking);
             TutorialScreen.Build(scene, runner, weapon.Camera, hud);
         }
         scene.CreateObject("Additional Scene").AddComponent<AdditionalSceneManager>();

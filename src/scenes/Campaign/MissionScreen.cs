@@ -29,7 +29,8 @@ public static class MissionScreen
         stat.StartGrowthAt(spawner.Host.Time.GameTime);
     }
 
-    public static MissionRunner Build(Scene scene, CampaignMission mission, SpawnZombies spawner, PlayerHealth player, BattleHudParts hud)
+    /// <param name="tracking">The battle's own bridge: while the scene is built, a search of the engine would find the battle before it, or nothing.</param>
+    public static MissionRunner Build(Scene scene, CampaignMission mission, SpawnZombies spawner, PlayerHealth player, BattleHudParts hud, BattleTrackingBridge? tracking)
     {
         SetUpSpawner(spawner, mission);
         SceneObject root = hud.Root;
@@ -39,7 +40,6 @@ public static class MissionScreen
         runner.player = player;
         runner.stats = root.Find<BattleStats>();
         runner.earnings = root.Find<BattleEarnings>();
-        BattleTrackingBridge? tracking = scene.Host.FindFirst<BattleTrackingBridge>(includeInactive: true);
         runner.tracking = tracking;
         if (tracking != null)
         {

@@ -98,9 +98,14 @@ public sealed class TutorialCoach : Component
         {
             Input.ConsumeKey(SkipKey);
             Skip();
-            return;
         }
-        if (IsCurrentStepDone())
+    }
+
+    // After the frame's animation, whose events end a reload: the step is judged on the frame's
+    // whole outcome, before anything of the next frame (a new reload) can hide it.
+    protected override void LateFrame()
+    {
+        if (IsRunning && Time.TimeScale > 0f && IsCurrentStepDone())
         {
             CompleteStep();
         }

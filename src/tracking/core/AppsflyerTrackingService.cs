@@ -1,14 +1,21 @@
+using System.Collections;
+using Holdout.Common;
 using Holdout.Tracking.Clients;
+using Holdout.Tracking.Delivery;
 
 namespace Kestrune.Tracking;
 
 /// <summary>
 /// Sends tracking events to the attribution service, every value as text. Once switched on it
 /// registers, initialises the client with the developer key from the settings table and starts
-/// it, all in one call, so every event it receives goes out at once.
+/// it, all in one call, so every event it receives goes out at once. A started client reports
+/// the install to the service, so it is started only once the player has granted consent; the
+/// events of the wait are held.
 /// </summary>
 public class AppsflyerTrackingService : TrackingServiceBehaviour
 {
+    private static readonly Func<bool> ConsentGranted = static () => AnalyticsConsent.State == ConsentState.Granted;
+
     private bool isInitialized;
 
     public override bool IsReady => isInitialized;
@@ -28,6 +35,24 @@ public class AppsflyerTrackingService : TrackingServiceBehaviour
     protected override void Init()
     {
         base.Init();
+        if (ConsentGranted())
+        {
+            StartClient();
+        }
+        else
+        {
+            StartRoutine(StartClientOnConsent());
+        }
+    }
+
+    private IEnumerator StartClientOnConsent()
+    {
+        yield return new WaitUntil(ConsentGranted);
+        StartClient();
+    }
+
+    private void StartClient()
+    {
         AttributionClient.EnsureOutbox(Host.DataDirectory);
         AttributionClient.Initialise(DevKey, null, null);
         AttributionClient.Start();
