@@ -120,6 +120,7 @@ public sealed class TutorialCoach : Component
         }
         WasSkipped = true;
         End(skipped: true);
+        GameTriggers.TutorialEnded(skipped: true, (int)Current, Try);
         panel?.SetActive(false);
     }
 
@@ -214,6 +215,7 @@ public sealed class TutorialCoach : Component
         {
             End(skipped: false);
             TrackingTemplates.TrackTutorialComplete(Try);
+            GameTriggers.TutorialEnded(skipped: false, StepCount, Try);
             ShowBanner();
             return;
         }
