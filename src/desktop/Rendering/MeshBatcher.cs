@@ -10,8 +10,7 @@ namespace Holdout.Desktop;
 /// </summary>
 public sealed class MeshBatcher
 {
-    private long[] keys = new long[512];
-    private int[] order = new int[512];
+    private readonly BatchOrder order = new();
     private Matrix4x4[] instances = new Matrix4x4[256];
     private int[] transparent = new int[64];
     private float[] transparentDistance = new float[64];
@@ -21,71 +20,62 @@ public sealed class MeshBatcher
     /// <summary>Meshes of the last frame left out because they were wholly outside the view.</summary>
     public int OutOfView { get; private set; }
 
-    /// <summary>Draws every opaque mesh; transparent ones are left for <see cref="DrawTransparent"/>.</summary>
+    /// <summary>Draws every opaque mesh, nearest batches first; transparent ones are left for <see cref="DrawTransparent"/>.</summary>
     public void DrawOpaque(RenderFrame frame, MeshLibrary meshes, LitShader instancedShader, AssetLibrary assets, in ViewFrustum view)
     {
         DrawCalls = 0;
         OutOfView = 0;
         FrameList<MeshDraw> list = frame.Meshes;
-        EnsureCapacity(ref keys, list.Count);
-        EnsureCapacity(ref order, list.Count);
-        int count = 0;
+        Vector3 eye = frame.View.CameraPosition;
+        order.Clear();
         for (int i = 0; i < list.Count; i++)
         {
             ref MeshDraw draw = ref list[i];
-            if (draw.Color.A < 1f || (draw.OnlyWithout != 0 && assets.Look(draw.OnlyWithout) != null) || !MayShow(in view, in draw))
+            if (draw.Color.A < 1f || (draw.OnlyWithout != 0 && assets.Look(draw.OnlyWithout) != null))
             {
                 continue;
             }
-            keys[count] = GroupKey(in draw);
-            order[count] = i;
-            count++;
-        }
-        Array.Sort(keys, order, 0, count);
-        int start = 0;
-        while (start < count)
-        {
-            int end = start + 1;
-            while (end < count && keys[end] == keys[start])
+            float radius = DrawBounds.WorldRadius(in draw.World, draw.Shape);
+            if (!MayShow(in view, draw.World.Translation, radius))
             {
-                end++;
+                continue;
             }
-            ref MeshDraw first = ref list[order[start]];
+            order.Add(GroupKey(in draw), i, MathF.Max(0f, Vector3.Distance(eye, draw.World.Translation) - radius));
+        }
+        order.Sort();
+        for (int batch = 0; batch < order.BatchCount; batch++)
+        {
+            int size = order.BatchSize(batch);
+            ref MeshDraw first = ref list[order.Item(batch, 0)];
             ResolvedLook? look = assets.Look(first.Look);
             instancedShader.SetUnlit(first.Unlit);
+            EnsureCapacity(ref instances, size);
+            // A model stands in for the primitive: fitted into the primitive's box.
+            Matrix4x4 fit = look?.Model != null ? look.Fit * AssetLibrary.PrimitiveBox(first.Shape) : Matrix4x4.Identity;
+            for (int i = 0; i < size; i++)
+            {
+                instances[i] = RaylibMatrix.FromWorld(fit * list[order.Item(batch, i)].World);
+            }
             if (look?.Model is { } model)
             {
-                DrawModelGroup(list, start, end, model, look, instancedShader);
-                start = end;
+                DrawModel(model, look, instancedShader, size);
                 continue;
-            }
-            EnsureCapacity(ref instances, end - start);
-            for (int i = start; i < end; i++)
-            {
-                instances[i - start] = RaylibMatrix.FromWorld(list[order[i]].World);
             }
             instancedShader.SetSurface(look?.Texture, look?.NormalMap, look?.TileSize ?? 0f);
             instancedShader.SetColor(look?.Tint ?? first.Color);
-            Raylib.DrawMeshInstanced(meshes[first.Shape], instancedShader.Material, instances, end - start);
+            Raylib.DrawMeshInstanced(meshes[first.Shape], instancedShader.Material, instances, size);
             DrawCalls++;
-            start = end;
         }
     }
 
-    // Every mesh of the model, for every draw of the group, fitted into the primitive's box.
-    private void DrawModelGroup(FrameList<MeshDraw> list, int start, int end, LoadedModel model, ResolvedLook look, LitShader shader)
+    // Every mesh of the model for every instance of the batch.
+    private void DrawModel(LoadedModel model, ResolvedLook look, LitShader shader, int count)
     {
-        EnsureCapacity(ref instances, end - start);
-        Matrix4x4 fit = look.Fit * AssetLibrary.PrimitiveBox(list[order[start]].Shape);
-        for (int i = start; i < end; i++)
-        {
-            instances[i - start] = RaylibMatrix.FromWorld(fit * list[order[i]].World);
-        }
         shader.SetColor(look.Tint);
         for (int m = 0; m < model.Model.MeshCount; m++)
         {
             shader.SetSurface(look.Texture ?? model.MeshTextures[m], look.NormalMap, 0f);
-            Raylib.DrawMeshInstanced(model.MeshAt(m), shader.Material, instances, end - start);
+            Raylib.DrawMeshInstanced(model.MeshAt(m), shader.Material, instances, count);
             DrawCalls++;
         }
         shader.SetSurface(null, null, 0f);
@@ -100,7 +90,7 @@ public sealed class MeshBatcher
         for (int i = 0; i < list.Count; i++)
         {
             ref MeshDraw draw = ref list[i];
-            if (draw.Color.A >= 1f || draw.Color.A <= 0f || !MayShow(in view, in draw))
+            if (draw.Color.A >= 1f || draw.Color.A <= 0f || !MayShow(in view, draw.World.Translation, DrawBounds.WorldRadius(in draw.World, draw.Shape)))
             {
                 continue;
             }
@@ -128,9 +118,9 @@ public sealed class MeshBatcher
         Rlgl.EnableDepthMask();
     }
 
-    private bool MayShow(in ViewFrustum view, in MeshDraw draw)
+    private bool MayShow(in ViewFrustum view, Vector3 centre, float radius)
     {
-        bool shows = view.MayShow(draw.World.Translation, DrawBounds.WorldRadius(in draw.World, draw.Shape));
+        bool shows = view.MayShow(centre, radius);
         OutOfView += shows ? 0 : 1;
         return shows;
     }

@@ -5,14 +5,14 @@ using Raylib_cs;
 namespace Holdout.Desktop;
 
 /// <summary>
-/// Six sky images on a cube around the eye, drawn before the world without depth so everything
-/// stands in front of it. The faces lie as the images were made for a right-handed Y-up world,
+/// Six sky images on a cube around the eye, drawn after the opaque world and depth-tested
+/// against it, so only the pixels where sky shows are textured; the cube sits just inside the far
+/// plane, beyond everything the scenes hold. The faces lie as the images were made for a right-handed Y-up world,
 /// with the up and down images turned as they were authored; drawn with the engine's numbers
 /// through the mirrored projection, the sky is mirrored as a whole, so its seams still meet.
 /// </summary>
 public sealed class SkyBoxRenderer
 {
-    private const float HalfSize = 50f;
 
     // Face suffix, centre direction, the image's right and its up, in the images' own space.
     private static readonly (string Suffix, Vector3 Centre, Vector3 Right, Vector3 Up)[] Faces =
@@ -43,8 +43,8 @@ public sealed class SkyBoxRenderer
 
     private static string FaceFile(string prefix, int face) => prefix + "_" + Faces[face].Suffix + ".jpg";
 
-    /// <summary>Draws the sky of <paramref name="prefix"/> around <paramref name="eye"/>; false when its images cannot be had.</summary>
-    public bool Draw(string prefix, Vector3 eye)
+    /// <summary>Loads the sky of <paramref name="prefix"/> for <see cref="Draw"/>; false when its images cannot be had.</summary>
+    public bool Prepare(string prefix)
     {
         if (!ReferenceEquals(prefix, loadedPrefix))
         {
@@ -62,20 +62,27 @@ public sealed class SkyBoxRenderer
                 }
             }
         }
+        return complete;
+    }
+
+    /// <summary>Draws the prepared sky around <paramref name="eye"/>, its corners inside <paramref name="farPlane"/>.</summary>
+    public void Draw(Vector3 eye, float farPlane)
+    {
         if (!complete)
         {
-            return false;
+            return;
         }
+        // A corner of the cube lies sqrt(3) half sizes from the middle: half the far plane keeps it in.
+        float halfSize = farPlane * 0.5f;
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         for (int i = 0; i < Faces.Length; i++)
         {
             var (_, centre, right, up) = Faces[i];
-            Vector3 c = eye + centre * HalfSize;
-            Vector3 r = right * HalfSize;
-            Vector3 u = up * HalfSize;
+            Vector3 c = eye + centre * halfSize;
+            Vector3 r = right * halfSize;
+            Vector3 u = up * halfSize;
             Rlgl.SetTexture(faces[i].Id);
             Rlgl.Begin(DrawMode.Quads);
             Rlgl.Color4ub(255, 255, 255, 255);
@@ -89,8 +96,6 @@ public sealed class SkyBoxRenderer
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
-        return true;
     }
 
     private static void Corner(Vector3 position, float u, float v)

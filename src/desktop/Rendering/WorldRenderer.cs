@@ -64,9 +64,9 @@ public sealed class WorldRenderer : IDisposable
             return;
         }
         Raylib.ClearBackground(RaylibMatrix.ToColor(frame.View.SkyColor));
-        // The low quality keeps the flat sky: the box costs a screen of texture reads.
-        bool skyDrawn = frame.HasCamera && frame.View.SkyBox != null && assets.Quality == GraphicsQuality.High && DrawSkyBox(frame, screenWidth, screenHeight);
-        if (!skyDrawn)
+        // The low quality keeps the flat sky: the box costs texture reads wherever sky shows.
+        bool skyBox = frame.HasCamera && frame.View.SkyBox != null && assets.Quality == GraphicsQuality.High && sky.Prepare(frame.View.SkyBox);
+        if (!skyBox)
         {
             // The sky fades into the fog colour at the horizon, so distant walls melt into it.
             Raylib.DrawRectangleGradientV(0, 0, screenWidth, screenHeight / 2 + 1, RaylibMatrix.ToColor(frame.View.SkyColor), RaylibMatrix.ToColor(frame.View.FogColor));
@@ -74,19 +74,9 @@ public sealed class WorldRenderer : IDisposable
         }
         if (frame.HasCamera)
         {
-            DrawWorld(frame, screenWidth, screenHeight);
+            DrawWorld(frame, screenWidth, screenHeight, skyBox);
         }
         ui.Draw(frame);
-    }
-
-    private bool DrawSkyBox(RenderFrame frame, int screenWidth, int screenHeight)
-    {
-        ref readonly RenderView view = ref frame.View;
-        Raylib.BeginMode3D(ToCamera(in view));
-        SetMirroredProjection(in view, screenWidth, screenHeight);
-        bool drawn = sky.Draw(view.SkyBox!, view.CameraPosition);
-        Raylib.EndMode3D();
-        return drawn;
     }
 
     /// <summary>The raylib camera that looks like the frame's camera (before the mirror).</summary>
@@ -97,7 +87,7 @@ public sealed class WorldRenderer : IDisposable
         return new Camera3D(view.CameraPosition, view.CameraPosition + forward, up, view.FieldOfView, CameraProjection.Perspective);
     }
 
-    private void DrawWorld(RenderFrame frame, int screenWidth, int screenHeight)
+    private void DrawWorld(RenderFrame frame, int screenWidth, int screenHeight, bool skyBox)
     {
         ref readonly RenderView view = ref frame.View;
         Camera3D camera = ToCamera(in view);
@@ -109,8 +99,13 @@ public sealed class WorldRenderer : IDisposable
         litInstanced.SetFrame(frame);
         // What is wholly outside the view costs the driver its vertices all the same: left out here.
         var visible = ViewFrustum.Of(in view, screenWidth / (float)screenHeight);
-        batcher.DrawOpaque(frame, meshes, litInstanced, assets, in visible);
+        // Nearest first, the zombies before the yard behind them, then the sky where nothing stands.
         skinned.Draw(frame, assets, visible);
+        batcher.DrawOpaque(frame, meshes, litInstanced, assets, in visible);
+        if (skyBox)
+        {
+            sky.Draw(view.CameraPosition, view.FarPlane);
+        }
         shadows.Draw(frame, particle);
 
         // Everything after this point is see-through or two-sided.
