@@ -16,6 +16,9 @@ public sealed class RigidBody : PhysicsComponent
     // A setting: a copy of a template keeps it. The simulated body is made when the copy joins the world.
     private bool isKinematic;
 
+    // A setting, as above.
+    private bool restsWhileKinematic;
+
     [NotCopied]
     private Vector3 velocity;
 
@@ -43,12 +46,38 @@ public sealed class RigidBody : PhysicsComponent
                 return;
             }
             isKinematic = value;
-            if (LiveBody is { } body)
+            if (Body is { } body)
             {
                 body.Owner.ApplyMotionType(this);
             }
         }
     }
+
+    /// <summary>
+    /// While kinematic the body rests out of the simulation: its object is not followed, it
+    /// touches nothing and costs nothing. Made dynamic, it joins the simulation where its object
+    /// is then. For ragdoll parts that only matter once they are freed; a ray never hits a
+    /// resting body.
+    /// </summary>
+    public bool RestsWhileKinematic
+    {
+        get => restsWhileKinematic;
+        set
+        {
+            if (restsWhileKinematic == value)
+            {
+                return;
+            }
+            restsWhileKinematic = value;
+            if (Body is { } body)
+            {
+                body.Owner.QueueChange(this);
+            }
+        }
+    }
+
+    /// <summary>Whether the body should be out of the simulation while its object is active.</summary>
+    internal bool WantsRest => isKinematic && restsWhileKinematic;
 
     public Vector3 Position
     {
