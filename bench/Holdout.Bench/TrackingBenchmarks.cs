@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Holdout.Common;
 using Holdout.Engine;
 using Holdout.Tracking.Clients;
+using Holdout.Tracking.Delivery;
 using Kestrune.Tracking;
 using Microsoft.Extensions.Logging;
 using OpenTelemetry;
@@ -11,11 +12,18 @@ using Serilog;
 namespace Holdout.Bench;
 
 /// <summary>
-/// One trigger with two rows of six values each, sent to both providers while both are ready:
-/// what a trigger costs the main thread. The outbox writers run on their own threads. Beside it,
-/// one row to one provider, and the same six values as a .NET developer would log them instead:
-/// through Serilog to its asynchronous file sink, and through the OpenTelemetry logger (a
-/// generated log method) to its batch processor.
+/// What firing a trigger costs, beside what a .NET developer would log instead. Consent is
+/// granted and both providers are ready, so events go out at once (the steady state of a player
+/// who agreed). Each trigger row includes: finding the trigger's rows, the "Trigger" log line,
+/// gathering the row's six values from the value source, the event's tracking log line, its
+/// envelope (ordered id, time, session, install, sequence stored in the preference store), the
+/// provider's conversion and the client's rule check, and the hand-off of one call to the
+/// client's outbox queue. The outbox writer formats the JSON line and appends it to the file on
+/// its own thread, as the batch processor below exports on its own; BenchmarkDotNet counts the
+/// bytes allocated on every thread, so the writer's share is in the figures.
+/// Beside them the same event with the same six values: through Serilog to its asynchronous
+/// file sink, and through the OpenTelemetry logger (a generated log method) to its batch
+/// processor, whose exporter takes the batches and drops them.
 /// </summary>
 [MemoryDiagnoser]
 public partial class TrackingBenchmarks : IDisposable
@@ -41,6 +49,7 @@ public partial class TrackingBenchmarks : IDisposable
         AttributionClient.UseDataDirectory(dataDirectory);
         AnalyticsClient.UseDataDirectory(dataDirectory);
         TrackingDataCollector.AddDataSource(new BenchSource());
+        AnalyticsConsent.Set(ConsentState.Granted);
 
         var settings = Parse(TrackingTables.ParseSettings("""
             { "dataArray": [
@@ -113,7 +122,7 @@ public partial class TrackingBenchmarks : IDisposable
     [Benchmark]
     public DataBatch GatherOneRow() => TrackingDataCollector.GetTrackingDataBatch(RowParams);
 
-    /// <summary>The distributer's share without providers: one row gathered and its log line written.</summary>
+    /// <summary>The distributer's share without providers: one row gathered, its log line written and its envelope stamped.</summary>
     [Benchmark]
     public void GatherAndLogOneRow() =>
         TrackingDistributer.SendTracking("BenchFirst", NoProviders, TrackingDataCollector.GetTrackingDataBatch(RowParams), "");

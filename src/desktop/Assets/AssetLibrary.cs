@@ -303,8 +303,10 @@ public sealed class AssetLibrary : IDisposable
         for (int i = 0; i < model.MeshCount; i++)
         {
             Texture2D texture = model.Materials[model.MeshMaterial[i]].Maps[(int)MaterialMapIndex.Albedo].Texture;
-            // Meshes that share a material share its texture, made with mipmaps once.
-            if (texture.Id > 0 && texture.Mipmaps <= 1)
+            // Meshes that share a material share its texture, made with mipmaps once. A mesh
+            // without a texture of its own holds the shared plain one, which every untextured
+            // draw needs: replacing it would turn them all black.
+            if (texture.Id > 0 && texture.Id != Rlgl.GetTextureIdDefault() && texture.Mipmaps <= 1)
             {
                 texture = WithMipmaps(texture);
                 Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);

@@ -11,7 +11,7 @@ namespace Holdout.Engine;
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     private static readonly UTF8Encoding Utf8 = new(false);
-    private readonly StringBuilder line = new(256);
+    private readonly LineBuilder line = new(256);
     private readonly LineFile file;
     private readonly TimeProvider clock;
     private byte[] bytes = new byte[1024];
@@ -30,11 +30,13 @@ public sealed class FileLogSink : ILogSink, IDisposable
     /// <summary>Lines that could not be written, over the whole run.</summary>
     public int DroppedLines => file.DroppedLines;
 
-    public void Write(LogLevel level, string text)
+    public void Write(LogLevel level, string text) => Write(level, text.AsSpan());
+
+    public void Write(LogLevel level, ReadOnlySpan<char> text)
     {
         line.Clear();
         LogMarkup.AppendTimestamp(line, clock.GetLocalNow().DateTime);
-        line.Append(level == LogLevel.Error ? "ERROR " : "INFO  ").Append(LogMarkup.Strip(text));
+        LogMarkup.AppendStripped(line.Append(level == LogLevel.Error ? "ERROR " : "INFO  "), text);
         if (!Append(line) || failedSinceReport == 0)
         {
             return;
@@ -60,18 +62,14 @@ public sealed class FileLogSink : ILogSink, IDisposable
         file.Dispose();
     }
 
-    private bool Append(StringBuilder text)
+    private bool Append(LineBuilder text)
     {
         int size = Utf8.GetMaxByteCount(text.Length);
         if (bytes.Length < size)
         {
             bytes = new byte[Math.Max(size, bytes.Length * 2)];
         }
-        int length = 0;
-        foreach (ReadOnlyMemory<char> chunk in text.GetChunks())
-        {
-            length += Utf8.GetBytes(chunk.Span, bytes.AsSpan(length));
-        }
+        int length = Utf8.GetBytes(text.Text, bytes);
         if (file.TryAppend(bytes.AsSpan(0, length)))
         {
             return true;

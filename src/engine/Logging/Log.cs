@@ -51,6 +51,22 @@ public static class Log
 
     public static void Info(string text) => Write(LogLevel.Information, text);
 
+    /// <summary>
+    /// An information line built in a reused buffer: sinks that keep or write lines without a
+    /// text of their own (the ring, the file) take it without the line ever becoming a text.
+    /// </summary>
+    public static void Info(ReadOnlySpan<char> text)
+    {
+        lock (Gate)
+        {
+            ILogSink[] current = sinks;
+            for (int i = 0; i < current.Length; i++)
+            {
+                current[i].Write(LogLevel.Information, text);
+            }
+        }
+    }
+
     public static void Error(string text) => Write(LogLevel.Error, text);
 
     public static void Error(string text, Exception failure) => Write(LogLevel.Error, text + Environment.NewLine + failure);

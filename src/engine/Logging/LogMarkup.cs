@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.RegularExpressions;
 
 namespace Holdout.Engine;
@@ -38,6 +37,26 @@ public static partial class LogMarkup
         });
     }
 
-    internal static StringBuilder AppendTimestamp(StringBuilder builder, DateTime at) =>
-        builder.Append(at.ToString("HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture)).Append(' ');
+    /// <summary>Appends the text with its markup left out, without a text of its own.</summary>
+    public static LineBuilder AppendStripped(LineBuilder builder, ReadOnlySpan<char> text)
+    {
+        if (!text.Contains('<'))
+        {
+            return builder.Append(text);
+        }
+        int from = 0;
+        foreach (ValueMatch tag in Tag().EnumerateMatches(text))
+        {
+            builder.Append(text[from..tag.Index]);
+            from = tag.Index + tag.Length;
+        }
+        return builder.Append(text[from..]);
+    }
+
+    internal static LineBuilder AppendTimestamp(LineBuilder builder, DateTime at)
+    {
+        Span<char> stamp = stackalloc char[16];
+        at.TryFormat(stamp, out int written, "HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
+        return builder.Append(stamp[..written]).Append(' ');
+    }
 }

@@ -1,10 +1,14 @@
 namespace Holdout.Engine;
 
-/// <summary>Keeps the most recent lines in memory.</summary>
+/// <summary>
+/// Keeps the most recent lines in memory. A line handed over as a reused buffer is copied into
+/// its slot's own characters, which the slot keeps for the next line it holds, and becomes a
+/// text only when someone reads it; so writing a line allocates nothing once the slots have grown.
+/// </summary>
 public sealed class RingLogSink(int capacity) : ILogSink
 {
     private readonly object gate = new();
-    private readonly (LogLevel Level, string Text)[] lines = new (LogLevel, string)[capacity];
+    private readonly Slot[] slots = MakeSlots(capacity);
     private int next;
     private int count;
     private long written;
@@ -25,10 +29,15 @@ public sealed class RingLogSink(int capacity) : ILogSink
     {
         lock (gate)
         {
-            lines[next] = (level, text);
-            next = (next + 1) % lines.Length;
-            count = Math.Min(count + 1, lines.Length);
-            written++;
+            Advance().Keep(level, text);
+        }
+    }
+
+    public void Write(LogLevel level, ReadOnlySpan<char> text)
+    {
+        lock (gate)
+        {
+            Advance().Copy(level, text);
         }
     }
 
@@ -41,13 +50,7 @@ public sealed class RingLogSink(int capacity) : ILogSink
     {
         lock (gate)
         {
-            var copy = new List<(LogLevel, string)>(count);
-            int start = (next - count + lines.Length) % lines.Length;
-            for (int i = 0; i < count; i++)
-            {
-                copy.Add(lines[(start + i) % lines.Length]);
-            }
-            return copy;
+            return Newest(count);
         }
     }
 
@@ -57,10 +60,10 @@ public sealed class RingLogSink(int capacity) : ILogSink
         lock (gate)
         {
             int n = Math.Min(into.Length, count);
-            int start = (next - n + lines.Length) % lines.Length;
+            int start = (next - n + slots.Length) % slots.Length;
             for (int i = 0; i < n; i++)
             {
-                into[i] = lines[(start + i) % lines.Length].Text;
+                into[i] = slots[(start + i) % slots.Length].Text;
             }
             return n;
         }
@@ -71,14 +74,7 @@ public sealed class RingLogSink(int capacity) : ILogSink
     {
         lock (gate)
         {
-            int n = (int)Math.Clamp(written - mark, 0, count);
-            var copy = new List<(LogLevel, string)>(n);
-            int start = (next - n + lines.Length) % lines.Length;
-            for (int i = 0; i < n; i++)
-            {
-                copy.Add(lines[(start + i) % lines.Length]);
-            }
-            return copy;
+            return Newest((int)Math.Clamp(written - mark, 0, count));
         }
     }
 
@@ -92,5 +88,67 @@ public sealed class RingLogSink(int capacity) : ILogSink
             }
         }
         return false;
+    }
+
+    private Slot Advance()
+    {
+        Slot slot = slots[next];
+        next = (next + 1) % slots.Length;
+        count = Math.Min(count + 1, slots.Length);
+        written++;
+        return slot;
+    }
+
+    private List<(LogLevel, string)> Newest(int n)
+    {
+        var copy = new List<(LogLevel, string)>(n);
+        int start = (next - n + slots.Length) % slots.Length;
+        for (int i = 0; i < n; i++)
+        {
+            Slot slot = slots[(start + i) % slots.Length];
+            copy.Add((slot.Level, slot.Text));
+        }
+        return copy;
+    }
+
+    private static Slot[] MakeSlots(int capacity)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
+        var made = new Slot[capacity];
+        for (int i = 0; i < made.Length; i++)
+        {
+            made[i] = new Slot();
+        }
+        return made;
+    }
+
+    // One kept line: a text, or characters copied from a buffer that become a text when read.
+    private sealed class Slot
+    {
+        private char[] chars = [];
+        private int length;
+        private string? text = string.Empty;
+
+        public LogLevel Level { get; private set; }
+
+        public string Text => text ??= new string(chars, 0, length);
+
+        public void Keep(LogLevel level, string line)
+        {
+            Level = level;
+            text = line;
+        }
+
+        public void Copy(LogLevel level, ReadOnlySpan<char> line)
+        {
+            Level = level;
+            if (chars.Length < line.Length)
+            {
+                chars = new char[Math.Max(line.Length, 128)];
+            }
+            line.CopyTo(chars);
+            length = line.Length;
+            text = null;
+        }
     }
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using Holdout.Engine;
 using Holdout.Tracking.Delivery;
@@ -21,7 +22,11 @@ public static class AnalyticsClient
     public const string DefaultAppName = "[DEFAULT]";
 
     private static readonly object Gate = new();
-    private static readonly OutboxSlot<AnalyticsCall> Outbox = new(OutboxFileName, WriteCall, "Analytics");
+    // Lent to each event's call and given back once it is written or dropped; as many as the
+    // outbox queue holds, so a full queue still finds one.
+    private static readonly ArrayPool<AnalyticsParameter> ParameterArrays =
+        ArrayPool<AnalyticsParameter>.Create(AnalyticsEventRules.MaxParameters, OutboxWriter<AnalyticsCall>.DefaultCapacity + 64);
+    private static readonly OutboxSlot<AnalyticsCall> Outbox = new(OutboxFileName, WriteCall, "Analytics", GiveBackParameters);
     private static TimeProvider clock = TimeProvider.System;
     private static AnalyticsApp? defaultApp;
 
@@ -84,18 +89,20 @@ public static class AnalyticsClient
     }
 
     /// <summary>
-    /// Logs an event. The list becomes the client's: it is read later on the writer's thread, so
-    /// the caller must not change it afterwards. Returns false for an event that breaks a rule.
+    /// Logs an event. The parameters are copied into an array the outbox writer gives back once the
+    /// line is written, so a caller on the main thread allocates nothing. False for an event that
+    /// breaks a rule.
     /// </summary>
-    public static bool LogEvent(string eventName, List<AnalyticsParameter> parameters, EventEnvelope? envelope = null)
+    public static bool LogEvent(string eventName, ReadOnlySpan<AnalyticsParameter> parameters, EventEnvelope? envelope = null)
     {
-        ArgumentNullException.ThrowIfNull(parameters);
         if (AnalyticsEventRules.Check(eventName, parameters) is { } violation)
         {
             Log.Error($"Analytics: event {eventName} not sent, rule {violation.Rule}: {violation.Message}.");
             return false;
         }
-        Write(new AnalyticsCall("logEvent", clock.GetUtcNow(), Name: eventName, Parameters: parameters, Envelope: envelope));
+        AnalyticsParameter[] lent = parameters.Length == 0 ? [] : ParameterArrays.Rent(parameters.Length);
+        parameters.CopyTo(lent);
+        Write(new AnalyticsCall("logEvent", clock.GetUtcNow(), eventName, lent, parameters.Length, envelope));
         return true;
     }
 
@@ -149,8 +156,8 @@ public static class AnalyticsClient
                 json.WriteString("name", call.Name);
                 EnvelopeJson.Write(json, call.Envelope);
                 json.WriteStartObject("params");
-                List<AnalyticsParameter> parameters = call.Parameters!;
-                for (int i = 0; i < parameters.Count; i++)
+                AnalyticsParameter[] parameters = call.Parameters!;
+                for (int i = 0; i < call.ParameterCount; i++)
                 {
                     AnalyticsParameter parameter = parameters[i];
                     switch (parameter.Kind)
@@ -170,6 +177,16 @@ public static class AnalyticsClient
                 break;
         }
         json.WriteEndObject();
+    }
+
+    // Once the writer is done with a call, written or dropped, its array goes back emptied of the texts it pointed to.
+    private static void GiveBackParameters(AnalyticsCall call)
+    {
+        if (call.Parameters is { Length: > 0 } parameters)
+        {
+            Array.Clear(parameters, 0, call.ParameterCount);
+            ParameterArrays.Return(parameters);
+        }
     }
 
     // JSON has no NaN or infinities; those go as their text so the line stays valid.

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Holdout.Tracking.Clients;
 
 /// <summary>
@@ -13,6 +15,10 @@ public static class AnalyticsEventRules
     public const int MaxTextValueLength = 100;
 
     public static readonly IReadOnlyList<string> ReservedPrefixes = ["firebase_", "google_", "ga_"];
+
+    // Events and their parameters are named by fixed texts (the events table's), checked the
+    // first time and then known to pass by their identity, so a steady event rechecks no name.
+    private static readonly PassedNameSet PassedNames = new();
 
     /// <summary>Event names the service keeps for the events it logs itself.</summary>
     public static readonly IReadOnlySet<string> ReservedEventNames = new HashSet<string>(StringComparer.Ordinal)
@@ -30,16 +36,22 @@ public static class AnalyticsEventRules
     public static AnalyticsRuleViolation? Check(string eventName, IReadOnlyList<AnalyticsParameter> parameters)
     {
         ArgumentNullException.ThrowIfNull(parameters);
+        return Check(eventName, parameters is List<AnalyticsParameter> list ? CollectionsMarshal.AsSpan(list) : [.. parameters]);
+    }
+
+    /// <summary>The first rule the event breaks, or none.</summary>
+    public static AnalyticsRuleViolation? Check(string eventName, ReadOnlySpan<AnalyticsParameter> parameters)
+    {
         if (CheckEventName(eventName) is { } nameViolation)
         {
             return nameViolation;
         }
-        if (parameters.Count > MaxParameters)
+        if (parameters.Length > MaxParameters)
         {
             return new(AnalyticsRule.TooManyParameters, eventName,
-                $"event {eventName} has {parameters.Count} parameters; at most {MaxParameters} are allowed");
+                $"event {eventName} has {parameters.Length} parameters; at most {MaxParameters} are allowed");
         }
-        for (int i = 0; i < parameters.Count; i++)
+        for (int i = 0; i < parameters.Length; i++)
         {
             AnalyticsParameter parameter = parameters[i];
             if (CheckParameterName(parameter.Name) is { } parameterViolation)
@@ -57,6 +69,10 @@ public static class AnalyticsEventRules
     public static AnalyticsRuleViolation? CheckEventName(string? eventName)
     {
         string name = eventName ?? string.Empty;
+        if (PassedNames.Contains(name, NameUse.Event))
+        {
+            return null;
+        }
         if (CheckName(name, "event name", AnalyticsRule.EventNameLength, AnalyticsRule.EventNameCharacters, AnalyticsRule.EventNameReservedPrefix) is { } violation)
         {
             return violation;
@@ -65,11 +81,24 @@ public static class AnalyticsEventRules
         {
             return new(AnalyticsRule.EventNameReserved, name, $"event name {name} is reserved by the service");
         }
+        PassedNames.Add(name, NameUse.Event);
         return null;
     }
 
-    public static AnalyticsRuleViolation? CheckParameterName(string? parameterName) =>
-        CheckName(parameterName ?? string.Empty, "parameter name", AnalyticsRule.ParameterNameLength, AnalyticsRule.ParameterNameCharacters, AnalyticsRule.ParameterNameReservedPrefix);
+    public static AnalyticsRuleViolation? CheckParameterName(string? parameterName)
+    {
+        string name = parameterName ?? string.Empty;
+        if (PassedNames.Contains(name, NameUse.Parameter))
+        {
+            return null;
+        }
+        AnalyticsRuleViolation? violation = CheckName(name, "parameter name", AnalyticsRule.ParameterNameLength, AnalyticsRule.ParameterNameCharacters, AnalyticsRule.ParameterNameReservedPrefix);
+        if (violation == null)
+        {
+            PassedNames.Add(name, NameUse.Parameter);
+        }
+        return violation;
+    }
 
     public static AnalyticsRuleViolation? CheckTextValue(string parameterName, string value) =>
         value.Length > MaxTextValueLength

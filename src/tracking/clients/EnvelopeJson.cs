@@ -6,9 +6,9 @@ namespace Holdout.Tracking.Clients;
 /// <summary>The envelope's members on an outbox line: id, trackedAt, sessionId, installId, sequence.</summary>
 internal static class EnvelopeJson
 {
-    public static void Write(Utf8JsonWriter json, EventEnvelope? envelope)
+    public static void Write(Utf8JsonWriter json, in EventEnvelope? stamped)
     {
-        if (envelope == null)
+        if (stamped is not { } envelope)
         {
             return;
         }

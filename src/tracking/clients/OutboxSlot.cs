@@ -9,7 +9,7 @@ namespace Holdout.Tracking.Clients;
 /// comes after the close is refused and logged once: it must not open an outbox anywhere else.
 /// Thread-safe: the analytics client writes from a worker too.
 /// </summary>
-internal sealed class OutboxSlot<T>(string fileName, Action<Utf8JsonWriter, T> writeLine, string label)
+internal sealed class OutboxSlot<T>(string fileName, Action<Utf8JsonWriter, T> writeLine, string label, Action<T>? release = null)
     where T : struct
 {
     private readonly object gate = new();
@@ -89,5 +89,5 @@ internal sealed class OutboxSlot<T>(string fileName, Action<Utf8JsonWriter, T> w
     }
 
     private OutboxWriter<T> Open(string? dataDirectory) =>
-        new(Path.Combine(ClientOutbox.FolderFor(dataDirectory), fileName), writeLine, label);
+        new(Path.Combine(ClientOutbox.FolderFor(dataDirectory), fileName), writeLine, label, release: release);
 }

@@ -23,6 +23,7 @@ public sealed class OutboxWriter<T> : IDisposable where T : struct
 
     private readonly Channel<Item> queue;
     private readonly Action<Utf8JsonWriter, T> writeEntry;
+    private readonly Action<T>? release;
     private readonly string label;
     private readonly Task drain;
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2213", Justification = "The drain task owns the file and disposes it when it ends.")]
@@ -33,16 +34,21 @@ public sealed class OutboxWriter<T> : IDisposable where T : struct
     private int disposed;
     private long lastDropReport = long.MinValue;
 
-    public OutboxWriter(string filePath, Action<Utf8JsonWriter, T> writeEntry, string label, int capacity = DefaultCapacity, long maxFileBytes = DefaultMaxFileBytes, Func<string, Stream>? openForAppend = null)
+    /// <param name="release">
+    /// Told of each entry once the writer is done with it, written or dropped, so an entry can
+    /// carry something lent (a pooled array) that goes back then.
+    /// </param>
+    public OutboxWriter(string filePath, Action<Utf8JsonWriter, T> writeEntry, string label, int capacity = DefaultCapacity, long maxFileBytes = DefaultMaxFileBytes, Func<string, Stream>? openForAppend = null, Action<T>? release = null)
     {
         FilePath = filePath;
         file = new LineFile(filePath, openForAppend, cutTornTail: true);
         this.writeEntry = writeEntry;
+        this.release = release;
         this.label = label;
         MaxFileBytes = maxFileBytes;
         queue = Channel.CreateBounded<Item>(
             new BoundedChannelOptions(capacity) { FullMode = BoundedChannelFullMode.DropWrite, SingleReader = true },
-            _ => Interlocked.Increment(ref dropped));
+            Dropped);
         drain = Task.Run(DrainAsync);
     }
 
@@ -163,6 +169,10 @@ public sealed class OutboxWriter<T> : IDisposable where T : struct
             Log.Error($"{label} outbox: cannot write {FilePath}: a call could not be put as JSON ({failure.Message.TrimEnd('.')}) and is left out.");
             return;
         }
+        finally
+        {
+            release?.Invoke(entry);
+        }
         if (file.Length + file.PendingBytes + line.WrittenCount >= MaxFileBytes && file.Length + file.PendingBytes > 0)
         {
             WritePending();
@@ -228,6 +238,16 @@ public sealed class OutboxWriter<T> : IDisposable where T : struct
         if (count > 0)
         {
             Log.Error($"{label} outbox: the queue was full and {count} lines were dropped.");
+        }
+    }
+
+    // The queue was full: the newest entry is left out (and whatever it carries goes back).
+    private void Dropped(Item item)
+    {
+        Interlocked.Increment(ref dropped);
+        if (item.Written == null)
+        {
+            release?.Invoke(item.Entry);
         }
     }
 

@@ -7,49 +7,52 @@ using System.Collections;
 /// </summary>
 public sealed class DataBatch : IReadOnlyList<KeyValuePair<string, TrackingValue>>
 {
+    // An event's handful of names is searched in order, which beats hashing each name; past
+    // this many the batch keeps a map of positions instead.
+    private const int ScanLimit = 12;
+
     private readonly List<KeyValuePair<string, TrackingValue>> entries;
-    private readonly Dictionary<string, int> positions;
+    private Dictionary<string, int>? positions;
 
     public DataBatch(int capacity = 8)
     {
         entries = new(capacity);
-        positions = new(capacity, StringComparer.Ordinal);
     }
 
     public int Count => entries.Count;
 
     public KeyValuePair<string, TrackingValue> this[int index] => entries[index];
 
-    public TrackingValue this[string name] => entries[positions[name]].Value;
+    public TrackingValue this[string name] => IndexOf(name) is >= 0 and int index ? entries[index].Value : throw new KeyNotFoundException($"The batch has no value named '{name}'.");
 
     /// <summary>Adds an entry; a name already in the batch throws <see cref="RepeatedTrackingKeyException"/>.</summary>
     public void Add(string name, TrackingValue value)
     {
         ArgumentNullException.ThrowIfNull(name);
-        if (!positions.TryAdd(name, entries.Count))
+        if (IndexOf(name) >= 0)
         {
             throw new RepeatedTrackingKeyException(name);
+        }
+        if (entries.Count >= ScanLimit)
+        {
+            Positions().Add(name, entries.Count);
         }
         entries.Add(new(name, value));
     }
 
-    public bool ContainsKey(string name) => positions.ContainsKey(name);
+    public bool ContainsKey(string name) => IndexOf(name) >= 0;
 
     public bool TryGetValue(string name, out TrackingValue value)
     {
-        if (positions.TryGetValue(name, out int index))
-        {
-            value = entries[index].Value;
-            return true;
-        }
-        value = default;
-        return false;
+        int index = IndexOf(name);
+        value = index >= 0 ? entries[index].Value : default;
+        return index >= 0;
     }
 
     public void Clear()
     {
         entries.Clear();
-        positions.Clear();
+        positions?.Clear();
     }
 
     /// <summary>Empties <paramref name="target"/> and fills it with this batch's entries, in order.</summary>
@@ -77,4 +80,33 @@ public sealed class DataBatch : IReadOnlyList<KeyValuePair<string, TrackingValue
     IEnumerator<KeyValuePair<string, TrackingValue>> IEnumerable<KeyValuePair<string, TrackingValue>>.GetEnumerator() => entries.GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => entries.GetEnumerator();
+
+    private int IndexOf(string name)
+    {
+        if (positions is { Count: > 0 })
+        {
+            return positions.TryGetValue(name, out int index) ? index : -1;
+        }
+        for (int i = 0; i < entries.Count; i++)
+        {
+            if (string.Equals(entries[i].Key, name, StringComparison.Ordinal))
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    private Dictionary<string, int> Positions()
+    {
+        positions ??= new Dictionary<string, int>(ScanLimit * 2, StringComparer.Ordinal);
+        if (positions.Count == 0)
+        {
+            for (int i = 0; i < entries.Count; i++)
+            {
+                positions.Add(entries[i].Key, i);
+            }
+        }
+        return positions;
+    }
 }

@@ -1,17 +1,6 @@
 /// <summary>Conversions the providers apply to tracking values before they leave the framework.</summary>
 public static class DataUtil
 {
-    private static readonly HashSet<TrackingValueKind> SmallIntegralTypes =
-    [
-        TrackingValueKind.Int64, TrackingValueKind.UInt64, TrackingValueKind.Int32, TrackingValueKind.UInt32,
-        TrackingValueKind.Int16, TrackingValueKind.UInt16, TrackingValueKind.Byte, TrackingValueKind.SByte,
-    ];
-
-    private static readonly HashSet<TrackingValueKind> SmallFloatingPointTypes =
-    [
-        TrackingValueKind.Double, TrackingValueKind.Single,
-    ];
-
     /// <summary>The text form is taken in place of an absent value; the receiver cannot tell it from the text "null".</summary>
     public const string AbsentText = "null";
 
@@ -33,10 +22,10 @@ public static class DataUtil
         array == null || array.Count == 0 ? default : array[array.Count - 1];
 
     /// <summary>Whether the value is of an integer kind; an absent value has no kind and throws.</summary>
-    public static bool IsSmallIntegralValue(TrackingValue dataObject) => SmallIntegralTypes.Contains(KindOf(dataObject));
+    public static bool IsSmallIntegralValue(TrackingValue dataObject) => KindOf(dataObject) is >= TrackingValueKind.SByte and <= TrackingValueKind.UInt64;
 
     /// <summary>Whether the value is of a floating kind; an absent value has no kind and throws.</summary>
-    public static bool IsSmallFloatingPointValue(TrackingValue dataObject) => SmallFloatingPointTypes.Contains(KindOf(dataObject));
+    public static bool IsSmallFloatingPointValue(TrackingValue dataObject) => KindOf(dataObject) is TrackingValueKind.Single or TrackingValueKind.Double;
 
     private static TrackingValueKind KindOf(TrackingValue value) =>
         value.IsAbsent ? throw new ArgumentNullException(nameof(value), "An absent tracking value has no kind.") : value.Kind;

@@ -7,8 +7,9 @@ using Holdout.Tracking.Clients;
 /// </summary>
 public class FirebaseTrackingService : TrackingServiceBehaviour
 {
-    // Refilled for every event; each event takes its own copy.
-    private readonly List<AnalyticsParameter> parameterList = [];
+    // Refilled for every event; the client copies what it keeps.
+    private AnalyticsParameter[] parameters = new AnalyticsParameter[8];
+    private int parameterCount;
 
     public override bool IsReady => FirebaseSystem.IsReady;
 
@@ -18,44 +19,44 @@ public class FirebaseTrackingService : TrackingServiceBehaviour
 
     protected override void SendTracking(TrackingRecord trackingRecord)
     {
-        List<AnalyticsParameter> parameters = ConvertToFirebaseParams(trackingRecord);
-        AnalyticsClient.LogEvent(trackingRecord.trackingName, parameters, trackingRecord.envelope);
+        AnalyticsClient.LogEvent(trackingRecord.trackingName, ConvertToFirebaseParams(trackingRecord), trackingRecord.envelope);
     }
 
-    /// <summary>The typed parameters of one event, in the batch's order (tests).</summary>
-    internal List<AnalyticsParameter> ConvertForTests(TrackingRecord trackingRecord) => ConvertToFirebaseParams(trackingRecord);
+    /// <summary>The typed parameters of one event, in the batch's order, as a new list (tests).</summary>
+    internal List<AnalyticsParameter> ConvertForTests(TrackingRecord trackingRecord) => [.. ConvertToFirebaseParams(trackingRecord)];
 
-    private List<AnalyticsParameter> ConvertToFirebaseParams(TrackingRecord trackingRecord)
+    private ReadOnlySpan<AnalyticsParameter> ConvertToFirebaseParams(TrackingRecord trackingRecord)
     {
-        parameterList.Clear();
         DataBatch batch = trackingRecord.dataBatch;
+        if (parameters.Length < batch.Count)
+        {
+            parameters = new AnalyticsParameter[batch.Count];
+        }
+        parameterCount = 0;
         for (int i = 0; i < batch.Count; i++)
         {
             KeyValuePair<string, TrackingValue> entry = batch[i];
-            AddParamObject(entry.Key, entry.Value);
+            parameters[parameterCount++] = ToParameter(entry.Key, entry.Value);
         }
-        return new List<AnalyticsParameter>(parameterList);
+        return parameters.AsSpan(0, parameterCount);
     }
 
     // An absent value goes as the text "null", as the attribution provider sends it, and a 64-bit
     // unsigned value beyond the signed range as its text: neither has an integer form.
-    private void AddParamObject(string key, TrackingValue value)
+    private static AnalyticsParameter ToParameter(string key, TrackingValue value)
     {
         if (value.IsAbsent)
         {
-            parameterList.Add(new AnalyticsParameter(key, DataUtil.AbsentText));
+            return new AnalyticsParameter(key, DataUtil.AbsentText);
         }
-        else if (DataUtil.IsSmallIntegralValue(value) && value.FitsInt64)
+        if (value.FitsInt64)
         {
-            parameterList.Add(new AnalyticsParameter(key, value.AsInt64));
+            return new AnalyticsParameter(key, value.AsInt64);
         }
-        else if (DataUtil.IsSmallFloatingPointValue(value))
+        if (value.IsFloatingPoint)
         {
-            parameterList.Add(new AnalyticsParameter(key, value.AsDouble));
+            return new AnalyticsParameter(key, value.AsDouble);
         }
-        else
-        {
-            parameterList.Add(new AnalyticsParameter(key, value.ToText()!));
-        }
+        return new AnalyticsParameter(key, value.ToText()!);
     }
 }

@@ -17,6 +17,11 @@ public static class TrackingDataCollector
     // gathering an event then cuts no substrings.
     private static readonly Dictionary<string, SplitEntry> splitEntries = new(StringComparer.Ordinal);
 
+    // A row's list of entries is fixed too: its split entries are kept under the list itself, so
+    // gathering a row hashes none of its texts (a list changed in place is split again).
+    private static readonly Dictionary<IReadOnlyList<string>, SplitEntry[]> splitRows = new(ReferenceEqualityComparer.Instance);
+    private const int SplitRowLimit = 4096;
+
     /// <summary>The summable name chosen last; none before the first event.</summary>
     public static string? SummableVariableName => summableVariableName;
 
@@ -81,10 +86,10 @@ public static class TrackingDataCollector
         {
             return trackingDataBatch;
         }
-        for (int i = 0; i < parameters.Count; i++)
+        SplitEntry[] entries = SplitRow(parameters);
+        for (int i = 0; i < entries.Length; i++)
         {
-            SplitEntry entry = Split(parameters[i]);
-            trackingDataBatch.Add(entry.TrackingKey, GetValue(entry.StoringKeyHash));
+            trackingDataBatch.Add(entries[i].TrackingKey, GetValue(entries[i].StoringKeyHash));
         }
         return trackingDataBatch;
     }
@@ -97,12 +102,48 @@ public static class TrackingDataCollector
         }
     }
 
+    private static SplitEntry[] SplitRow(IReadOnlyList<string> parameters)
+    {
+        if (splitRows.TryGetValue(parameters, out SplitEntry[]? known) && StillMatches(known, parameters))
+        {
+            return known;
+        }
+        var split = new SplitEntry[parameters.Count];
+        for (int i = 0; i < split.Length; i++)
+        {
+            split[i] = Split(parameters[i]);
+        }
+        // Lists made afresh for each event would never be found again; past the limit they are
+        // split each time rather than kept.
+        if (known != null || splitRows.Count < SplitRowLimit)
+        {
+            splitRows[parameters] = split;
+        }
+        return split;
+    }
+
+    private static bool StillMatches(SplitEntry[] split, IReadOnlyList<string> parameters)
+    {
+        if (split.Length != parameters.Count)
+        {
+            return false;
+        }
+        for (int i = 0; i < split.Length; i++)
+        {
+            if (!ReferenceEquals(split[i].Source, parameters[i]))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
     private static SplitEntry Split(string parameter)
     {
         if (!splitEntries.TryGetValue(parameter, out SplitEntry entry))
         {
             (string trackingKey, string storingKey) = SplitParameterKeys(parameter);
-            entry = new SplitEntry(trackingKey, KeyHash.Of(storingKey));
+            entry = new SplitEntry(parameter, trackingKey, KeyHash.Of(storingKey));
             splitEntries.Add(parameter, entry);
         }
         return entry;
@@ -122,8 +163,9 @@ public static class TrackingDataCollector
         genericTrackingData.Clear();
         dataStorages.Clear();
         trackingDataBatch.Clear();
+        splitRows.Clear();
         summableVariableName = null;
     }
 
-    private readonly record struct SplitEntry(string TrackingKey, int StoringKeyHash);
+    private readonly record struct SplitEntry(string Source, string TrackingKey, int StoringKeyHash);
 }

@@ -1,11 +1,11 @@
-using System.Text;
 using Holdout.Engine;
 using Holdout.Tracking.Delivery;
 
 /// <summary>
 /// The registry of analytics providers and the one road by which an event reaches them: it
 /// writes the tracking log line and hands the event to the providers a row names, or to all.
-/// Main thread only; the one text builder is shared because nothing runs alongside.
+/// Main thread only; the one line builder is shared because nothing runs alongside, and the log
+/// takes its lines from it without their becoming texts (only observers get a text of the line).
 /// </summary>
 public static class TrackingDistributer
 {
@@ -13,7 +13,7 @@ public static class TrackingDistributer
 
     // Enumerates in order of registration; nothing is removed.
     private static readonly OrderedDictionary<string, ITrackingServiceProvider> serviceProviders = new(StringComparer.Ordinal);
-    private static readonly StringBuilder sb = new(256);
+    private static readonly LineBuilder line = new(256);
     private static readonly List<ITrackingObserver> observers = new();
 
     /// <summary>Registers a provider; a name registered before throws and the first registration stays.</summary>
@@ -45,7 +45,7 @@ public static class TrackingDistributer
     /// <summary>Writes the trigger's log line and tells the observers; the tracking system calls it for each trigger fired.</summary>
     public static void AnnounceTrigger(string triggerName)
     {
-        Log.Info("Trigger " + triggerName);
+        Log.Info(line.Clear().Append("Trigger ").Append(triggerName).Text);
         // Backwards, so an observer may remove itself while it is told.
         for (int i = observers.Count - 1; i >= 0; i--)
         {
@@ -62,7 +62,11 @@ public static class TrackingDistributer
 
     public static void SendTracking(string trackingName, IReadOnlyList<string>? trackingProviders, DataBatch trackingDataBatch, string summableVariableName)
     {
-        string logLine = PrintTrackingLog(trackingName, trackingDataBatch);
+        BuildTrackingLog(trackingName, trackingDataBatch);
+        Log.Info(line.Text);
+        // Observers keep the line, so it becomes a text for them alone (made again for one that a
+        // provider added while the event was handed out).
+        string? logLine = observers.Count > 0 ? line.ToString() : null;
         if (trackingProviders != null)
         {
             SendToProviders(trackingName, trackingProviders, trackingDataBatch, summableVariableName);
@@ -71,7 +75,7 @@ public static class TrackingDistributer
         {
             try
             {
-                observers[i].EventSent(trackingName, trackingDataBatch, logLine);
+                observers[i].EventSent(trackingName, trackingDataBatch, logLine ??= FormatTrackingLog(trackingName, trackingDataBatch));
             }
             catch (Exception failure)
             {
@@ -80,11 +84,11 @@ public static class TrackingDistributer
         }
     }
 
-    /// <summary>The tracking log line of one event, built in the shared builder (tests and diagnostics).</summary>
+    /// <summary>The tracking log line of one event, as a new text (tests and diagnostics).</summary>
     public static string FormatTrackingLog(string trackingName, DataBatch trackingDataBatch)
     {
         BuildTrackingLog(trackingName, trackingDataBatch);
-        return sb.ToString();
+        return line.ToString();
     }
 
     internal static void ResetForTests()
@@ -146,25 +150,14 @@ public static class TrackingDistributer
         }
     }
 
-    private static string PrintTrackingLog(string trackingName, DataBatch trackingDataBatch)
-    {
-        BuildTrackingLog(trackingName, trackingDataBatch);
-        string line = sb.ToString();
-        Log.Info(line);
-        return line;
-    }
-
     private static void BuildTrackingLog(string trackingName, DataBatch trackingDataBatch)
     {
-        sb.Clear();
-        sb.Append(LogPrefix).Append(trackingName).Append(" {");
+        line.Clear().Append(LogPrefix).Append(trackingName).Append(" {");
         for (int i = 0; i < trackingDataBatch.Count; i++)
         {
             KeyValuePair<string, TrackingValue> entry = trackingDataBatch[i];
-            sb.Append(entry.Key).Append(':');
-            entry.Value.AppendTextTo(sb);
-            sb.Append("; ");
+            line.Append(entry.Key).Append(':').Append(entry.Value).Append("; ");
         }
-        sb.Append('}');
+        line.Append('}');
     }
 }

@@ -1,6 +1,9 @@
 using Holdout.Tracking.Delivery;
 
-/// <summary>One event handed to a provider, carried from <c>Track</c> to the sending.</summary>
+/// <summary>
+/// One event handed to a provider, carried from <c>Track</c> to the sending. The provider base
+/// refills one record per event, so a provider that keeps anything of it copies it.
+/// </summary>
 public class TrackingRecord
 {
     public string trackingName = string.Empty;
@@ -15,4 +18,13 @@ public class TrackingRecord
 
     /// <summary>The event's id, tracking time, session, install and sequence number, stamped at hand-over.</summary>
     public EventEnvelope? envelope;
+
+    internal TrackingRecord Refill(string name, DataBatch values, string summableName, EventEnvelope? stamped)
+    {
+        trackingName = name;
+        dataBatch = values;
+        summableVariableName = summableName;
+        envelope = stamped;
+        return this;
+    }
 }

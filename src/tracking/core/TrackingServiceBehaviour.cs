@@ -22,6 +22,10 @@ public abstract class TrackingServiceBehaviour : Component, ITrackingServiceProv
     public const string QueueFolderName = "queue";
 
     private readonly Func<bool> canSendHeldOrNothingHeld;
+    // Refilled for each event sent (a provider reads its record during the sending only), one for
+    // events sent at hand-over and one for held events, so neither overwrites the other's.
+    private readonly TrackingRecord sendingNow = new();
+    private readonly TrackingRecord sendingHeldRecord = new();
     private DurableEventQueue? heldEvents;
     private bool sendingHeld;
 
@@ -90,13 +94,7 @@ public abstract class TrackingServiceBehaviour : Component, ITrackingServiceProv
         // Held events go first, so an event sent at once never overtakes them.
         if (CanSendNow && (heldEvents?.Count ?? 0) == 0)
         {
-            SendTracking(new TrackingRecord
-            {
-                trackingName = trackingName,
-                dataBatch = dataBatch,
-                summableVariableName = summableVariableName,
-                envelope = envelope,
-            });
+            SendTracking(sendingNow.Refill(trackingName, dataBatch, summableVariableName, envelope));
             return;
         }
         // The sender refills its batch for the next event, so a held event keeps its own copy.
@@ -184,13 +182,7 @@ public abstract class TrackingServiceBehaviour : Component, ITrackingServiceProv
             {
                 try
                 {
-                    SendTracking(new TrackingRecord
-                    {
-                        trackingName = next.Name,
-                        dataBatch = next.Values,
-                        summableVariableName = next.SummableName,
-                        envelope = next.Envelope,
-                    });
+                    SendTracking(sendingHeldRecord.Refill(next.Name, next.Values, next.SummableName, next.Envelope));
                 }
                 catch (Exception failure)
                 {

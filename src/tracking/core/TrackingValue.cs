@@ -1,13 +1,12 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
-using System.Text;
 
 /// <summary>
 /// A dynamically typed value carried by tracking events. A struct with a kind tag, so numbers,
 /// bools and enumeration values travel without boxing; texts and other objects are held by
 /// reference. <c>default</c> is the absent value.
 /// </summary>
-public readonly struct TrackingValue : IEquatable<TrackingValue>
+public readonly struct TrackingValue : IEquatable<TrackingValue>, ISpanFormattable
 {
     // Integers and bools in two's complement, floating values as their IEEE bits.
     private readonly long bits;
@@ -136,38 +135,35 @@ public readonly struct TrackingValue : IEquatable<TrackingValue>
         _ => bits.ToString(CultureInfo.InvariantCulture),
     };
 
-    /// <summary>Appends the text form without building a text of its own; nothing for an absent value.</summary>
-    public void AppendTextTo(StringBuilder builder)
+    /// <summary>
+    /// Writes the text form (as <see cref="ToText"/> gives it; nothing for an absent value) into
+    /// <paramref name="destination"/> without building a text of its own. False when it does not fit.
+    /// </summary>
+    public bool TryFormat(Span<char> destination, out int charsWritten, ReadOnlySpan<char> format = default, IFormatProvider? provider = null)
     {
-        Span<char> digits = stackalloc char[32];
-        int written;
         switch (Kind)
         {
             case TrackingValueKind.Absent:
-                return;
+                charsWritten = 0;
+                return true;
             case TrackingValueKind.Bool:
-                builder.Append(AsBool ? bool.TrueString : bool.FalseString);
-                return;
+                return TryCopy(AsBool ? bool.TrueString : bool.FalseString, destination, out charsWritten);
             case TrackingValueKind.Text:
-            case TrackingValueKind.Enumeration:
             case TrackingValueKind.Object:
-                builder.Append(ToText());
-                return;
+            case TrackingValueKind.Enumeration when reference != null:
+                return TryCopy(ToText()!, destination, out charsWritten);
             case TrackingValueKind.UInt64:
-                AsUInt64.TryFormat(digits, out written, default, CultureInfo.InvariantCulture);
-                break;
+                return AsUInt64.TryFormat(destination, out charsWritten, default, CultureInfo.InvariantCulture);
             case TrackingValueKind.Single:
-                ((float)AsDouble).TryFormat(digits, out written, default, CultureInfo.InvariantCulture);
-                break;
+                return ((float)AsDouble).TryFormat(destination, out charsWritten, default, CultureInfo.InvariantCulture);
             case TrackingValueKind.Double:
-                AsDouble.TryFormat(digits, out written, default, CultureInfo.InvariantCulture);
-                break;
+                return AsDouble.TryFormat(destination, out charsWritten, default, CultureInfo.InvariantCulture);
             default:
-                bits.TryFormat(digits, out written, default, CultureInfo.InvariantCulture);
-                break;
+                return bits.TryFormat(destination, out charsWritten, default, CultureInfo.InvariantCulture);
         }
-        builder.Append(digits[..written]);
     }
+
+    string IFormattable.ToString(string? format, IFormatProvider? formatProvider) => ToString();
 
     public override string ToString() => ToText() ?? string.Empty;
 
@@ -181,6 +177,13 @@ public readonly struct TrackingValue : IEquatable<TrackingValue>
     public static bool operator ==(TrackingValue left, TrackingValue right) => left.Equals(right);
 
     public static bool operator !=(TrackingValue left, TrackingValue right) => !left.Equals(right);
+
+    private static bool TryCopy(string text, Span<char> destination, out int charsWritten)
+    {
+        bool fits = text.AsSpan().TryCopyTo(destination);
+        charsWritten = fits ? text.Length : 0;
+        return fits;
+    }
 
     private static long ToInt64<TEnum>(TEnum value) where TEnum : struct, Enum =>
         Unsafe.SizeOf<TEnum>() switch

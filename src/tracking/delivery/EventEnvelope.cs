@@ -5,4 +5,4 @@ namespace Holdout.Tracking.Delivery;
 /// time when it was tracked (kept while the event is held), the session and install it belongs
 /// to, and its place in the install's sequence.
 /// </summary>
-public sealed record EventEnvelope(Guid Id, DateTimeOffset TrackedAt, Guid SessionId, Guid InstallId, long Sequence);
+public readonly record struct EventEnvelope(Guid Id, DateTimeOffset TrackedAt, Guid SessionId, Guid InstallId, long Sequence);

@@ -6,12 +6,17 @@ namespace Holdout.Tracking.Delivery;
 /// <summary>
 /// UUID version 7 ids that sort in the order they were made, within one millisecond too: the
 /// 12 bits after the version count up inside a millisecond (RFC 9562's fixed-length counter),
-/// and the clock never runs back. Thread-safe.
+/// and the clock never runs back. The random bits come from the system's secure generator, drawn
+/// a few kilobytes at a time: one draw costs about as much as a whole event, a share of one does
+/// not. Thread-safe.
 /// </summary>
 public static class OrderedEventId
 {
     private const int CounterLimit = 1 << 12;
+    private const int RandomBytesPerId = 8;
     private static readonly object Gate = new();
+    private static readonly byte[] randomBytes = new byte[512 * RandomBytesPerId];
+    private static int randomUsed = randomBytes.Length;
     private static long lastMilliseconds;
     private static int counter;
 
@@ -19,6 +24,7 @@ public static class OrderedEventId
     {
         long milliseconds = now.ToUnixTimeMilliseconds();
         int sequence;
+        Span<byte> bytes = stackalloc byte[16];
         lock (Gate)
         {
             if (milliseconds > lastMilliseconds)
@@ -34,9 +40,14 @@ public static class OrderedEventId
             }
             milliseconds = lastMilliseconds;
             sequence = counter;
+            if (randomUsed == randomBytes.Length)
+            {
+                RandomNumberGenerator.Fill(randomBytes);
+                randomUsed = 0;
+            }
+            randomBytes.AsSpan(randomUsed, RandomBytesPerId).CopyTo(bytes[8..]);
+            randomUsed += RandomBytesPerId;
         }
-        Span<byte> bytes = stackalloc byte[16];
-        RandomNumberGenerator.Fill(bytes[8..]);
         BinaryPrimitives.WriteInt64BigEndian(bytes, milliseconds << 16);
         bytes[6] = (byte)(0x70 | (sequence >> 8));
         bytes[7] = (byte)sequence;

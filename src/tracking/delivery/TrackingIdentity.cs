@@ -75,7 +75,9 @@ public static class TrackingIdentity
         }
         DateTimeOffset now = clock.GetUtcNow();
         sequence++;
-        store!.SetString(SequenceStorageKey, sequence.ToString(CultureInfo.InvariantCulture));
+        Span<char> digits = stackalloc char[20];
+        sequence.TryFormat(digits, out int length, default, CultureInfo.InvariantCulture);
+        store!.SetString(SequenceStorageKey, digits[..length]);
         return new EventEnvelope(OrderedEventId.Next(now), now, sessionId, installId, sequence);
     }
 

@@ -155,6 +155,29 @@ public sealed class AssetLibraryTests(TestWindow window) : IClassFixture<TestWin
         Assert.True(brokenModelPixel.R > 200 && brokenModelPixel.B < 60, $"box with a missing model drew {brokenModelPixel}");
     }
 
+    [Fact]
+    public void LoadingTheShippedModelsLeavesUntexturedDrawingAlone()
+    {
+        // A mesh without a texture of its own points at the shared plain texture that every
+        // untextured draw uses; giving a model's textures mipmaps must not replace that one.
+        SurfaceLook plain = SurfaceLook.Register("Test Plain " + root, texture: "nowhere.png");
+        int loaded = window.Run(_ =>
+        {
+            using var assets = new AssetLibrary(AssetLibrary.DefaultRoot, GraphicsQuality.High);
+            int count = 0;
+            foreach (string model in new[] { "thirdparty/blendswap/barrel/barrel.glb", "thirdparty/blendswap/crate/crate.glb", "thirdparty/blendswap/pallet/pallet.glb" })
+            {
+                count += assets.Model(model) != null ? 1 : 0;
+            }
+            return count;
+        });
+
+        Color pixel = CentrePixel(plain);
+
+        Assert.Equal(3, loaded);
+        Assert.True(pixel.R > 200 && pixel.B < 60, $"a plain red box drew {pixel} after the models loaded");
+    }
+
     private Color CentrePixel(SurfaceLook look) => window.Run(_ =>
     {
         using var assets = new AssetLibrary(root, GraphicsQuality.High);

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Holdout.Tracking.Clients;
 using Holdout.Tracking.Tests.Support;
 
@@ -68,5 +69,36 @@ public sealed class AnalyticsClientTests : IDisposable
         Assert.Equal(2, lines.Count);
         Assert.Contains("\"call\":\"createApp\"", lines[0]);
         Assert.Contains("\"name\":\"LevelUp\",\"params\":{\"level\":3,\"time\":1.5,\"name\":\"x\"}", lines[1]);
+    }
+
+    [Fact]
+    public void EachEventKeepsItsOwnParametersThoughTheArraysAreReused()
+    {
+        // More events than the outbox holds at once, of shrinking size, so reused arrays would
+        // show a stale parameter or one from another event.
+        for (int i = 0; i < 300; i++)
+        {
+            int count = 6 - i % 6;
+            var parameters = new AnalyticsParameter[count];
+            for (int p = 0; p < count; p++)
+            {
+                parameters[p] = new AnalyticsParameter("p" + p, (long)(i * 10 + p));
+            }
+            Assert.True(AnalyticsClient.LogEvent("Numbered", parameters));
+        }
+
+        List<string> lines = scope.AnalyticsLines();
+
+        Assert.Equal(300, lines.Count);
+        for (int i = 0; i < 300; i++)
+        {
+            JsonElement values = JsonDocument.Parse(lines[i]).RootElement.GetProperty("params");
+            int count = 6 - i % 6;
+            Assert.Equal(count, values.EnumerateObject().Count());
+            for (int p = 0; p < count; p++)
+            {
+                Assert.Equal(i * 10 + p, values.GetProperty("p" + p).GetInt64());
+            }
+        }
     }
 }

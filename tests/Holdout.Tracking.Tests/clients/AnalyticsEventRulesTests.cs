@@ -70,4 +70,19 @@ public sealed class AnalyticsEventRulesTests
     {
         Assert.Null(AnalyticsEventRules.Check("Event", [new AnalyticsParameter("big", long.MaxValue), new AnalyticsParameter("f", 1e300)]));
     }
+
+    [Fact]
+    public void ANameThatPassedAsOneKindIsStillCheckedAsTheOther()
+    {
+        // The same string each time: the rules remember names that passed by their identity.
+        const string reservedAsEvent = "error";
+        Assert.Null(AnalyticsEventRules.Check("Event", [new AnalyticsParameter(reservedAsEvent, 1L)]));
+        Assert.Equal(AnalyticsRule.EventNameReserved, AnalyticsEventRules.Check(reservedAsEvent, [])?.Rule);
+
+        const string fineAsEvent = "Loaded";
+        Assert.Null(AnalyticsEventRules.Check(fineAsEvent, []));
+        Assert.Null(AnalyticsEventRules.Check(fineAsEvent, [new AnalyticsParameter(fineAsEvent, 1L)]));
+        // A long text value is refused however often its parameter's name passed.
+        Assert.Equal(AnalyticsRule.TextValueLength, AnalyticsEventRules.Check(fineAsEvent, [new AnalyticsParameter(fineAsEvent, new string('x', 101))])?.Rule);
+    }
 }

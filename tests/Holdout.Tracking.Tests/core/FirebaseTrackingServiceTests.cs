@@ -82,6 +82,42 @@ public sealed class FirebaseTrackingServiceTests : IDisposable
     }
 
     [Fact]
+    public async Task ATriggerSentAtOnceAllocatesNothingOnTheCallingThreadOnceWarm()
+    {
+        (EngineHost host, FirebaseSystem startUp, _) = Start();
+        await startUp.Initialization!.WaitAsync(TimeSpan.FromSeconds(30));
+        host.RunFrames(1);
+        TrackingEventMapper.NotifySessionStart();
+        Assert.Contains(scope.Log.Infos, l => l.Contains("[Tracking]</color>SessionStart {SessionCount:3; PlayTime:12.5; }", StringComparison.Ordinal));
+
+        // The test's own log sink keeps texts; without it the log takes the lines as they are built.
+        Holdout.Engine.Log.RemoveSink(scope.Log);
+        long fewest = long.MaxValue;
+        int sent = 1;
+        try
+        {
+            for (int window = 0; window < 6 && fewest != 0; window++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i < 100; i++)
+                {
+                    TrackingEventMapper.NotifySessionStart();
+                }
+                sent += 100;
+                fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+                Assert.True(AnalyticsClient.Flush(TimeSpan.FromSeconds(30)));
+            }
+        }
+        finally
+        {
+            Holdout.Engine.Log.AddSink(scope.Log);
+        }
+
+        Assert.Equal(0, fewest);
+        Assert.Equal(sent, scope.AnalyticsLines().Count(l => l.Contains("\"name\":\"SessionStart\"", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public async Task HeldEventsGoOutOnceTheWorkerThreadReportsReady()
     {
         var release = new TaskCompletionSource();

@@ -92,6 +92,20 @@ public sealed class TrackingDataCollectorTests : IDisposable
     }
 
     [Fact]
+    public void ARowsListChangedInPlaceIsGatheredByItsNewEntries()
+    {
+        List<string> row = ["a:b", "PlayDay"];
+        Assert.Equal(["a", "PlayDay"], TrackingDataCollector.GetTrackingDataBatch(row).Select(e => e.Key));
+
+        row[0] = "day:PlayDay";
+        row.Add("c");
+
+        DataBatch batch = TrackingDataCollector.GetTrackingDataBatch(row);
+        Assert.Equal(["day", "PlayDay", "c"], batch.Select(e => e.Key));
+        Assert.Equal(["7", "7", "C"], batch.Select(e => e.Value.ToText()));
+    }
+
+    [Fact]
     public void DeleteAllStatisticsClearsEveryRegistrationOfEveryStorage()
     {
         var storage = new FixedSource();

@@ -1,5 +1,5 @@
 using System.Globalization;
-using System.Text;
+using Holdout.Engine;
 
 namespace Holdout.Tracking.Tests.Core;
 
@@ -42,11 +42,11 @@ public sealed class TrackingValueTests
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
         try
         {
-            var appended = new StringBuilder();
-            value.AppendTextTo(appended);
+            // Smaller than the longest form, so writing in place also has to grow the line.
+            var appended = new LineBuilder(16).Append('[').Append(value).Append(']');
 
             Assert.Equal(expected, value.ToText());
-            Assert.Equal(expected ?? string.Empty, appended.ToString());
+            Assert.Equal($"[{expected}]", appended.ToString());
         }
         finally
         {

@@ -1,0 +1,72 @@
+using Holdout.Engine;
+
+namespace Holdout.Engine.Tests;
+
+/// <summary>Lines handed to the log in a reused buffer, as hot paths write them.</summary>
+public sealed class BufferedLogLineTests
+{
+    [Fact]
+    public void TheRingKeepsEachLineThoughTheBufferIsRefilledAndWrapsInOrder()
+    {
+        var ring = new RingLogSink(3);
+        var line = new LineBuilder(4);
+        for (int i = 1; i <= 5; i++)
+        {
+            ring.Write(LogLevel.Information, line.Clear().Append("line ").Append(i).Text);
+        }
+        ring.Write(LogLevel.Error, "six");
+        line.Clear().Append("overwritten");
+
+        Assert.Equal([(LogLevel.Information, "line 4"), (LogLevel.Information, "line 5"), (LogLevel.Error, "six")], ring.Snapshot());
+        Assert.Equal([(LogLevel.Error, "six")], ring.SnapshotSince(ring.Written - 1));
+        string[] newest = new string[2];
+        Assert.Equal(2, ring.CopyNewest(newest));
+        Assert.Equal(["line 5", "six"], newest);
+        // A line read twice is one text, not one per reading.
+        Assert.Same(ring.Snapshot()[0].Text, ring.Snapshot()[0].Text);
+    }
+
+    [Fact]
+    public void TheFileGetsTheLineWithoutMarkupAndATextOnlySinkStillGetsIt()
+    {
+        using var folder = new TemporaryDirectory();
+        string logFile = folder.File("holdout.log");
+        var texts = new TextsOnly();
+        var line = new LineBuilder();
+        using (var file = new FileLogSink(logFile, clock: new FixedWallClock(new DateTime(2026, 1, 2, 21, 4, 5, 67))))
+        {
+            Log.AddSink(file);
+            Log.AddSink(texts);
+            try
+            {
+                Log.Info(line.Clear().Append("<color=green>[Tracking]</color>Wave {Count:").Append(3).Append("; }<color=red>!</color>").Text);
+            }
+            finally
+            {
+                Log.RemoveSink(texts);
+                Log.RemoveSink(file);
+            }
+        }
+
+        // Other tests may log at the same moment; this line is the one to find.
+        Assert.Contains("21:04:05.067 INFO  [Tracking]Wave {Count:3; }!", File.ReadAllLines(logFile));
+        Assert.Contains("<color=green>[Tracking]</color>Wave {Count:3; }<color=red>!</color>", texts.Lines);
+    }
+
+    private sealed class TextsOnly : ILogSink
+    {
+        public List<string> Lines { get; } = [];
+
+        public void Write(LogLevel level, string text)
+        {
+            lock (Lines)
+            {
+                Lines.Add(text);
+            }
+        }
+
+        public void Flush()
+        {
+        }
+    }
+}
