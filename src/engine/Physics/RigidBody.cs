@@ -20,6 +20,9 @@ public sealed class RigidBody : PhysicsComponent
     private bool restsWhileKinematic;
 
     [NotCopied]
+    private bool kinematicAtStart;
+
+    [NotCopied]
     private Vector3 velocity;
 
     [NotCopied]
@@ -168,6 +171,21 @@ public sealed class RigidBody : PhysicsComponent
         float length = away.Length();
         Vector3 direction = length > 1e-6f ? away / length : Vector3.UnitY;
         return direction * (force * (1f - distance / radius));
+    }
+
+    protected internal override void Created()
+    {
+        kinematicAtStart = isKinematic;
+        base.Created();
+    }
+
+    // Switched off meanwhile, so the body is parked: it comes back at its object, at rest, in its first motion type.
+    protected internal override void Rewind()
+    {
+        isKinematic = kinematicAtStart;
+        velocity = Vector3.Zero;
+        angularVelocity = Vector3.Zero;
+        PendingForce = Vector3.Zero;
     }
 
     internal void ApplyStoredMotion(Jitter2.Dynamics.RigidBody simulated)

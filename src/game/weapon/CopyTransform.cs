@@ -6,13 +6,17 @@ public class CopyTransform : Component
 {
     public string ThongSoTransform = "";
 
+    // The text as built, so a start that comes again (the battle played again) does not append twice.
+    private string? builtText;
+
     protected override void Started()
     {
         SceneObject owner = SceneObject;
         Vector3 position = owner.LocalPosition;
         Vector3 angles = owner.LocalEulerAngles;
         Vector3 scale = owner.LocalScale;
-        var text = new System.Text.StringBuilder(ThongSoTransform);
+        builtText ??= ThongSoTransform;
+        var text = new System.Text.StringBuilder(builtText);
         Append(text, position);
         Append(text, angles);
         Append(text, scale);

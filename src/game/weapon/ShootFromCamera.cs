@@ -79,11 +79,11 @@ public class ShootFromCamera : Component
         constructionBreak = Host.FindFirst<ShootConstructionBreak>();
         coolDown = Interval;
         physics = Host.GetSystem<PhysicsWorld>();
-        if (bloodEffect != null)
+        if (bloodEffect != null && bloodEffects.Count == 0)
         {
             FillPool(bloodEffect, bloodCacheCount, bloodEffects);
         }
-        if (beHitEffect != null)
+        if (beHitEffect != null && beHitEffects.Count == 0)
         {
             FillPool(beHitEffect, behitCacheCount, beHitEffects);
         }
@@ -95,6 +95,18 @@ public class ShootFromCamera : Component
         }
     }
 
+    protected override void Rewind()
+    {
+        curBehitIndex = 0;
+        curBloodIndex = 0;
+        coolDown = -10f;
+        countMuzzleEffect = 0f;
+        isFiring = false;
+        emptyClicked = false;
+        lastShotTime = double.NegativeInfinity;
+        hitInfo.Clear();
+    }
+
     private void FillPool(SceneObject template, int size, List<SceneObject> pool)
     {
         for (int i = 0; i < size; i++)
@@ -102,6 +114,7 @@ public class ShootFromCamera : Component
             SceneObject entry = Host.Instantiate(template);
             entry.Position = ParkingPosition;
             pool.Add(entry);
+            SceneObject.Scene?.RecordStart(entry);
         }
     }
 

@@ -96,6 +96,17 @@ public sealed class BattleTrackingBridge : Component
 
     protected override void Quitting() => SendFrameRates();
 
+    // A retry is a new mission for the analytics: its loading time runs from the retry on.
+    protected override void Rewind()
+    {
+        player?.OnDie.RemoveListener(onPlayerDied);
+        Host.State.Get<BattleEndTiming>().MarkBattleLeft();
+        loadStartedAt = Stopwatch.GetTimestamp();
+        missionOver = false;
+        frameRatesSent = false;
+        frameRates.Clear();
+    }
+
     protected override void Destroyed()
     {
         player?.OnDie.RemoveListener(onPlayerDied);

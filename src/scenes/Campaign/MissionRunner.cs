@@ -52,6 +52,21 @@ public sealed class MissionRunner : Component
         ShowGoal();
     }
 
+    // A mission retried in place starts from its first wave.
+    protected override void Rewind()
+    {
+        waveSpawnStart = 0;
+        breakLeft = 0f;
+        shownGoalValue = -1;
+        shownBreakSeconds = -1;
+        Wave = 1;
+        WavesCleared = 0;
+        InBreak = false;
+        PlayTime = 0f;
+        IsWon = false;
+        FirstWin = false;
+    }
+
     protected override void Frame()
     {
         if (IsWon || mission == null || spawner == null || (player != null && !player.IsAlive))

@@ -98,7 +98,9 @@ public sealed class TutorialCoachTests
         // The mission again: no tutorial, and the first-run help does not stand in for it.
         host.FindFirst<GameOverMenu>(includeInactive: true)!.OnRetryButtonClicked();
         BattleDriver.Step(host);
-        Assert.Null(host.FindFirst<TutorialCoach>());
+        Assert.False(coach.IsRunning);
+        Assert.False(coach.IsEnabled);
+        Assert.False(coach.panel.ActiveSelf);
         Assert.False(host.FindFirst<HelpOverlay>()!.IsShowing);
         host.Shutdown();
 

@@ -38,6 +38,12 @@ public sealed class BattleStats : Component
         }
     }
 
+    protected override void Rewind()
+    {
+        Shots = 0;
+        IsCounting = false;
+    }
+
     protected override void Frame()
     {
         for (int i = 0; i < guns.Length; i++)
