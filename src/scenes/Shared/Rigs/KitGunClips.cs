@@ -29,6 +29,13 @@ public static class KitGunClips
     public static AnimationClip Shoot(AnimationClip plain, AnimationClip handsShoot, AnimationClip gunShoot) =>
         Merge(plain, handsShoot, gunShoot, 0f, handsShoot.Length, 0f, plain.Length);
 
+    /// <summary>
+    /// The hands' bones that carry the gun (it hangs on the left forearm's weapon bone). The package
+    /// swings the whole gun with them, far across our view; the plain clip moves the gun instead, so
+    /// only the other arm and the fingers take the package's motion.
+    /// </summary>
+    private static readonly HashSet<string> GunCarriers = new(StringComparer.Ordinal) { "Root", "Bicep.L", "Forearm.L", KitGunRig.WeaponBone };
+
     private static AnimationClip Merge(AnimationClip plain, AnimationClip handsShoot, AnimationClip gunShoot, float from, float to, float start, float end)
     {
         var tracks = new List<BoneTrack>(plain.Tracks);
@@ -36,6 +43,10 @@ public static class KitGunClips
         foreach (BoneTrack track in handsShoot.Tracks)
         {
             handBones.Add(track.BoneName);
+            if (GunCarriers.Contains(track.BoneName))
+            {
+                continue;
+            }
             tracks.Add(Retime(track, handsShoot.Length, from, to, start, end, plain.Length));
         }
         foreach (BoneTrack track in gunShoot.Tracks)
