@@ -92,10 +92,14 @@ public sealed class TrackingDataCollectorTests : IDisposable
     }
 
     [Fact]
-    public void ARowsListChangedInPlaceIsGatheredByItsNewEntries()
+    public void ARowIsGatheredByItsNewEntriesAndSourcesAfterEitherChanged()
     {
         List<string> row = ["a:b", "PlayDay"];
         Assert.Equal(["a", "PlayDay"], TrackingDataCollector.GetTrackingDataBatch(row).Select(e => e.Key));
+
+        TrackingDataCollector.AddDataSource(new FixedSource().With("PlayDay", 9));
+        Assert.Equal(["B", "9"], TrackingDataCollector.GetTrackingDataBatch(row).Select(e => e.Value.ToText()));
+        TrackingDataCollector.AddDataSource(new FixedSource().With("PlayDay", 7));
 
         row[0] = "day:PlayDay";
         row.Add("c");
