@@ -122,7 +122,8 @@ public static class TrackingDataCollector
         var split = new SplitEntry[parameters.Count];
         for (int i = 0; i < split.Length; i++)
         {
-            split[i] = Split(parameters[i]);
+            // Kept with this row's own text: another row's equal text is another string.
+            split[i] = Split(parameters[i]) with { Source = parameters[i] };
         }
         var row = new SplitRowEntries(split);
         // Lists made afresh for each event would never be found again; past the limit they are

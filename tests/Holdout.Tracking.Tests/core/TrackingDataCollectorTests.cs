@@ -110,6 +110,31 @@ public sealed class TrackingDataCollectorTests : IDisposable
     }
 
     [Fact]
+    public void RowsSharingEqualTextsAreEachGatheredWithoutSplittingAgain()
+    {
+        // Two rows read from a table hold equal texts as different strings.
+        List<string> first = [new string("day:PlayDay"), "c"];
+        List<string> second = [new string("day:PlayDay"), "b"];
+        TrackingDataCollector.GetTrackingDataBatch(first);
+        TrackingDataCollector.GetTrackingDataBatch(second);
+
+        long fewest = long.MaxValue;
+        for (int window = 0; window < 5 && fewest != 0; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 50; i++)
+            {
+                TrackingDataCollector.GetTrackingDataBatch(first);
+                TrackingDataCollector.GetTrackingDataBatch(second);
+            }
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0, fewest);
+        Assert.Equal(["7", "B"], TrackingDataCollector.GetTrackingDataBatch(second).Select(e => e.Value.ToText()));
+    }
+
+    [Fact]
     public void DeleteAllStatisticsClearsEveryRegistrationOfEveryStorage()
     {
         var storage = new FixedSource();
