@@ -262,9 +262,10 @@ public static class DesktopGame
             {
                 overlay.Add(frame, renderer.MeshDrawCalls);
             }
-            if (host.Window.ShowFrameRate)
+            // The debug overlay shows the frame rate in the same corner already.
+            if (host.Window.ShowFrameRate && !options.Debug)
             {
-                frameRate.Add(frame, Raylib.GetScreenWidth());
+                frameRate.Add(frame, Raylib.GetScreenHeight());
             }
             analytics.Add(frame);
             Raylib.BeginDrawing();

@@ -26,6 +26,9 @@ public sealed class BattleSoak : IDisposable
     private readonly bool ownsDataDirectory;
     private readonly long startTimestamp = Stopwatch.GetTimestamp();
     private Scoring? scoring;
+    private Scene? battleScene;
+    private int battlePlay;
+    private int lastKillScore;
     private int poolSize = -1;
     private int deathsThisBattle;
     private int killsBefore;
@@ -80,7 +83,7 @@ public sealed class BattleSoak : IDisposable
     /// <summary>Battles started so far (the first and every retry).</summary>
     public int Battles { get; private set; }
 
-    public int KillsTotal => killsBefore + (scoring?.KillScore ?? 0);
+    public int KillsTotal => killsBefore + lastKillScore;
 
     /// <summary>Runs one simulated minute, checking every frame, and returns its figures.</summary>
     public SoakMinute RunMinute()
@@ -149,10 +152,16 @@ public sealed class BattleSoak : IDisposable
 
     private void Watch()
     {
+        // A retry plays the same scene again in place (same objects) or, loading it anew, makes a new one.
         Scoring? current = Scoring.Instance;
-        if (current != null && !ReferenceEquals(current, scoring))
+        Scene? scene = Host.Scenes.ActiveScene;
+        if (current != null && (!ReferenceEquals(current, scoring) || !ReferenceEquals(scene, battleScene) || scene?.TimesPlayed != battlePlay))
         {
+            battleScene = scene;
+            battlePlay = scene?.TimesPlayed ?? 0;
             BeginBattle(current);
+            // A battle played again in place clears its kill score in its first frame, the next one.
+            return;
         }
         if (scoring == null)
         {
@@ -182,6 +191,7 @@ public sealed class BattleSoak : IDisposable
         {
             Report($"the kill score {scoring.KillScore} differs from the {deathsThisBattle} deaths seen in battle {Battles}");
         }
+        lastKillScore = scoring.KillScore;
         CheckStoredStatistics();
     }
 
@@ -189,9 +199,13 @@ public sealed class BattleSoak : IDisposable
     {
         if (scoring != null)
         {
-            killsBefore += scoring.KillScore;
-            pastBattles.Add(new WeakReference<Scoring>(scoring));
+            killsBefore += lastKillScore;
+            if (!ReferenceEquals(scoring, next))
+            {
+                pastBattles.Add(new WeakReference<Scoring>(scoring));
+            }
         }
+        lastKillScore = 0;
         scoring = next;
         Battles++;
         deathsThisBattle = 0;

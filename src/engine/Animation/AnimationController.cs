@@ -131,6 +131,19 @@ public sealed class AnimationController : Component
 
     protected internal override void Destroyed() => Host.FindSystem<AnimationSystem>()?.Unregister(this);
 
+    // The graph stays bound (its pose and receivers are made once); the next evaluation enters the entry state.
+    protected internal override void Rewind()
+    {
+        parameters.ResetAll();
+        currentState = -1;
+        stateTime = 0d;
+        cycleOffset = 0f;
+        freshEntry = false;
+        fadeDuration = 0f;
+        fadeElapsed = 0f;
+        deactivatedWithObject = false;
+    }
+
     // ---- evaluation ------------------------------------------------------------------------
 
     /// <summary>One frame of animation: advance, fire passed events, take a transition, write the pose.</summary>

@@ -43,6 +43,14 @@ internal sealed class ParameterStore
     /// <summary>Clears every trigger; the set keeps its room, so setting them again allocates nothing.</summary>
     public void ResetAllTriggers() => triggers.Clear();
 
+    /// <summary>Every parameter back to its graph's default, no trigger set.</summary>
+    public void ResetAll()
+    {
+        floats.Clear();
+        bools.Clear();
+        triggers.Clear();
+    }
+
     public bool Holds(in TransitionCondition condition) => condition.Kind switch
     {
         ConditionKind.Greater => GetFloat(condition.Key) > condition.Threshold,

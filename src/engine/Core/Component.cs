@@ -51,6 +51,8 @@ public abstract class Component
             (LifecycleState.Enabled, LifecycleState.Started) => true,
             (LifecycleState.Started, LifecycleState.Disabled) => true,
             (LifecycleState.Disabled, LifecycleState.Started) => true,
+            // Its scene is played again: the first-frame call comes again.
+            (LifecycleState.Disabled, LifecycleState.Created) => true,
             (LifecycleState.Detached or LifecycleState.Joined or LifecycleState.Created or LifecycleState.Disabled, LifecycleState.Destroyed) => true,
             _ => false,
         };
@@ -138,6 +140,17 @@ public abstract class Component
     /// of moving the object by the clip.
     /// </summary>
     protected internal virtual void RootMotion()
+    {
+    }
+
+    /// <summary>
+    /// Its scene is played again from its start, in place (<see cref="SceneManager.Replay"/>):
+    /// put back the run-time state that <see cref="Started"/> does not set itself, as a freshly
+    /// built component has it. The component is switched off meanwhile; it is switched on again
+    /// afterwards and its first-frame call comes again, so Started must not add a second
+    /// listener or fill a pool twice.
+    /// </summary>
+    protected internal virtual void Rewind()
     {
     }
 

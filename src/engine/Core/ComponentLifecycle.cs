@@ -17,6 +17,10 @@ internal sealed class ComponentLifecycle
     private readonly List<Component> startBatch = new(64);
     private readonly List<SceneObject> destroyQueue = new();
     private readonly List<Component> componentDestroyQueue = new();
+    private readonly List<(Component Component, int Order, int Index)> replayOrder = new();
+    private bool destroyedSinceForgotten;
+    private static readonly Comparison<(Component Component, int Order, int Index)> RunOrder =
+        static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index);
 
     public ComponentLifecycle(EngineHost host) => this.host = host;
 
@@ -120,6 +124,7 @@ internal sealed class ComponentLifecycle
                 case LifecycleMoment.LateFrame: component.LateFrame(); break;
                 case LifecycleMoment.PhysicsStep: component.PhysicsStep(); break;
                 case LifecycleMoment.RootMotion: component.RootMotion(); break;
+                case LifecycleMoment.Rewind: component.Rewind(); break;
                 case LifecycleMoment.Destroyed: component.Destroyed(); break;
                 case LifecycleMoment.Quitting: component.Quitting(); break;
             }
@@ -325,7 +330,7 @@ internal sealed class ComponentLifecycle
 
     public void OnComponentSwitched(Component component)
     {
-        if (!component.HasCreated)
+        if (!component.HasCreated || component.SceneObject.Scene is { IsBuilding: true })
         {
             return;
         }
@@ -341,6 +346,92 @@ internal sealed class ComponentLifecycle
         else if (!component.IsActiveAndEnabled && component.IsSwitchedOn)
         {
             SwitchOff(component);
+        }
+    }
+
+    // ---- playing a scene again -------------------------------------------------------------
+
+    /// <summary>
+    /// Plays a scene again from its start without building it anew: every component is switched
+    /// off, the objects go back to their recorded start, each component rewinds its own state,
+    /// and then, in the order a fresh scene comes to life, the active ones are switched on to get
+    /// their first-frame call again. Reuses its lists: a replay allocates nothing once warm.
+    /// </summary>
+    public void Replay(Scene scene, SceneStartRecord? start)
+    {
+        replayOrder.Clear();
+        IReadOnlyList<SceneObject> roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            CollectInRunOrder(roots[i]);
+        }
+        replayOrder.Sort(RunOrder);
+        for (int i = replayOrder.Count - 1; i >= 0; i--)
+        {
+            Component component = replayOrder[i].Component;
+            if (component.IsSwitchedOn)
+            {
+                SwitchOff(component);
+            }
+            host.Routines.StopAllOf(component);
+        }
+        scene.IsBuilding = true;
+        try
+        {
+            start?.ForgetDestroyed();
+            start?.Restore();
+            for (int i = 0; i < replayOrder.Count; i++)
+            {
+                Component component = replayOrder[i].Component;
+                if (component.State == LifecycleState.Disabled)
+                {
+                    component.MoveTo(LifecycleState.Created);
+                }
+                if (component.HasCreated)
+                {
+                    Call(component, LifecycleMoment.Rewind);
+                }
+            }
+            host.NotifySceneReplayed(scene);
+        }
+        finally
+        {
+            scene.IsBuilding = false;
+        }
+        for (int i = 0; i < replayOrder.Count; i++)
+        {
+            Component component = replayOrder[i].Component;
+            if (component.State == LifecycleState.Joined && component.SceneObject.ActiveInHierarchy)
+            {
+                Create(component);
+            }
+        }
+        for (int i = 0; i < replayOrder.Count; i++)
+        {
+            Component component = replayOrder[i].Component;
+            if (component.State == LifecycleState.Created && component.IsActiveAndEnabled)
+            {
+                SwitchOn(component);
+            }
+        }
+        replayOrder.Clear();
+    }
+
+    private void CollectInRunOrder(SceneObject node)
+    {
+        IReadOnlyList<Component> components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            Component component = components[i];
+            if (!component.IsDestroyed && component.State != LifecycleState.Detached)
+            {
+                replayOrder.Add((component, ComponentTypeInfo.Of(component.GetType()).Order, replayOrder.Count));
+            }
+        }
+        IReadOnlyList<SceneObject> children = node.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            CollectInRunOrder(children[i]);
         }
     }
 
@@ -370,6 +461,7 @@ internal sealed class ComponentLifecycle
             Component component = componentDestroyQueue[i];
             DestroyComponentNow(component);
             component.SceneObjectOrNull?.RemoveComponentFromList(component);
+            destroyedSinceForgotten = true;
         }
         componentDestroyQueue.Clear();
         for (int i = 0; i < destroyQueue.Count; i++)
@@ -378,6 +470,11 @@ internal sealed class ComponentLifecycle
         }
         destroyQueue.Clear();
         CompactLists();
+        if (destroyedSinceForgotten)
+        {
+            destroyedSinceForgotten = false;
+            host.Scenes.ForgetDestroyed();
+        }
     }
 
     /// <summary>Destroys an object tree at once: switch-off and destroy calls, then it leaves its scene.</summary>
@@ -390,6 +487,7 @@ internal sealed class ComponentLifecycle
         DestroyTree(node);
         node.DetachFromParentForDestroy();
         CompactLists();
+        destroyedSinceForgotten = true;
     }
 
     private void DestroyTree(SceneObject node)

@@ -22,6 +22,7 @@ public sealed class EngineHost
     private readonly Dictionary<Type, EngineSystem> systemsByType = new();
     private readonly Action<WaitRoutine, Exception> onRoutineFailure;
     private float physicsAccumulator;
+    private readonly int launchSeed;
     private int stepDepth;
     private ErrorSink? errorsRoutedBefore;
 
@@ -30,6 +31,7 @@ public sealed class EngineHost
         options ??= new EngineOptions();
         Time = new GameClock(options.WallClock);
         Random = new GameRandom(options.Seed);
+        launchSeed = options.Seed;
         Preferences = options.Preferences ?? OpenPreferences(options);
         Config = options.Config ?? ConfigAssets.BesideProgram();
         DataDirectory = options.DataDirectory;
@@ -395,6 +397,31 @@ public sealed class EngineHost
         catch (Exception failure)
         {
             Log.Error($"{system.GetType().Name} failed.", failure);
+        }
+    }
+
+    /// <summary>A replayed scene starts as a fresh one would: the launch seed's numbers, full speed, no physics time owed.</summary>
+    internal void PrepareReplay()
+    {
+        Random.Reseed(launchSeed);
+        Time.ResetPace();
+        physicsAccumulator = 0f;
+    }
+
+    internal void NotifySceneReplayed(Scene scene)
+    {
+        EngineSystem[] replaySystems = systems;
+        for (int i = 0; i < replaySystems.Length; i++)
+        {
+            EngineSystem system = replaySystems[i];
+            try
+            {
+                system.SceneReplayed(scene);
+            }
+            catch (Exception failure)
+            {
+                Log.Error($"{system.GetType().Name} failed while {scene.Name} was played again.", failure);
+            }
         }
     }
 

@@ -36,6 +36,14 @@ public abstract class EngineSystem
     {
     }
 
+    /// <summary>
+    /// A scene is played again in place: its components are switched off, put back and not yet
+    /// switched on again. Forget what the system keeps about the scene's last play.
+    /// </summary>
+    public virtual void SceneReplayed(Scene scene)
+    {
+    }
+
     /// <summary>When the application quits, after the components' quitting calls.</summary>
     public virtual void Shutdown()
     {

@@ -10,6 +10,7 @@ internal enum LifecycleMoment
     LateFrame,
     PhysicsStep,
     RootMotion,
+    Rewind,
     Destroyed,
     Quitting,
 }

@@ -5,7 +5,8 @@ namespace Holdout.Engine;
 /// (see <see cref="Component.State"/>); any other move is an engine fault and throws.
 /// </summary>
 /// <remarks>
-/// Detached → Joined → Created ⇄ Enabled → Started ⇄ Disabled; Destroyed from any state in which
+/// Detached → Joined → Created ⇄ Enabled → Started ⇄ Disabled → Created (when its scene is played
+/// again in place); Destroyed from any state in which
 /// the component is switched off (Detached, Joined, Created, Disabled), so its switch-off call
 /// always comes before its destroy call.
 /// </remarks>

@@ -314,6 +314,15 @@ public sealed class SceneObject
         MarkWorldDirty();
     }
 
+    /// <summary>Puts back a placement read from this object earlier, bit for bit (no normalising again).</summary>
+    internal void RestoreLocalPlacement(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        localPosition = position;
+        localRotation = rotation;
+        localScale = scale;
+        MarkWorldDirty();
+    }
+
     public Vector3 LocalScale
     {
         get => localScale;

@@ -133,6 +133,17 @@ public sealed class NavigationAgent : Component
         Host.GetSystem<NavigationSystem>().Register(this);
     }
 
+    protected internal override void Rewind()
+    {
+        ResetPath();
+        Destination = Vector3.Zero;
+        PlannedDestination = Vector3.Zero;
+        PlannedAreaVersion = -1;
+        NextPosition = Vector3.Zero;
+        HasArrived = false;
+        NeedsResync = true;
+    }
+
     protected internal override void Destroyed()
     {
         if (SceneObjectOrNull?.Host?.FindSystem<NavigationSystem>() is { } system)

@@ -123,6 +123,9 @@ public sealed class NavigationSystem : EngineSystem
 
     public override void SceneUnloaded(Scene scene) => areaDirty = true;
 
+    // Blockers are back where the build put them: the walkable area is worked out again, as for a fresh scene.
+    public override void SceneReplayed(Scene scene) => areaDirty = true;
+
     internal void Register(NavigationAgent agent)
     {
         if (!agent.IsRegistered)

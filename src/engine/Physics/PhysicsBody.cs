@@ -60,6 +60,12 @@ internal sealed class PhysicsBody
     /// </summary>
     public bool Parked;
 
+    /// <summary>
+    /// Parked while its object is active: a kinematic body that rests until it is made dynamic
+    /// (<see cref="RigidBody.RestsWhileKinematic"/>). Its colliders may still come and go.
+    /// </summary>
+    public bool Resting;
+
     /// <summary>The body an active ragdoll joint ties this one to; the pair does not collide.</summary>
     public PhysicsBody? JointedTo;
 

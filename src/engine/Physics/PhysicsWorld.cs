@@ -14,7 +14,8 @@ namespace Holdout.Engine;
 /// with ten ragdoll parts costs one pass instead of ten re-homings.
 /// The bodies, shapes and joint constraints of an inactive object are parked, not removed (see
 /// <see cref="BodyParking"/>). Only destroying a component (or unloading its scene) takes them
-/// out of the simulation.
+/// out of the simulation. So are the bodies of ragdoll parts that rest while kinematic
+/// (<see cref="RigidBody.RestsWhileKinematic"/>): a walking crowd costs the step its hit capsules only.
 /// The solver works in a repeatable order, so a seeded run repeats exactly whether the step runs
 /// on one thread or on several; it uses several once enough bodies are in play to pay for it.
 /// The simulation keeps its bodies in unmanaged memory, freed when the application quits.
@@ -214,6 +215,27 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
         {
             return;
         }
+        if (body.Parked)
+        {
+            // An inactive object's body takes its motion type when it comes back; a resting
+            // one wakes (or goes on resting) at the next structure pass.
+            if (body.Resting)
+            {
+                QueueChange(component);
+            }
+            return;
+        }
+        SetMotion(body, component);
+        if (component.WantsRest)
+        {
+            QueueChange(component);
+        }
+        // Joints switch on and off with the motion of their parts.
+        structureDirty = true;
+    }
+
+    private void SetMotion(PhysicsBody body, RigidBody component)
+    {
         Jitter2.Dynamics.RigidBody simulated = body.Simulated;
         body.IsDriven = false;
         if (component.IsKinematic)
@@ -247,8 +269,6 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
         }
         body.SyncedPosition = body.Follows.Position;
         body.SyncedRotation = body.Follows.Rotation;
-        // Joints switch on and off with the motion of their parts.
-        structureDirty = true;
     }
 
     /// <summary>After a teleport: ray casts must see the shapes at their new place at once.</summary>
@@ -405,6 +425,11 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
                 joints.Track(joint);
                 RagdollJoints.FindBodies(joint);
             }
+            else if (component is RigidBody rigidBody)
+            {
+                // After the colliders: a body made this pass has its shapes when it goes to rest.
+                SettleRest(rigidBody);
+            }
         }
         pending.Clear();
         for (int i = 0; i < touched.Count; i++)
@@ -458,6 +483,12 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
                 parking.Park(body);
                 QueueCollidersBelow(component.SceneObject);
             }
+            else if (body is { Resting: true })
+            {
+                // Parked for its inactive object now; it may rest again when the object is back.
+                body.Resting = false;
+                QueueCollidersBelow(component.SceneObject);
+            }
             return false;
         }
         if (body == null)
@@ -467,12 +498,42 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
             QueueCollidersBelow(component.SceneObject);
             return true;
         }
-        if (body.Parked)
+        if (body.Parked && !body.Resting)
         {
-            parking.Unpark(body);
+            if (component.WantsRest)
+            {
+                body.Resting = true;
+            }
+            else
+            {
+                parking.Unpark(body);
+            }
             QueueCollidersBelow(component.SceneObject);
         }
         return false;
+    }
+
+    /// <summary>A kinematic body that rests leaves the simulation; one made dynamic comes back where its object is.</summary>
+    private void SettleRest(RigidBody component)
+    {
+        PhysicsBody? body = component.Body;
+        if (body == null || !component.IsRegistered || component.IsDestroyed)
+        {
+            return;
+        }
+        if (component.WantsRest)
+        {
+            if (!body.Parked)
+            {
+                parking.Rest(body);
+            }
+            return;
+        }
+        if (body.Resting)
+        {
+            parking.Unpark(body);
+            SetMotion(body, component);
+        }
     }
 
     /// <summary>A body that came or went may change which body owns the colliders on its object and below.</summary>
@@ -502,6 +563,12 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
         if (!collider.IsRegistered)
         {
             PhysicsBody? on = collider.Body;
+            if (on is { Resting: true })
+            {
+                // Switched off on a body that rests: it must not bring the shape back when it wakes.
+                Detach(collider);
+                return;
+            }
             if (on == null || on.Parked)
             {
                 // A parked body keeps its shapes for when the object comes back.
@@ -647,7 +714,11 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
             JMatrix orientation = JMatrix.CreateFromQuaternion(relative);
             shape = new TransformedShape(shape, offset, orientation);
         }
-        body.Simulated.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        // A resting body takes up its colliders' shapes when it wakes.
+        if (!body.Parked)
+        {
+            body.Simulated.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        }
         body.ShapesChanged = true;
         Touch(body);
         body.Colliders.Add(collider);

@@ -16,6 +16,12 @@ public sealed class RigidBody : PhysicsComponent
     // A setting: a copy of a template keeps it. The simulated body is made when the copy joins the world.
     private bool isKinematic;
 
+    // A setting, as above.
+    private bool restsWhileKinematic;
+
+    [NotCopied]
+    private bool kinematicAtStart;
+
     [NotCopied]
     private Vector3 velocity;
 
@@ -43,12 +49,38 @@ public sealed class RigidBody : PhysicsComponent
                 return;
             }
             isKinematic = value;
-            if (LiveBody is { } body)
+            if (Body is { } body)
             {
                 body.Owner.ApplyMotionType(this);
             }
         }
     }
+
+    /// <summary>
+    /// While kinematic the body rests out of the simulation: its object is not followed, it
+    /// touches nothing and costs nothing. Made dynamic, it joins the simulation where its object
+    /// is then. For ragdoll parts that only matter once they are freed; a ray never hits a
+    /// resting body.
+    /// </summary>
+    public bool RestsWhileKinematic
+    {
+        get => restsWhileKinematic;
+        set
+        {
+            if (restsWhileKinematic == value)
+            {
+                return;
+            }
+            restsWhileKinematic = value;
+            if (Body is { } body)
+            {
+                body.Owner.QueueChange(this);
+            }
+        }
+    }
+
+    /// <summary>Whether the body should be out of the simulation while its object is active.</summary>
+    internal bool WantsRest => isKinematic && restsWhileKinematic;
 
     public Vector3 Position
     {
@@ -139,6 +171,21 @@ public sealed class RigidBody : PhysicsComponent
         float length = away.Length();
         Vector3 direction = length > 1e-6f ? away / length : Vector3.UnitY;
         return direction * (force * (1f - distance / radius));
+    }
+
+    protected internal override void Created()
+    {
+        kinematicAtStart = isKinematic;
+        base.Created();
+    }
+
+    // Switched off meanwhile, so the body is parked: it comes back at its object, at rest, in its first motion type.
+    protected internal override void Rewind()
+    {
+        isKinematic = kinematicAtStart;
+        velocity = Vector3.Zero;
+        angularVelocity = Vector3.Zero;
+        PendingForce = Vector3.Zero;
     }
 
     internal void ApplyStoredMotion(Jitter2.Dynamics.RigidBody simulated)

@@ -24,6 +24,12 @@ public sealed class Scene
 
     public bool IsLoaded { get; internal set; }
 
+    /// <summary>How many times the scene has been played: 1 when loaded, one more for each replay in place.</summary>
+    public int TimesPlayed { get; internal set; } = 1;
+
+    /// <summary>How the build left the scene's objects, for playing it again in place.</summary>
+    internal SceneStartRecord? StartRecord { get; set; }
+
     public IReadOnlyList<SceneObject> Roots => roots;
 
     /// <summary>Creates an object in this scene (under <paramref name="parent"/> when given).</summary>
@@ -43,6 +49,12 @@ public sealed class Scene
         Host.Lifecycle.Adopt(created);
         return created;
     }
+
+    /// <summary>
+    /// Adds an object made after the build (a pool's copy) to what playing the scene again puts
+    /// back, as it stands now: call once the owner has set it up.
+    /// </summary>
+    public void RecordStart(SceneObject madeLater) => StartRecord?.Add(madeLater);
 
     internal void AddRoot(SceneObject root)
     {

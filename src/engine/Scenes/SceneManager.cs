@@ -10,6 +10,7 @@ public sealed class SceneManager
     private readonly List<SceneDefinition> buildList = new();
     private readonly List<Scene> loaded = new();
     private readonly List<(int Index, LoadMode Mode)> pending = new();
+    private bool replayPending;
 
     internal SceneManager(EngineHost host)
     {
@@ -61,6 +62,38 @@ public sealed class SceneManager
         });
     }
 
+    /// <summary>
+    /// Plays the active scene again from its start without building it anew (a retry): its
+    /// objects go back to how the build left them, every component rewinds its run-time state and
+    /// gets its first-frame call again, the random numbers start again from the launch seed and
+    /// the clock runs at full speed. Nothing is made or thrown away, so a retry costs no
+    /// garbage. During a frame it happens at the end of it, like a load.
+    /// </summary>
+    public void Replay()
+    {
+        if (ActiveScene == null)
+        {
+            throw new InvalidOperationException("No scene is loaded to play again.");
+        }
+        if (host.IsInFrame || isLoading)
+        {
+            replayPending = true;
+            return;
+        }
+        host.RunStep("playing a scene again", this, static (_, scenes) => scenes.ReplayNow());
+    }
+
+    private void ReplayNow()
+    {
+        replayPending = false;
+        if (ActiveScene is { } scene)
+        {
+            host.PrepareReplay();
+            scene.TimesPlayed++;
+            host.Lifecycle.Replay(scene, scene.StartRecord);
+        }
+    }
+
     /// <summary>Keeps a root object (the root of the given object) across scene loads.</summary>
     public void KeepAcrossLoads(SceneObject sceneObject)
     {
@@ -69,7 +102,7 @@ public sealed class SceneManager
         KeptScene.AddRoot(root);
     }
 
-    internal bool HasPending => pending.Count > 0;
+    internal bool HasPending => pending.Count > 0 || replayPending;
 
     internal void RunPending()
     {
@@ -79,7 +112,13 @@ public sealed class SceneManager
         {
             var (index, mode) = pending[0];
             pending.RemoveAt(0);
+            // A load asked for in the same frame replaces the scene a replay would have played.
+            replayPending = false;
             LoadNow(index, mode);
+        }
+        if (replayPending)
+        {
+            ReplayNow();
         }
     }
 
@@ -123,12 +162,23 @@ public sealed class SceneManager
         {
             Log.Error($"Building the scene {definition.Name} failed; it is loaded with what was built.", failure);
         }
+        scene.StartRecord = SceneStartRecord.Take(scene);
         scene.IsBuilding = false;
         host.Lifecycle.BringSceneToLife(scene);
     }
 
+    /// <summary>After destroys: the start records let go of what was destroyed.</summary>
+    internal void ForgetDestroyed()
+    {
+        for (int i = 0; i < loaded.Count; i++)
+        {
+            loaded[i].StartRecord?.ForgetDestroyed();
+        }
+    }
+
     private void Unload(Scene scene)
     {
+        scene.StartRecord = null;
         var roots = new List<SceneObject>(scene.Roots);
         foreach (SceneObject root in roots)
         {

@@ -41,6 +41,8 @@ public sealed class SoundSource : Component
     /// <summary>Starts another clip on top, at this source's volume times <paramref name="volumeScale"/>.</summary>
     public void PlayOneShot(SoundClip other, float volumeScale = 1f) => Start(other, volume * volumeScale);
 
+    protected internal override void Rewind() => playingUntil = 0d;
+
     protected internal override void Enabled()
     {
         if (playOnEnable)

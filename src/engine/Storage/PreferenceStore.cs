@@ -27,6 +27,8 @@ public sealed class PreferenceStore
     private readonly object writeGate = new();
     private readonly ArrayBufferWriter<byte> snapshot = new(4096);
     private readonly BackgroundWriter? background;
+    // The store's own file calls where the platform allows them; null writes through the runtime's streams.
+    private readonly NativeAtomicFile? nativeFile;
     private Utf8JsonWriter? json;
     private readonly string? temporaryPath;
     private readonly string? directory;
@@ -59,6 +61,11 @@ public sealed class PreferenceStore
         directory = Path.GetDirectoryName(Path.GetFullPath(filePath))!;
         this.openForWrite = openForWrite;
         this.clock = clock ?? TimeProvider.System;
+        // A stand-in opener (a test's full disk) is always used as given.
+        if (openForWrite == (Func<string, Stream>)OpenFile)
+        {
+            nativeFile = NativeAtomicFile.TryCreate(filePath, temporaryPath);
+        }
         Load();
         if (writeInBackground)
         {
@@ -217,22 +224,14 @@ public sealed class PreferenceStore
         {
             try
             {
-                Directory.CreateDirectory(directory!);
-                // A leftover (or a planted link) goes first: the temporary file is always made new.
-                File.Delete(temporary);
-                using (Stream stream = openForWrite(temporary))
+                if (nativeFile != null)
                 {
-                    stream.Write(bytes.WrittenSpan);
-                    if (stream is FileStream file)
-                    {
-                        file.Flush(flushToDisk: true);
-                    }
-                    else
-                    {
-                        stream.Flush();
-                    }
+                    WriteNatively(bytes.WrittenSpan);
                 }
-                File.Move(temporary, path, overwrite: true);
+                else
+                {
+                    WriteThroughStream(bytes.WrittenSpan, temporary, path);
+                }
                 lastSaveFailed = false;
                 if (saveFailureReported)
                 {
@@ -252,6 +251,41 @@ public sealed class PreferenceStore
                 }
                 return false;
             }
+        }
+    }
+
+    private void WriteThroughStream(ReadOnlySpan<byte> bytes, string temporary, string path)
+    {
+        Directory.CreateDirectory(directory!);
+        // A leftover (or a planted link) goes first: the temporary file is always made new.
+        File.Delete(temporary);
+        using (Stream stream = openForWrite(temporary))
+        {
+            stream.Write(bytes);
+            if (stream is FileStream file)
+            {
+                file.Flush(flushToDisk: true);
+            }
+            else
+            {
+                stream.Flush();
+            }
+        }
+        File.Move(temporary, path, overwrite: true);
+    }
+
+    // The same steps without an object made per save; the directory is made again only when it went.
+    private void WriteNatively(ReadOnlySpan<byte> bytes)
+    {
+        int error = nativeFile!.Write(bytes);
+        if (error == NativeAtomicFile.NoSuchEntry)
+        {
+            Directory.CreateDirectory(directory!);
+            error = nativeFile.Write(bytes);
+        }
+        if (error != 0)
+        {
+            throw new IOException(System.Runtime.InteropServices.Marshal.GetPInvokeErrorMessage(error));
         }
     }
 

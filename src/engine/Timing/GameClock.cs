@@ -73,6 +73,14 @@ public sealed class GameClock
         briefSecondsLeft = MathF.Max(briefSecondsLeft, realSeconds);
     }
 
+    /// <summary>Full speed again, with no brief slow-down left (a scene played again starts so).</summary>
+    internal void ResetPace()
+    {
+        timeScale = 1f;
+        briefScale = 1f;
+        briefSecondsLeft = 0f;
+    }
+
     /// <summary>The local date and time.</summary>
     public DateTime Now => wallClock.GetLocalNow().DateTime;
 

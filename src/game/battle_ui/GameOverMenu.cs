@@ -11,6 +11,9 @@ public sealed class GameOverMenu : Component
         playerHealth!.OnDie.AddListener(Show);
     }
 
+    // The battle's start calls Init again when it is played again.
+    protected override void Rewind() => playerHealth?.OnDie.RemoveListener(Show);
+
     public void Show()
     {
         Host.Time.TimeScale = 0f;
@@ -20,7 +23,8 @@ public sealed class GameOverMenu : Component
     public void OnRetryButtonClicked()
     {
         Host.Time.TimeScale = 1f;
-        Host.Scenes.Load(Host.Scenes.ActiveBuildIndex, LoadMode.Alone);
+        // The battle is played again in place, not built anew: a retry costs no garbage.
+        Host.Scenes.Replay();
     }
 
     public void OnGiveUpButtonClicked() => Host.Quit();

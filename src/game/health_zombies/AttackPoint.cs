@@ -4,4 +4,6 @@ using Holdout.Engine;
 public class AttackPoint : Component
 {
     public bool isClaimed;
+
+    protected override void Rewind() => isClaimed = false;
 }

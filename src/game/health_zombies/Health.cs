@@ -41,6 +41,9 @@ public class Health : Component
         OnValueChanged.Invoke();
     }
 
+    // Started fills the hit points again; until then they read as a fresh component's.
+    protected override void Rewind() => healthPointValue = 0;
+
     public virtual void TakeDamage(int damage)
     {
         if (healthPointValue <= 0)

@@ -21,6 +21,15 @@ public class HealthBar : Component
         health!.OnValueChanged.AddListener(refresh);
     }
 
+    // Started listens again when the battle is played again.
+    protected override void Rewind()
+    {
+        if (refresh != null)
+        {
+            health?.OnValueChanged.RemoveListener(refresh);
+        }
+    }
+
     private void Refresh()
     {
         // Passed unclamped: the image draws a negative share as empty.

@@ -5,4 +5,10 @@ public class PlayerHealth : Health
 {
     /// <summary>The zombie whose blow landed last, so the screen can point at the one that really struck.</summary>
     public SceneObject? lastStriker;
+
+    protected override void Rewind()
+    {
+        base.Rewind();
+        lastStriker = null;
+    }
 }

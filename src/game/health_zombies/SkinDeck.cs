@@ -16,6 +16,17 @@ public sealed class SkinDeck
     private bool dealtBefore;
 
     /// <summary>The next look of <paramref name="lookCount"/>; a change of count starts a new deck.</summary>
+    /// <summary>Back to a fresh deck's order, as when the battle starts.</summary>
+    public void Reset()
+    {
+        for (int i = 0; i < order.Length; i++)
+        {
+            order[i] = i;
+        }
+        next = 0;
+        dealtBefore = false;
+    }
+
     public int Deal(int lookCount, GameRandom random)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(lookCount);

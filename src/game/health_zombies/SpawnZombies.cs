@@ -68,8 +68,28 @@ public class SpawnZombies : Component
     protected override void Started()
     {
         attackPointManager = Host.FindFirst<AttackPointManager>();
-        GenerateZombiePool();
+        if (cacheZombie.Count == 0)
+        {
+            GenerateZombiePool();
+        }
+        else
+        {
+            ReuseZombiePool();
+        }
         SpawnMoreZombies();
+    }
+
+    // The battle is played again: the pool is back (the scene put the copies back as they were
+    // made), and the counts and looks start over.
+    protected override void Rewind()
+    {
+        countTimeSpawm = -1f;
+        currentZombieIndex = 0;
+        SpawnCount = 0;
+        for (int i = 0; i < skinDecks.Length; i++)
+        {
+            skinDecks[i]?.Reset();
+        }
     }
 
     protected override void Frame()
@@ -105,6 +125,20 @@ public class SpawnZombies : Component
             record.zombie.zombieMovement!.player = playerPos;
             record.zombie.zombieMovement.attackPointManager = attackPointManager;
             cacheZombie.Add(record);
+            // Played again, the battle puts the copy back as it is now: in the pool.
+            SceneObject.Scene?.RecordStart(copy);
+        }
+    }
+
+    /// <summary>
+    /// The pool made when the battle first started stays: its types were drawn then. The draws are
+    /// taken again all the same, so the random numbers after them run as in a fresh battle.
+    /// </summary>
+    private void ReuseZombiePool()
+    {
+        for (int i = 0; i < cacheZombie.Count; i++)
+        {
+            ChooseRandomZombieType();
         }
     }
 

@@ -48,9 +48,19 @@ public class Zombie : Component
 
     protected override void Started()
     {
-        // The pool never destroys a zombie, so this runs once per zombie, before it can first die.
+        // The pool never destroys a zombie, so this runs once per zombie, before it can first die
+        // (again when the battle is played again, after the rewind below stopped listening).
         countKill ??= CountKill;
         zombieHealth!.OnDie.AddListener(countKill);
+    }
+
+    protected override void Rewind()
+    {
+        if (countKill != null)
+        {
+            zombieHealth?.OnDie.RemoveListener(countKill);
+        }
+        zombieState = ZombieState.Available;
     }
 
     public void Respawn()

@@ -28,6 +28,12 @@ public class ZombieAttack : Component
         zombie = Find<Zombie>();
     }
 
+    protected override void Rewind()
+    {
+        countDown = 0f;
+        AttackDamage = 0;
+    }
+
     protected override void Frame()
     {
         // Counted whatever the state, so time spent walking counts toward the cool-down.

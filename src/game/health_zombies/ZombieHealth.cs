@@ -28,6 +28,13 @@ public class ZombieHealth : Health
         zombie = Find<Zombie>();
     }
 
+    protected override void Rewind()
+    {
+        base.Rewind();
+        CountDisappear = -1f;
+        countBehit = 1f;
+    }
+
     public override void Die()
     {
         int fall = Random.Range(0, 2);

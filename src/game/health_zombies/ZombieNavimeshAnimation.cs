@@ -61,6 +61,19 @@ public class ZombieNavimeshAnimation : Component
         zombie!.OnRespawn.AddListener(applyRandomSpeed);
     }
 
+    // As a fresh copy, it listens for its respawns only from its first frame on.
+    protected override void Rewind()
+    {
+        if (applyRandomSpeed != null)
+        {
+            zombie?.OnRespawn.RemoveListener(applyRandomSpeed);
+        }
+        attackPoint = null;
+        speed = 0f;
+        BaseSpeed = 0f;
+        lastStep = Vector3.Zero;
+    }
+
     protected override void Frame()
     {
         if (zombie!.zombieState != Zombie.ZombieState.Live)

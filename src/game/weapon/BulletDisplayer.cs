@@ -26,6 +26,14 @@ public class BulletDisplayer : Component
         remainingBulletText!.text = NumberTexts.Of(count);
     }
 
+    protected override void Rewind()
+    {
+        if (updateListener != null)
+        {
+            gun?.BulletCountChanged.RemoveListener(updateListener);
+        }
+    }
+
     protected override void Destroyed()
     {
         if (gun != null && !gun.IsDestroyed && updateListener != null)

@@ -6,8 +6,17 @@ public class CopyTransform : Component
 {
     public string ThongSoTransform = "";
 
+    // A start that comes again (the battle played again) finds the object where the build put it:
+    // the text is made once.
+    private bool recorded;
+
     protected override void Started()
     {
+        if (recorded)
+        {
+            return;
+        }
+        recorded = true;
         SceneObject owner = SceneObject;
         Vector3 position = owner.LocalPosition;
         Vector3 angles = owner.LocalEulerAngles;

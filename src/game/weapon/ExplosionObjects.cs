@@ -51,6 +51,15 @@ public class ExplosionObjects : Component
     /// <summary>Blasts so far, for effects that follow them (a camera shake) without a callback per barrel.</summary>
     public int TimesExploded { get; private set; }
 
+    // The scene puts the model and the switches back; the flash and the counts start over.
+    protected override void Rewind()
+    {
+        count = 0f;
+        explositionState = 0;
+        testExplosion = false;
+        TimesExploded = 0;
+    }
+
     public void Explosion()
     {
         TimesExploded++;

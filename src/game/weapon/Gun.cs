@@ -62,6 +62,8 @@ public class Gun : Component
     /// </summary>
     protected override void Disabled() => IsReloading = false;
 
+    protected override void Rewind() => bulletValue = 0;
+
     public void DecreaseBullets() => BulletCount = bulletValue - 1;
 
     public void RefillBullets() => BulletCount = magazineSize;

@@ -26,6 +26,8 @@ public class ShootConstructionBreak : Component
     protected override void Started()
     {
         objInRange = Host.FindAll<RigidBody>();
+        rigidPos.Clear();
+        ridigRot.Clear();
         for (int i = 0; i < objInRange.Length; i++)
         {
             rigidPos.Add(objInRange[i].Position);

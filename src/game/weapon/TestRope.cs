@@ -37,11 +37,15 @@ public class TestRope : Component
     {
         lineRenderer = Find<LineStrip>();
         Vector3 start = StartPoint!.Position;
+        ropeSegments.Clear();
         for (int i = 0; i < segmentLength; i++)
         {
             ropeSegments.Add(new RopeSegment(new Vector2(start.X, start.Y - i * ropeSegLen)));
         }
-        drawnPositions = new Vector3[segmentLength];
+        if (drawnPositions.Length != segmentLength)
+        {
+            drawnPositions = new Vector3[segmentLength];
+        }
     }
 
     protected override void PhysicsStep()

@@ -81,6 +81,7 @@ public sealed class BattleTrackingBridge : Component
         }
         TrackingTemplates.TrackBattleBeginLoading(LoadingTime);
         TrackingTemplates.TrackStartMission(chapterId, missionId);
+        GameTriggers.MissionStarted(Host.State.Find<BattlePlan>()?.Mission, Host.Preferences);
     }
 
     protected override void Frame()
@@ -95,6 +96,17 @@ public sealed class BattleTrackingBridge : Component
     }
 
     protected override void Quitting() => SendFrameRates();
+
+    // A retry is a new mission for the analytics: its loading time runs from the retry on.
+    protected override void Rewind()
+    {
+        player?.OnDie.RemoveListener(onPlayerDied);
+        Host.State.Get<BattleEndTiming>().MarkBattleLeft();
+        loadStartedAt = Stopwatch.GetTimestamp();
+        missionOver = false;
+        frameRatesSent = false;
+        frameRates.Clear();
+    }
 
     protected override void Destroyed()
     {
@@ -122,6 +134,7 @@ public sealed class BattleTrackingBridge : Component
         missionOver = true;
         float survived = (float)(Time.GameTime - missionStartedAt);
         TrackingTemplates.TrackLoseMission(chapterId, missionId, survived);
+        GameTriggers.MissionLost(Host.State.Find<BattlePlan>()?.Mission, survived, Scoring.Instance?.KillScore ?? 0, Host.Preferences);
         SendFrameRates();
     }
 

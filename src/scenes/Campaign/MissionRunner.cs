@@ -52,6 +52,21 @@ public sealed class MissionRunner : Component
         ShowGoal();
     }
 
+    // A mission retried in place starts from its first wave.
+    protected override void Rewind()
+    {
+        waveSpawnStart = 0;
+        breakLeft = 0f;
+        shownGoalValue = -1;
+        shownBreakSeconds = -1;
+        Wave = 1;
+        WavesCleared = 0;
+        InBreak = false;
+        PlayTime = 0f;
+        IsWon = false;
+        FirstWin = false;
+    }
+
     protected override void Frame()
     {
         if (IsWon || mission == null || spawner == null || (player != null && !player.IsAlive))
@@ -141,6 +156,7 @@ public sealed class MissionRunner : Component
         FirstWin = CampaignProgress.RecordWin(Host.Preferences, won);
         earnings?.PayMission(won);
         TrackingTemplates.TrackWinMission(won.Chapter.Id, won.Id, PlayTime);
+        GameTriggers.MissionWon(won, PlayTime, stats?.Kills ?? 0, stats?.Shots ?? 0, stats?.Hits ?? 0, earnings?.CoinsEarned ?? won.Reward.Coins, Host.Preferences);
         if (FirstWin)
         {
             TrackingTemplates.TrackMissionPass(won.Chapter.Id, won.Id);

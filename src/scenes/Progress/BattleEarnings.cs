@@ -30,6 +30,16 @@ public sealed class BattleEarnings : Component
 
     protected override void Started() => player?.OnDie.AddListener(onPlayerDied);
 
+    // The kills were paid when the player died; a battle played again earns from nothing.
+    protected override void Rewind()
+    {
+        player?.OnDie.RemoveListener(onPlayerDied);
+        PayKills();
+        killsPaid = 0;
+        CoinsEarned = 0;
+        ExperienceEarned = 0;
+    }
+
     protected override void Destroyed()
     {
         player?.OnDie.RemoveListener(onPlayerDied);
@@ -70,6 +80,7 @@ public sealed class BattleEarnings : Component
         if (newLevel > 0)
         {
             TrackingTemplates.TrackLevelUp(newLevel);
+            GameTriggers.LevelReached(Host.Preferences);
         }
     }
 }

@@ -49,7 +49,7 @@ public static class SettingText
         PlayerSetting.Quality => "High: full-size textures, normal maps, the sky box. Low: quarter-size textures, flat sky.",
         PlayerSetting.FrameCap => "The most frames drawn in a second; OFF draws as many as the screen takes.",
         PlayerSetting.Fullscreen => "A borderless window over the whole screen (F11 or Alt+Enter also switch it).",
-        PlayerSetting.ShowFrameRate => "Frames per second in the top right corner.",
+        PlayerSetting.ShowFrameRate => "Frames per second in the bottom left corner.",
         _ => "",
     };
 

@@ -80,7 +80,7 @@ public sealed class CreditsMenu : Component
             bool heading = text is AssetsHeading or LibrariesHeading;
             slots[i].text = text;
             slots[i].color = heading ? HudStyle.Accent : HudStyle.Text;
-            slots[i].fontSize = heading ? 22f : 16f;
+            slots[i].fontSize = heading ? 22f : 15f;
         }
         if (positionText != null)
         {

@@ -198,7 +198,7 @@ public static class TitleScene
         credits.slots = new UiLabel[Slots];
         for (int i = 0; i < Slots; i++)
         {
-            credits.slots[i] = HudBuild.Label(scene, "Credits Line", panel, new Vector2(0f, 0f), new Vector2(30f, 100f + i * LineHeight), new Vector2(Width - 60f, LineHeight - 2f), "", 16f, TextAlign.Left);
+            credits.slots[i] = HudBuild.Label(scene, "Credits Line", panel, new Vector2(0f, 0f), new Vector2(30f, 100f + i * LineHeight), new Vector2(Width - 60f, LineHeight - 2f), "", 15f, TextAlign.Left);
         }
         credits.positionText = HudBuild.Label(scene, "Credits Position", panel, TopCentre, new Vector2(0f, 104f + Slots * LineHeight), new Vector2(Width - 60f, 24f), "", 16f, TextAlign.Centre, HudStyle.MutedText);
         UiDialog keys = screen.AddComponent<UiDialog>();

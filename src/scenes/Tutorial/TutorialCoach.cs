@@ -77,6 +77,31 @@ public sealed class TutorialCoach : Component
         }
     }
 
+    // A retry plays the mission again in place: another try while the tutorial is not finished,
+    // and no tutorial at all once it is, as a mission built anew would have none.
+    protected override void Rewind()
+    {
+        barrels.Clear();
+        turned = 0f;
+        shotsBefore = 0;
+        killsBefore = 0;
+        blastsBefore = 0;
+        gunBefore = 0;
+        reloadingGun = null;
+        holdingSpawner = false;
+        bannerLeft = 0f;
+        WasSkipped = false;
+        Current = TutorialTask.Look;
+        if (TutorialProgress.IsFinished(Host.Preferences))
+        {
+            IsRunning = false;
+            panel?.SetActive(false);
+            IsEnabled = false;
+            return;
+        }
+        Created();
+    }
+
     protected override void Started()
     {
         Host.FindAll(barrels, includeInactive: true);
@@ -120,6 +145,7 @@ public sealed class TutorialCoach : Component
         }
         WasSkipped = true;
         End(skipped: true);
+        GameTriggers.TutorialEnded(skipped: true, (int)Current, Try);
         panel?.SetActive(false);
     }
 
@@ -214,6 +240,7 @@ public sealed class TutorialCoach : Component
         {
             End(skipped: false);
             TrackingTemplates.TrackTutorialComplete(Try);
+            GameTriggers.TutorialEnded(skipped: false, StepCount, Try);
             ShowBanner();
             return;
         }

@@ -23,7 +23,9 @@ public static class TutorialScreen
             return null;
         }
         SceneObject hudObject = hud.Hud.SceneObject;
-        UiPanel panel = HudBuild.Panel(scene, "Tutorial Prompt", hudObject, TopCentre, new Vector2(0f, 230f), new Vector2(660f, 140f), HudStyle.Panel, 0.2f);
+        // Just under the wave counter and goal line, clear of the crosshair and the horizon the
+        // zombies come over.
+        UiPanel panel = HudBuild.Panel(scene, "Tutorial Prompt", hudObject, TopCentre, new Vector2(0f, 168f), new Vector2(660f, 140f), HudStyle.Panel, 0.2f);
         panel.blocksPointer = false;
         SceneObject box = panel.SceneObject;
 

@@ -6,19 +6,19 @@ namespace Holdout.Engine.Tests.Physics;
 public class RagdollTests
 {
     // A zombie-like object with a two-part kinematic ragdoll: pelvis and a jointed chest above it.
-    private static (EngineHost Host, SceneObject Zombie, RigidBody Pelvis, RigidBody Chest) Zombie()
+    private static (EngineHost Host, SceneObject Zombie, RigidBody Pelvis, RigidBody Chest) Zombie(bool partsRest = false)
     {
         SceneObject? zombie = null;
         EngineHost host = PhysicsScene.Run(scene =>
         {
             PhysicsScene.Box(scene, "Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
-            zombie = BuildZombie(scene, Vector3.Zero);
+            zombie = BuildZombie(scene, Vector3.Zero, partsRest);
         });
         RigidBody[] parts = zombie!.FindAllInChildren<RigidBody>();
         return (host, zombie, parts[0], parts[1]);
     }
 
-    private static SceneObject BuildZombie(Scene scene, Vector3 at)
+    private static SceneObject BuildZombie(Scene scene, Vector3 at, bool partsRest = false)
     {
         SceneObject zombie = scene.CreateObject("Zombie");
         zombie.Position = at;
@@ -26,19 +26,26 @@ public class RagdollTests
         SceneObject pelvis = scene.CreateObject("Bip001 Pelvis", zombie);
         pelvis.LocalPosition = new Vector3(0, 1, 0);
         pelvis.AddComponent<SphereCollider>().radius = 0.15f;
-        pelvis.AddComponent<RigidBody>().IsKinematic = true;
+        RigidBody pelvisBody = pelvis.AddComponent<RigidBody>();
+        pelvisBody.IsKinematic = true;
+        pelvisBody.RestsWhileKinematic = partsRest;
         SceneObject chest = scene.CreateObject("Chest", pelvis);
         chest.LocalPosition = new Vector3(0, 0.4f, 0);
         chest.AddComponent<SphereCollider>().radius = 0.15f;
-        chest.AddComponent<RigidBody>().IsKinematic = true;
+        RigidBody chestBody = chest.AddComponent<RigidBody>();
+        chestBody.IsKinematic = true;
+        chestBody.RestsWhileKinematic = partsRest;
         chest.AddComponent<RagdollJoint>();
         return zombie;
     }
 
-    [Fact]
-    public void KinematicPartsFollowTheWalkAndAFreedRagdollFallsInOnePiece()
+    // Resting parts are out of the simulation while the zombie walks and join it where they are when freed.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void KinematicPartsFollowTheWalkAndAFreedRagdollFallsInOnePiece(bool partsRest)
     {
-        (EngineHost host, SceneObject zombie, RigidBody pelvis, RigidBody chest) = Zombie();
+        (EngineHost host, SceneObject zombie, RigidBody pelvis, RigidBody chest) = Zombie(partsRest);
         zombie.Position = new Vector3(2, 0, 0);
         host.RunFrames(2);
         Assert.Equal(2f, pelvis.Position.X, 3);
@@ -132,10 +139,12 @@ public class RagdollTests
         Assert.Equal(0.4f, Vector3.Distance(pelvis.SceneObject.Position, chest.SceneObject.Position), 1);
     }
 
-    [Fact]
-    public void GoingBackToThePoolAndComingOutAgainAllocatesNothingAfterTheFirstTime()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void GoingBackToThePoolAndComingOutAgainAllocatesNothingAfterTheFirstTime(bool partsRest)
     {
-        (EngineHost host, SceneObject zombie, RigidBody pelvis, RigidBody chest) = Zombie();
+        (EngineHost host, SceneObject zombie, RigidBody pelvis, RigidBody chest) = Zombie(partsRest);
         var world = host.GetSystem<PhysicsWorld>();
         for (int cycle = 0; cycle < 3; cycle++)
         {
@@ -160,16 +169,18 @@ public class RagdollTests
 
     // The pool's zombies are all out before the first blast; throwing one for the first time
     // must not make its joints then.
-    [Fact]
-    public void TheFirstThrowOfAZombieAllocatesNothingOnceAnotherWasThrown()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheFirstThrowOfAZombieAllocatesNothingOnceAnotherWasThrown(bool partsRest)
     {
         SceneObject? first = null;
         SceneObject? second = null;
         EngineHost host = PhysicsScene.Run(scene =>
         {
             PhysicsScene.Box(scene, "Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
-            first = BuildZombie(scene, new Vector3(-3, 0, 0));
-            second = BuildZombie(scene, new Vector3(3, 0, 0));
+            first = BuildZombie(scene, new Vector3(-3, 0, 0), partsRest);
+            second = BuildZombie(scene, new Vector3(3, 0, 0), partsRest);
         });
         RigidBody[] firstParts = first!.FindAllInChildren<RigidBody>();
         RigidBody[] secondParts = second!.FindAllInChildren<RigidBody>();
@@ -183,6 +194,35 @@ public class RagdollTests
 
         Assert.True(secondParts[1].SceneObject.Find<RagdollJoint>()!.IsActive);
         Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void RestingPartsTouchNothingUntilFreedAndComeBackFromThePoolResting()
+    {
+        (EngineHost host, SceneObject zombie, RigidBody pelvis, RigidBody chest) = Zombie(partsRest: true);
+        var world = host.GetSystem<PhysicsWorld>();
+        var hit = new RayHit();
+        // The floor and the capsule's own body, which follows the walk.
+        Assert.Equal(2, world.BodyCount);
+        zombie.Find<CapsuleCollider>()!.IsEnabled = false;
+        Assert.False(world.CastRay(new Vector3(0, 1.4f, -5), Vector3.UnitZ, 10f, hit));
+
+        // A collider switched off while its body rests stays off when the body wakes.
+        chest.SceneObject.Find<SphereCollider>()!.IsEnabled = false;
+        zombie.Position = new Vector3(1, 0, 0);
+        pelvis.IsKinematic = false;
+        chest.IsKinematic = false;
+        host.RunFrames(1);
+        Assert.Equal(3, world.BodyCount);
+        Assert.True(chest.SceneObject.Find<RagdollJoint>()!.IsActive);
+        Assert.True(world.CastRay(new Vector3(1, 1f, -5), Vector3.UnitZ, 10f, hit));
+        Assert.Same(pelvis.SceneObject, hit.HitObject);
+        Assert.False(world.CastRay(new Vector3(1, 1.4f, -5), Vector3.UnitZ, 10f, hit));
+
+        chest.SceneObject.Find<SphereCollider>()!.IsEnabled = true;
+        ReturnToPoolAndSpawn(host, zombie, new Vector3(-2, 0, 0));
+        Assert.Equal(2, world.BodyCount);
+        Assert.Equal(-2f, pelvis.Position.X, 3);
     }
 
     [Fact]

@@ -115,24 +115,32 @@ public sealed class BattleMenusTests
     }
 
     [Fact]
-    public void RetryRestoresTimeAndRebuildsTheBattleWithTheExtraSceneAddedOnce()
+    public void RetryRestoresTimeAndPlaysTheBattleAgainInPlaceWithTheExtraSceneKept()
     {
         var f = new Fixture();
         Assert.Equal(1, f.ExtraBuilds);
         Assert.Equal(2, f.Host.Scenes.LoadedSceneCount);
 
-        f.Player.TakeDamage(100);
-        GameOverMenu oldDialog = f.GameOver;
-        oldDialog.OnRetryButtonClicked();
-        Assert.Equal(1f, f.Host.Time.TimeScale);
-        f.Host.RunFrames(2);
+        GameOverMenu dialog = f.GameOver;
+        for (int retry = 1; retry <= 2; retry++)
+        {
+            f.Player.TakeDamage(100);
+            Assert.True(dialog.SceneObject.ActiveSelf, $"no game over before retry {retry}");
+            Assert.Equal(0f, f.Host.Time.TimeScale);
+            dialog.OnRetryButtonClicked();
+            Assert.Equal(1f, f.Host.Time.TimeScale);
+            f.Host.RunFrames(2);
 
-        Assert.Equal(2, f.BattleBuilds);
-        Assert.Equal(2, f.ExtraBuilds);
-        Assert.Equal(2, f.Host.Scenes.LoadedSceneCount);
-        Assert.NotSame(oldDialog, f.GameOver);
-        Assert.False(f.GameOver.SceneObject.ActiveSelf);
-        Assert.Same(f.Manager, BattleUiManager.Instance);
+            // Nothing is built again: the same objects start over, and the added scene stays as it was.
+            Assert.Equal(1, f.BattleBuilds);
+            Assert.Equal(1, f.ExtraBuilds);
+            Assert.Equal(2, f.Host.Scenes.LoadedSceneCount);
+            Assert.Same(dialog, f.GameOver);
+            Assert.False(dialog.SceneObject.ActiveSelf);
+            Assert.Same(f.Manager, BattleUiManager.Instance);
+            Assert.Equal(3, f.Player.HealthPoint);
+            Assert.Equal([true, true, true, true], f.Responsive);
+        }
     }
 
     [Fact]

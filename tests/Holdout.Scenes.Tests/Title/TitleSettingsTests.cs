@@ -90,6 +90,34 @@ public sealed class TitleSettingsTests
         Assert.Equal((85f, 0.3f, true), (camera.fieldOfView, look.degreesPerCount, look.invertY));
     }
 
+    [Fact]
+    public void ThePauseDialogOpensTheSettingsOverThePausedBattleAndEscapeLeadsBackToIt()
+    {
+        EngineHost host = LoadTitle(missionsWon: 0);
+        BattleDriver.Tap(host, Key.S);
+        RunUntilBattle(host);
+        BattleDriver.Run(host, 0.1f);
+        BattleDriver.Tap(host, Key.Escape);
+        SceneObject pause = host.FindFirst<GamePausedMenu>()!.SceneObject;
+
+        BattleDriver.Tap(host, Key.O);
+        SettingsMenu menu = host.FindFirst<SettingsMenu>()!;
+        Assert.True(menu.IsOpen);
+        Assert.False(pause.ActiveSelf);
+        BattleDriver.Tap(host, Key.Down);
+        BattleDriver.Tap(host, Key.Down);
+        BattleDriver.Tap(host, Key.Left);
+        BattleDriver.Step(host);
+        Assert.Equal(55f, Camera.Main(host)!.fieldOfView);
+
+        BattleDriver.Tap(host, Key.Escape);
+        Assert.False(menu.IsOpen);
+        Assert.True(pause.ActiveSelf);
+        Assert.Equal(0f, host.Time.TimeScale);
+        BattleDriver.Tap(host, Key.Enter);
+        Assert.Equal(1f, host.Time.TimeScale);
+    }
+
     private static void Click(EngineHost host, UiButton button)
     {
         Vector2 at = CentreOf(button);

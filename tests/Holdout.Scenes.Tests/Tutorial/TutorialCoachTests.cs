@@ -98,11 +98,17 @@ public sealed class TutorialCoachTests
         // The mission again: no tutorial, and the first-run help does not stand in for it.
         host.FindFirst<GameOverMenu>(includeInactive: true)!.OnRetryButtonClicked();
         BattleDriver.Step(host);
-        Assert.Null(host.FindFirst<TutorialCoach>());
+        Assert.False(coach.IsRunning);
+        Assert.False(coach.IsEnabled);
+        Assert.False(coach.panel.ActiveSelf);
         Assert.False(host.FindFirst<HelpOverlay>()!.IsShowing);
         host.Shutdown();
 
-        Assert.DoesNotContain(run.AnalyticsEvents(), e => e.Name is "TutorialComplete" or "TutorialStep");
+        List<(string Name, JsonElement Values)> events = run.AnalyticsEvents();
+        Assert.DoesNotContain(events, e => e.Name is "TutorialComplete" or "TutorialStep");
+        // The events table's row for the tutorial's end tells a skip from a completion.
+        JsonElement finished = Assert.Single(events, e => e.Name == "TutorialFinished").Values;
+        Assert.Equal("skipped 0 1", $"{Text(finished, "TutorialResult")} {Text(finished, "TutorialStepsDone")} {Text(finished, "TutorialTries")}");
         Assert.Equal(TutorialProgress.Skipped, new PreferenceStore(run.PreferenceFile).GetInt(TutorialProgress.StateKey));
     }
 

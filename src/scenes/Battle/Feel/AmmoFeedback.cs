@@ -31,6 +31,15 @@ public sealed class AmmoFeedback : Component
     /// <summary>How far the reload under way has come, in [0, 1]; 0 when none is.</summary>
     public float ReloadProgress => wasReloading && reloadSeconds > 0f ? Math.Clamp(reloadClock / reloadSeconds, 0f, 1f) : 0f;
 
+    protected override void Rewind()
+    {
+        watched = null;
+        lastRounds = 0;
+        spread = 0f;
+        reloadClock = 0f;
+        wasReloading = false;
+    }
+
     protected override void Frame()
     {
         Gun? gun = weapons?.ActiveShooter?.gun;

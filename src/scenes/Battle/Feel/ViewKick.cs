@@ -35,8 +35,20 @@ public sealed class ViewKick : Component
     /// <summary>Degrees of shake at this moment's peak.</summary>
     public float ShakeDegrees => shakeLeft > 0f ? shakeStrength * shakeLeft / CombatFeelTuning.ShakeSeconds : 0f;
 
+    protected override void Rewind()
+    {
+        lastHitPoints = int.MinValue;
+        shots = 0;
+        kickPitch = 0f;
+        kickYaw = 0f;
+        shakeLeft = 0f;
+        shakeStrength = 0f;
+        shakeClock = 0f;
+    }
+
     protected override void Started()
     {
+        barrels.Clear();
         Host.FindAll(barrels, includeInactive: true);
         lastBlasts = new int[barrels.Count];
         lastRounds = new int[guns.Length];

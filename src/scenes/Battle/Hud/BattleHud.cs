@@ -94,16 +94,20 @@ public static class BattleHud
         SceneObject dialog = HudBuild.Fill(scene, "Pause Dialog", root);
         dialog.AddComponent<UiPanel>().color = HudStyle.Dim;
         GamePausedMenu menu = dialog.AddComponent<GamePausedMenu>();
-        SceneObject panel = HudBuild.Panel(scene, "Pause Panel", dialog, Centre, Vector2.Zero, new Vector2(420f, 360f), HudStyle.DialogPanel, 0.12f).SceneObject;
+        SceneObject panel = HudBuild.Panel(scene, "Pause Panel", dialog, Centre, Vector2.Zero, new Vector2(420f, 440f), HudStyle.DialogPanel, 0.12f).SceneObject;
         HudBuild.Label(scene, "Pause Title", panel, TopCentre, new Vector2(0f, 24f), new Vector2(380f, 50f), "PAUSED", 40f, TextAlign.Centre, HudStyle.Accent);
         UiButton resume = HudBuild.Button(scene, "Resume Button", panel, TopCentre, new Vector2(0f, 104f), new Vector2(300f, 60f), "RESUME  [Enter]", HudStyle.PrimaryButton, 26f);
         UiButton title = HudBuild.Button(scene, "Title Button", panel, TopCentre, new Vector2(0f, 184f), new Vector2(300f, 60f), "TITLE SCREEN  [T]", HudStyle.Button, 26f);
         title.OnClick.AddListener(dialog.AddComponent<BackToTitle>().OnTitleButtonClicked);
-        UiButton quit = HudBuild.Button(scene, "Quit Button", panel, TopCentre, new Vector2(0f, 264f), new Vector2(300f, 60f), "QUIT  [Q]", HudStyle.Button, 26f);
+        UiButton settings = HudBuild.Button(scene, "Settings Button", panel, TopCentre, new Vector2(0f, 264f), new Vector2(300f, 60f), "SETTINGS  [O]", HudStyle.Button, 26f);
+        // The settings open over the paused battle and lead back to this dialog.
+        settings.OnClick.AddListener(SettingsScreen.Build(scene, root, dialog).Open);
+        UiButton quit = HudBuild.Button(scene, "Quit Button", panel, TopCentre, new Vector2(0f, 344f), new Vector2(300f, 60f), "QUIT  [Q]", HudStyle.Button, 26f);
         UiDialog keys = dialog.AddComponent<UiDialog>();
         // P paused the game, so P resumes it, as Escape does.
         keys.AddButton(resume, Key.P);
         keys.AddButton(title, Key.T);
+        keys.AddButton(settings, Key.O);
         keys.AddButton(quit, Key.Q);
         keys.cancelButton = resume;
         return (menu, resume, quit);

@@ -69,9 +69,18 @@ public sealed class HelpOverlay : Component
         return lines.ToArray();
     }
 
-    protected override void Created()
+    protected override void Created() => DecideFirstRun();
+
+    // A battle played again shows the help only if it was never closed, as a battle loaded anew would.
+    protected override void Rewind()
     {
-        // Decided before any first frame, so the held component never starts early.
+        timeScaleBefore = 1f;
+        DecideFirstRun();
+    }
+
+    // Decided before any first frame, so the held component never starts early.
+    private void DecideFirstRun()
+    {
         firstRun = showOnFirstRun && !Host.Preferences.HasKey(ShownKey);
         if (firstRun && heldUntilClosed != null)
         {

@@ -49,6 +49,21 @@ public sealed class HudFeedback : Component
 
     public bool IsKillMarkShown => killMarkTimer > 0f;
 
+    // The battle played again: the zombies are looked at afresh and the counts start at 0.
+    protected override void Rewind()
+    {
+        zombies.Clear();
+        lastPlayerHitPoints = int.MinValue;
+        hitMarkTimer = 0f;
+        killMarkTimer = 0f;
+        killFlashTimer = 0f;
+        strikeTimer = 0f;
+        flashTimer = 0f;
+        ZombieHits = 0;
+        ZombieKills = 0;
+        StrikeDegrees = 0f;
+    }
+
     protected override void Frame()
     {
         float delta = Time.DeltaTime;

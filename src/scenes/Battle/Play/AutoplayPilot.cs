@@ -54,6 +54,18 @@ public sealed class AutoplayPilot : Component
 
     public Zombie? Target { get; private set; }
 
+    protected override void Rewind()
+    {
+        firing = false;
+        gameOverSeconds = 0f;
+        reactionLeft = 0f;
+        burstClock = 0f;
+        aimErrorClock = 0f;
+        aimError = Vector2.Zero;
+        tutorialClock = 0f;
+        Target = null;
+    }
+
     protected override void Frame()
     {
         if (look == null || weapons?.ActiveShooter == null)

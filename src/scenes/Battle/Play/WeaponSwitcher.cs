@@ -21,6 +21,18 @@ public sealed class WeaponSwitcher : Component
     /// <summary>Shows the active gun's name, when set.</summary>
     public UiLabel? gunNameLabel;
 
+    [NotCopied]
+    private int builtIndex = -1;
+
+    protected override void Created() => builtIndex = activeIndex;
+
+    // The battle played again starts with the gun it was built with.
+    protected override void Rewind()
+    {
+        activeIndex = builtIndex;
+        fireHeld = false;
+    }
+
     protected override void Started() => Apply();
 
     public void OnFirePressed(PointerEvent? pointer)

@@ -5,9 +5,9 @@ namespace Holdout.Scenes;
 
 /// <summary>
 /// Puts a ragdoll on the humanoid rig's main bones: a rigid body and a collider on each, joined
-/// to the part above. The bodies are kinematic while the zombie is animated (the physics world
-/// spends nothing on pairs without a dynamic body) and stay off the ray-cast layer, so shots hit
-/// the zombie's capsule rather than a limb.
+/// to the part above. The bodies are kinematic and rest out of the simulation while the zombie is
+/// animated (a walking zombie costs the physics world its capsule only) and stay off the ray-cast
+/// layer, so shots hit the zombie's capsule rather than a limb.
 /// </summary>
 public static class ZombieRagdoll
 {
@@ -95,6 +95,8 @@ public static class ZombieRagdoll
         RigidBody body = node.AddComponent<RigidBody>();
         body.mass = mass;
         body.IsKinematic = true;
+        // A walking zombie pushes with its capsule; the parts join the simulation when a blast frees them.
+        body.RestsWhileKinematic = true;
         if (swing is float limit)
         {
             node.AddComponent<RagdollJoint>().swingLimitDegrees = limit;

@@ -39,15 +39,17 @@ public static class FirstPersonWeaponRig
         KitGunRig art = kind == WeaponKind.Rifle ? KitGunRig.Rifle : KitGunRig.Shotgun;
         SceneObject muzzle = gun.FindChild(WeaponRigParts.Muzzle)!;
         SceneObject shellPort = gun.FindChild(WeaponRigParts.ShellPort)!;
+        AnimationGraph armsGraph = WeaponAnimation.ArmsGraph(kind);
         if (useKitArt && art.Dress(pivot, -WeaponRigParts.PivotPosition(kind), muzzle, shellPort))
         {
+            armsGraph = art.ArmsGraph ?? armsGraph;
             // The shipped hands and gun are drawn; the plain parts stay as the clips' handles.
             foreach (MeshRenderer plain in pivot.FindAllInChildren<MeshRenderer>(includeInactive: true))
             {
                 plain.IsEnabled = false;
             }
         }
-        root.AddComponent<AnimationController>().graph = WeaponAnimation.ArmsGraph(kind);
+        root.AddComponent<AnimationController>().graph = armsGraph;
         gun.AddComponent<AnimationController>().graph = WeaponAnimation.GunGraph(kind);
         return root;
     }

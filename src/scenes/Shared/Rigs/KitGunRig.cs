@@ -44,6 +44,7 @@ public sealed class KitGunRig
         "rifle.iqm",
         ["sniper.jpg"],
         "hands_rifle_idle.md5anim.iqm",
+        new KitActionClips("hands_rifle_shoot.md5anim.iqm", "rifle_shoot.md5anim.iqm", 18f / 24f, 87f / 24f, QuickenForShooting: false),
         new Vector3(-0.193f, -0.022f, 0.75f) - HoldOffset,
         null,
         new Vector3(0.27f, -0.12f, 0.3f),
@@ -56,12 +57,14 @@ public sealed class KitGunRig
         "shotgun.iqm",
         ["shotgun_shell.jpg", "shotgun.jpg"],
         "hands_shotgun_idle.md5anim.iqm",
+        new KitActionClips("hands_shotgun_shoot.md5anim.iqm", "shotgun_attack.md5anim.iqm", 18f / 24f, 69f / 24f, QuickenForShooting: true),
         null,
         "flash",
         new Vector3(0.17f, -0.15f, 0.3f),
         ShotgunShift);
 
-    private readonly Lazy<(SkinnedModel Hands, SkinnedModel Gun, AnimationClip Hold)?> loaded;
+    private readonly Lazy<KitGunFiles?> loaded;
+    private readonly Lazy<AnimationGraph?> armsGraph;
     private readonly Lazy<SurfaceLook?[]> gunLook;
 
     /// <summary>Where the drawn barrel ends in the hands' space, when measured rather than taken from <see cref="flashBone"/>.</summary>
@@ -71,9 +74,10 @@ public sealed class KitGunRig
     /// <summary>Moves the hands from the rifle's place: the guns' own hold poses carry them differently.</summary>
     private readonly Vector3 shift;
 
-    private KitGunRig(string name, string folder, string model, string[] textures, string holdClip, Vector3? barrelEnd, string? flashBone, Vector3 shellPortInView, Vector3 shift)
+    private KitGunRig(string name, string folder, string model, string[] textures, string holdClip, KitActionClips action, Vector3? barrelEnd, string? flashBone, Vector3 shellPortInView, Vector3 shift)
     {
         this.shift = shift;
+        Action = action;
         Name = name;
         Folder = folder;
         ModelFile = model;
@@ -82,6 +86,7 @@ public sealed class KitGunRig
         this.flashBone = flashBone;
         ShellPortInView = shellPortInView;
         loaded = new(() => Load(Path.Combine(AppContext.BaseDirectory, "assets")));
+        armsGraph = new(() => loaded.Value is { } files ? BuildArmsGraph(files) : null);
         gunLook = new(() =>
         {
             var looks = new SurfaceLook?[textures.Length];
@@ -107,7 +112,26 @@ public sealed class KitGunRig
     /// </summary>
     public Vector3 ShellPortInView { get; }
 
+    /// <summary>The package's clips whose second half, working the action, goes into this gun's reload.</summary>
+    public KitActionClips Action { get; }
+
     public bool IsAvailable => loaded.Value != null;
+
+    /// <summary>
+    /// The arms' controller graph for this gun as shipped: the reload plays the hands working the
+    /// gun's action from the package's clip (the reload-done moment stays an event of that clip),
+    /// and the shotgun pumps in its shooting loop. Null when the files could not be read.
+    /// </summary>
+    public AnimationGraph? ArmsGraph => armsGraph.Value;
+
+    private AnimationGraph BuildArmsGraph(KitGunFiles files)
+    {
+        WeaponKind kind = this == Rifle ? WeaponKind.Rifle : WeaponKind.Shotgun;
+        WeaponClipSet plain = WeaponClipSet.For(kind);
+        AnimationClip reload = KitGunClips.Reload(plain.ArmsReload, files.HandsShoot, files.GunShoot, Action.From, Action.To, WeaponRigParts.PivotPosition(kind));
+        AnimationClip shoot = Action.QuickenForShooting ? KitGunClips.Shoot(plain.ArmsShoot, files.HandsShoot, files.GunShoot) : plain.ArmsShoot;
+        return WeaponAnimation.ArmsGraphWith($"{kind}KitArms", plain.ArmsIdle, shoot, reload);
+    }
 
     /// <summary>
     /// Puts the hands and gun under <paramref name="parent"/> with the hands' origin at
@@ -117,10 +141,11 @@ public sealed class KitGunRig
     /// </summary>
     public bool Dress(SceneObject parent, Vector3 origin, SceneObject muzzle, SceneObject shellPort)
     {
-        if (loaded.Value is not var (hands, gun, hold))
+        if (loaded.Value is not { } files)
         {
             return false;
         }
+        (SkinnedModel hands, SkinnedModel gun, AnimationClip hold) = (files.Hands, files.Gun, files.Hold);
         SceneObject handsRoot = Skeleton("KitHands", hands, parent);
         Vector3 handsFromEye = HoldOffset + DrawnOffset + shift;
         handsRoot.LocalPosition = origin + handsFromEye;
@@ -204,7 +229,7 @@ public sealed class KitGunRig
     }
 
     /// <summary>Reads the hands, the gun and the hold from the assets folder; null, after one error naming what failed, when it cannot.</summary>
-    public (SkinnedModel Hands, SkinnedModel Gun, AnimationClip Hold)? Load(string assets)
+    public KitGunFiles? Load(string assets)
     {
         try
         {
@@ -213,7 +238,9 @@ public sealed class KitGunRig
             // The hands' bind pose is not a grip: the gun's one-frame idle clip for them puts them on
             // it. It is set on the bones once, so the template already holds the gun.
             AnimationClip hold = hands.Clip(IqmReader.Read(Path.Combine(assets, Folder, HoldClipFile)), $"Kit Hands {Name} Hold");
-            return (hands, gun, hold);
+            AnimationClip handsShoot = hands.Clip(IqmReader.Read(Path.Combine(assets, Folder, Action.HandsFile)), $"Kit Hands {Name} Shoot");
+            AnimationClip gunShoot = gun.Clip(IqmReader.Read(Path.Combine(assets, Folder, Action.GunFile)), $"Kit {Name} Shoot");
+            return new KitGunFiles(hands, gun, hold, handsShoot, gunShoot);
         }
         catch (Exception failure) when (failure is IOException or InvalidDataException or UnauthorizedAccessException)
         {
@@ -222,3 +249,12 @@ public sealed class KitGunRig
         }
     }
 }
+
+/// <summary>
+/// The package's shooting clips of one gun, for the hands and for the gun, and the stretch of them
+/// (seconds) where the hands work the action after the kick. The shotgun's also make its shooting loop.
+/// </summary>
+public sealed record KitActionClips(string HandsFile, string GunFile, float From, float To, bool QuickenForShooting);
+
+/// <summary>What was read for one shipped gun: the two models, the hands' hold and both shooting clips.</summary>
+public sealed record KitGunFiles(SkinnedModel Hands, SkinnedModel Gun, AnimationClip Hold, AnimationClip HandsShoot, AnimationClip GunShoot);

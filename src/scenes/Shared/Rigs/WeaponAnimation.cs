@@ -29,6 +29,9 @@ public static class WeaponAnimation
 
     public static AnimationGraph GunGraph(WeaponKind kind) => Guns[(int)kind];
 
+    /// <summary>An arms graph like <see cref="ArmsGraph"/> over other clips (the shipped guns' own).</summary>
+    public static AnimationGraph ArmsGraphWith(string name, AnimationClip idle, AnimationClip shoot, AnimationClip reload) => Build(name, idle, shoot, reload);
+
     private static AnimationGraph BuildArms(WeaponKind kind)
     {
         WeaponClipSet clips = WeaponClipSet.For(kind);

@@ -57,12 +57,15 @@ public sealed class BattleLoopTests
         Assert.Equal(0f, host.Time.TimeScale);
         Assert.True(host.FindFirst<GameOverMenu>()!.SceneObject.ActiveInHierarchy);
 
-        // The bot presses retry two real seconds later; the battle is rebuilt at the end of that frame.
+        // The bot presses retry two real seconds later; the battle is played again in place at the end of that frame.
+        int components = host.ComponentCount;
         host.RunFrames(60 * 3);
         Assert.Equal(1f, host.Time.TimeScale);
-        PlayerHealth freshPlayer = host.FindFirst<PlayerHealth>()!;
-        Assert.NotSame(player, freshPlayer);
-        Assert.True(freshPlayer.IsAlive);
+        Assert.Same(player, host.FindFirst<PlayerHealth>());
+        Assert.True(player.IsAlive);
+        Assert.Equal(2, host.Scenes.ActiveScene!.TimesPlayed);
+        Assert.Equal(components, host.ComponentCount);
+        Assert.False(host.FindFirst<GameOverMenu>(includeInactive: true)!.SceneObject.ActiveInHierarchy);
         Assert.True(Scoring.Instance!.KillScore <= 1, "the kill score starts again at 0 after a retry");
         Assert.True(host.Time.GameTime > gameTimeAtDeath, "game time keeps running across the retry");
         Assert.Equal(2, host.Scenes.LoadedSceneCount);

@@ -174,10 +174,11 @@ public sealed class DesktopControlsTests
     public void EnterAtGameOverRetries()
     {
         EngineHost host = OverrunBattle();
-        PlayerHealth before = host.FindFirst<PlayerHealth>()!;
+        PlayerHealth player = host.FindFirst<PlayerHealth>()!;
         Tap(host, Key.Enter);
         Step(host);
-        Assert.NotSame(before, host.FindFirst<PlayerHealth>());
+        Assert.True(player.IsAlive, "the battle did not start again");
+        Assert.Equal(2, host.Scenes.ActiveScene!.TimesPlayed);
         Assert.Equal(1f, host.Time.TimeScale);
     }
 
@@ -186,7 +187,7 @@ public sealed class DesktopControlsTests
     {
         EngineHost host = OverrunBattle();
         Assert.False(host.Input.IsPointerLocked);
-        PlayerHealth before = host.FindFirst<PlayerHealth>()!;
+        PlayerHealth player = host.FindFirst<PlayerHealth>()!;
         Vector2 retry = CentreOf(host, "Retry Button");
         Step(host, input =>
         {
@@ -194,6 +195,7 @@ public sealed class DesktopControlsTests
             input.SetPointerButton(PointerButton.Primary, false, retry);
         });
         Step(host);
-        Assert.NotSame(before, host.FindFirst<PlayerHealth>());
+        Assert.True(player.IsAlive, "the battle did not start again");
+        Assert.Equal(2, host.Scenes.ActiveScene!.TimesPlayed);
     }
 }

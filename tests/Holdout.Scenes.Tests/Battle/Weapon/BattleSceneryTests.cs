@@ -82,6 +82,8 @@ public class BattleSceneryTests
         // A barrel goes off at the zombie's feet.
         ExplosionObjects barrel = host.FindFirst<ExplosionObjects>()!;
         barrel.SceneObject.Position = victim.SceneObject.Position + new Vector3(1f, 0.6f, 0f);
+        SceneObject hips = victim.SceneObject.FindChild(ExplosionObjects.PelvisBoneName)!;
+        Vector3 standing = hips.Position;
         barrel.Explosion();
         Steps(host, 20);
 
@@ -91,6 +93,8 @@ public class BattleSceneryTests
         Assert.Null(victim.zombieMovement.attackPoint);
         RigidBody pelvis = victim.SceneObject.FindChild(ExplosionObjects.PelvisBoneName)!.Find<RigidBody>()!;
         Assert.False(pelvis.IsKinematic);
+        // The parts of a zombie standing at its point rest while it stands; the blast still throws them.
+        Assert.True(Vector3.Distance(standing, hips.Position) > 0.5f, $"the pelvis went from {standing} to {hips.Position}");
 
         Steps(host, 60 * 3);
         Assert.Equal(Zombie.ZombieState.Available, victim.zombieState);

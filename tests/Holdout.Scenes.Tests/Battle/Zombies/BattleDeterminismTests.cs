@@ -20,10 +20,28 @@ public class BattleDeterminismTests
         Assert.NotEqual(first, Fingerprint(12, threadedStepFromBodies));
     }
 
-    // A crowd of 60 with the barrels blown at 10 s, throwing every zombie: where every simulated part lies a
-    // second later (thrown ragdolls tumble into each other), then after 20 s where every pooled
-    // zombie stands, its state and skin, and the player's hit points.
-    private static string Fingerprint(int seed, int threadedStepFromBodies)
+    // The retry after a game over plays the battle again in place: with the growth curves held flat (they
+    // rest on the game time, which a retry does not restart), it must play exactly as a fresh battle.
+    [Fact]
+    public void ARetriedSeededBattlePlaysAsAFreshOne()
+    {
+        string fresh = Fingerprint(LoadBattle(11, int.MaxValue, flatGrowth: true), int.MaxValue);
+
+        EngineHost host = LoadBattle(11, int.MaxValue, flatGrowth: true);
+        // A first battle that leaves marks everywhere: zombies out and thrown, barrels gone, the view turned.
+        host.RunFrames(8 * 60, Frame);
+        host.FindFirst<ExplosionObjects>()!.Explosion();
+        host.FindFirst<Holdout.Game.DesktopMouseLook>()!.SceneObject.LocalRotation = Rotations.FromEulerDegrees(10f, 40f, 0f);
+        host.RunFrames(60, Frame);
+        PlayerHealth player = host.FindFirst<PlayerHealth>()!;
+        player.TakeDamage(player.HealthPoint);
+        host.RunFrames(30, Frame);
+        host.FindFirst<GameOverMenu>(includeInactive: true)!.OnRetryButtonClicked();
+
+        Assert.Equal(fresh, Fingerprint(host, int.MaxValue));
+    }
+
+    private static EngineHost LoadBattle(int seed, int threadedStepFromBodies, bool flatGrowth = false)
     {
         var host = new EngineHost(new EngineOptions { Errors = new ErrorSink(), Seed = seed });
         // Played as by someone who has seen the first-run help, which would hold the zombies back.
@@ -36,6 +54,25 @@ public class BattleDeterminismTests
         spawner.totalZombie = 60;
         spawner.totalZombiesInScene = 60;
         spawner.spawningCoolDown = Frame;
+        if (flatGrowth)
+        {
+            ZombieSpawningStatOverTime growth = spawner.zombieSpawningStat!;
+            growth.hpOverTime.maxValue = growth.hpOverTime.minValue;
+            growth.moveSpeedOverTime.maxValue = growth.moveSpeedOverTime.minValue;
+            growth.damageOverTime.maxValue = growth.damageOverTime.minValue;
+        }
+        return host;
+    }
+
+    private static string Fingerprint(int seed, int threadedStepFromBodies) =>
+        Fingerprint(LoadBattle(seed, threadedStepFromBodies), threadedStepFromBodies);
+
+    // A crowd of 60 with the barrels blown at 10 s, throwing every zombie: where every simulated part lies a
+    // second later (thrown ragdolls tumble into each other), then after 20 s where every pooled
+    // zombie stands, its state and skin, and the player's hit points.
+    private static string Fingerprint(EngineHost host, int threadedStepFromBodies)
+    {
+        PhysicsWorld physics = host.GetSystem<PhysicsWorld>();
         host.RunFrames(10 * 60, Frame);
         var barrels = new List<ExplosionObjects>();
         host.FindAll(barrels);

@@ -150,6 +150,78 @@ public sealed class FirstPersonWeaponRigTests
         Assert.Equal(1, weapon.Root.Find<BlowCounter>()!.reloadsDone);
     }
 
+    /// <summary>How far, in degrees, the shipped hands' bones are turned from <paramref name="hold"/> at most.</summary>
+    private static float LargestTurnFrom(SceneObject hands, Dictionary<string, Quaternion> hold)
+    {
+        float largest = 0f;
+        foreach ((string bone, Quaternion rest) in hold)
+        {
+            float dot = MathF.Min(1f, MathF.Abs(Quaternion.Dot(rest, hands.FindChild(bone)!.LocalRotation)));
+            largest = MathF.Max(largest, 2f * MathF.Acos(dot) / Rotations.DegreesToRadians);
+        }
+        return largest;
+    }
+
+    // The shipped guns' reload is the hands working the action as in the package's own clip: they
+    // leave the hold, the reload is done once at its moment, and they are back on the grip after it.
+    [Theory]
+    [InlineData(WeaponKind.Rifle)]
+    [InlineData(WeaponKind.Shotgun)]
+    public void TheShippedHandsWorkTheActionInTheReloadAndComeBackToTheHold(WeaponKind kind)
+    {
+        var weapon = new Weapon(kind, useKitArt: true);
+        weapon.Run(0.3f);
+        SceneObject hands = weapon.Root.FindChild("KitHands")!;
+        var hold = new Dictionary<string, Quaternion>();
+        foreach (string bone in new[] { "Forearm.R", "Hand.R", "Bicep.R", "Index.L" })
+        {
+            hold[bone] = hands.FindChild(bone)!.LocalRotation;
+        }
+        // The bones the gun hangs from keep the hold: the package's clip swings the gun far across the view.
+        var carriers = new Dictionary<string, Quaternion>();
+        foreach (string bone in new[] { "Root", "Bicep.L", "Forearm.L", KitGunRig.WeaponBone })
+        {
+            carriers[bone] = hands.FindChild(bone)!.LocalRotation;
+        }
+        BlowCounter counter = weapon.Root.Find<BlowCounter>()!;
+        weapon.Both(c => c.SetTrigger(WeaponAnimation.Reload));
+
+        float largest = 0f;
+        for (float t = 0f; t < WeaponClipSet.ReloadDoneTime - 0.05f; t += 1f / 60f)
+        {
+            weapon.Run(1f / 60f);
+            largest = MathF.Max(largest, LargestTurnFrom(hands, hold));
+            Assert.True(LargestTurnFrom(hands, carriers) < 0.5f, $"the gun swung {LargestTurnFrom(hands, carriers):0.0} degrees");
+        }
+        Assert.True(largest > 10f, $"the hands turned at most {largest:0.0} degrees");
+        Assert.Equal(0, counter.reloadsDone);
+        weapon.Run(0.15f);
+        Assert.Equal(1, counter.reloadsDone);
+
+        weapon.Run(WeaponClipSet.ReloadLength);
+        Assert.Equal(WeaponAnimation.IdleState, weapon.Arms.CurrentStateName);
+        Assert.True(LargestTurnFrom(hands, hold) < 1f, $"the hands are {LargestTurnFrom(hands, hold):0.0} degrees off the hold");
+        Assert.Equal(1, counter.reloadsDone);
+    }
+
+    [Fact]
+    public void TheShippedShotgunWorksItsPumpInTheShootingLoop()
+    {
+        var weapon = new Weapon(WeaponKind.Shotgun, useKitArt: true);
+        weapon.Run(0.3f);
+        SceneObject pump = weapon.Root.FindChild("pump")!;
+        Vector3 rest = pump.LocalPosition;
+        weapon.Both(c => c.SetBool(WeaponAnimation.Shoot, true));
+        float travel = 0f;
+        for (float t = 0f; t < WeaponClipSet.ShotgunShootLoopLength; t += 1f / 60f)
+        {
+            weapon.Run(1f / 60f);
+            travel = MathF.Max(travel, Vector3.Distance(rest, pump.LocalPosition));
+        }
+        Assert.Equal(WeaponAnimation.ShootState, weapon.Arms.CurrentStateName);
+        Assert.True(travel > 0.02f, $"the pump moved {travel:0.000}");
+    }
+
     [Fact]
     public void ShootingKicksTheGunAndTheIdlePoseStopsIt()
     {
