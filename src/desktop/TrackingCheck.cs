@@ -1,4 +1,5 @@
 using Holdout.Engine;
+using Holdout.Scenes;
 using Holdout.Tracking;
 
 namespace Holdout.Desktop;
@@ -20,7 +21,8 @@ public static class TrackingCheck
         string events = Path.GetFullPath(eventsPath ?? shipped.PathOf(TrackingTables.EventsFile));
         string settings = Path.GetFullPath(settingsPath ?? shipped.PathOf(TrackingTables.SettingsFile));
         var lines = new List<string>();
-        var checker = new TrackingTableChecker();
+        // The game fires triggers of its own and stores the values their rows carry.
+        var checker = new TrackingTableChecker(GameTriggers.Triggers, GameTriggers.Values);
 
         if (Read(events, TrackingTableReader.ReadEvents, lines) is { } eventsReading)
         {

@@ -5,9 +5,11 @@ using Raylib_cs;
 namespace Holdout.Desktop;
 
 /// <summary>
-/// Draws the frame's skinned models with the skinning shader: each model is uploaded once (a GPU
-/// mesh per mesh of the file), then every draw sends its joints' matrices and draws its meshes,
-/// each in its look's texture, or in the draw's colour where that texture is missing.
+/// Draws the frame's skinned models with the skinning shader: each model is uploaded once with
+/// its coarser levels (a GPU mesh per mesh of the file), then every draw, nearest first, sends its
+/// joints' matrices and draws the level that fits its size on the screen, each mesh in its look's
+/// texture, or in the draw's colour where that texture is missing. On a software renderer the
+/// skin's vertices are the zombies' cost, so a far zombie's few pixels get a coarse skin.
 /// </summary>
 public sealed class SkinnedMeshRenderer : IDisposable
 {
@@ -15,6 +17,7 @@ public sealed class SkinnedMeshRenderer : IDisposable
     private readonly LitShader shader = new(ShaderSources.VertexSkinned, instanced: false);
     private readonly int jointColumns;
     private readonly Vector4[] columns = new Vector4[ShaderSources.MaxSkinJoints * 4];
+    private readonly BatchOrder order = new();
 
     public SkinnedMeshRenderer()
     {
@@ -38,6 +41,8 @@ public sealed class SkinnedMeshRenderer : IDisposable
         }
         shader.SetFrame(frame);
         shader.SetUnlit(false);
+        Vector3 eye = frame.View.CameraPosition;
+        order.Clear();
         for (int i = 0; i < draws.Count; i++)
         {
             ref SkinnedDraw draw = ref draws[i];
@@ -50,7 +55,17 @@ public sealed class SkinnedMeshRenderer : IDisposable
                 OutOfView++;
                 continue;
             }
-            Mesh[] meshes = MeshesOf(draw.Model);
+            order.Add(0, i, MathF.Max(0f, Vector3.Distance(eye, draw.BoundsCentre) - draw.BoundsRadius));
+        }
+        order.Sort();
+        float viewHalfHeight = MathF.Tan(Math.Clamp(frame.View.FieldOfView, 1f, 179f) * 0.5f * MathF.PI / 180f);
+        int drawn = order.BatchCount > 0 ? order.BatchSize(0) : 0;
+        for (int n = 0; n < drawn; n++)
+        {
+            ref SkinnedDraw draw = ref draws[order.Item(0, n)];
+            float distance = MathF.Max(Vector3.Distance(eye, draw.BoundsCentre), 1e-3f);
+            SkinnedModel level = draw.Model.ForScreenShare(draw.BoundsRadius / (distance * viewHalfHeight));
+            Mesh[] meshes = MeshesOf(level);
             for (int j = 0; j < draw.MatrixCount; j++)
             {
                 // The shader's column-vector matrix is the transpose of ours: its columns are our rows.
@@ -78,6 +93,11 @@ public sealed class SkinnedMeshRenderer : IDisposable
     {
         if (!uploaded.TryGetValue(model, out Mesh[]? meshes))
         {
+            // The coarser levels go up with the model, so a zombie walking away does not stall the frame.
+            foreach (DetailLevel level in model.CoarserLevels)
+            {
+                MeshesOf(level.Model);
+            }
             meshes = new Mesh[model.Meshes.Length];
             for (int i = 0; i < meshes.Length; i++)
             {

@@ -59,6 +59,75 @@ public sealed class SkinnedModel
 
     public int JointIndex(string name) => Array.IndexOf(JointNames, name);
 
+    /// <summary>
+    /// Coarser copies of this model on the same skeleton, each drawn instead of it once the model
+    /// is smaller on the screen than the level's share of its height; the finest first.
+    /// </summary>
+    public DetailLevel[] CoarserLevels { get; private set; } = [];
+
+    /// <summary>Sets <see cref="CoarserLevels"/> once, when the model is made; returns the model.</summary>
+    public SkinnedModel WithCoarserLevels(params DetailLevel[] levels)
+    {
+        if (CoarserLevels.Length > 0)
+        {
+            throw new InvalidOperationException($"{Path} already has its coarser levels.");
+        }
+        for (int i = 0; i < levels.Length; i++)
+        {
+            if (levels[i].Model.InverseBind.Length != InverseBind.Length)
+            {
+                throw new ArgumentException($"{levels[i].Model.Path} has {levels[i].Model.InverseBind.Length} joints; {Path} has {InverseBind.Length}.", nameof(levels));
+            }
+            if (i > 0 && levels[i].BelowScreenShare >= levels[i - 1].BelowScreenShare)
+            {
+                throw new ArgumentException("Coarser levels must switch at smaller sizes, the finest first.", nameof(levels));
+            }
+        }
+        CoarserLevels = levels;
+        return this;
+    }
+
+    /// <summary>The level to draw at <paramref name="screenShare"/> (the bounds' height over the screen's): this model or a coarser one.</summary>
+    public SkinnedModel ForScreenShare(float screenShare)
+    {
+        SkinnedModel chosen = this;
+        for (int i = 0; i < CoarserLevels.Length && screenShare < CoarserLevels[i].BelowScreenShare; i++)
+        {
+            chosen = CoarserLevels[i].Model;
+        }
+        return chosen;
+    }
+
+    /// <summary>A model on this skeleton with other vertex streams and meshes (a coarser copy).</summary>
+    internal SkinnedModel WithSurface(Vector3[] positions, Vector3[] normals, Vector2[] texCoords, Vector4[] tangents, byte[] joints, Vector4[] weights, ushort[] indices, IqmMesh[] meshes)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int v = 0; v < positions.Length; v++)
+        {
+            min = Vector3.Min(min, positions[v]);
+            max = Vector3.Max(max, positions[v]);
+        }
+        return new SkinnedModel($"{Path} ({indices.Length / 3} triangles)", Space)
+        {
+            JointNames = JointNames,
+            JointParents = JointParents,
+            BindPositions = BindPositions,
+            BindRotations = BindRotations,
+            InverseBind = InverseBind,
+            Positions = positions,
+            Normals = normals,
+            TexCoords = texCoords,
+            Tangents = tangents,
+            Joints = joints,
+            Weights = weights,
+            Indices = indices,
+            Meshes = meshes,
+            BoundsMin = min,
+            BoundsMax = max,
+        };
+    }
+
     private Vector3[]? jointModelPositions;
     private float skinReach = -1f;
 

@@ -63,9 +63,14 @@ internal sealed class NavigationGrid
     /// <summary>Whether an agent of this radius fits in the cell, ignoring obstacles.</summary>
     public bool Fits(int cell, float radius) => Clearance[cell] - 0.5f * CellSize >= radius - 1e-4f;
 
+    // Kept across bakes: a yard baked again at the same size (a battle played again puts its
+    // blockers back) reuses its arrays instead of making some 150 KB of new ones.
+    private readonly List<(Matrix4x4 ToLocal, Vector3 Centre, Vector3 Half, Vector3 TopCentre, Vector3 Up)> floors = new();
+    private bool[] walkable = [];
+
     public void Bake(List<WalkableSurface> surfaces, List<NavigationBlocker> blockers, List<Collider> scratch)
     {
-        var floors = new List<(Matrix4x4 ToLocal, Vector3 Centre, Vector3 Half, Vector3 TopCentre, Vector3 Up)>();
+        floors.Clear();
         float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
         for (int i = 0; i < surfaces.Count; i++)
         {
@@ -115,8 +120,18 @@ internal sealed class NavigationGrid
         Origin = new Vector2(minX - CellSize, minZ - CellSize);
         Width = (int)MathF.Ceiling((maxX - minX) / CellSize) + 2;
         Depth = (int)MathF.Ceiling((maxZ - minZ) / CellSize) + 2;
-        Height = new float[Width * Depth];
-        var walkable = new bool[Width * Depth];
+        int cells = Width * Depth;
+        if (Height.Length != cells)
+        {
+            Height = new float[cells];
+            Clearance = new float[cells];
+            walkable = new bool[cells];
+        }
+        else
+        {
+            Array.Clear(Height);
+            Array.Clear(walkable);
+        }
 
         for (int cell = 0; cell < walkable.Length; cell++)
         {
@@ -152,7 +167,7 @@ internal sealed class NavigationGrid
                 }
             }
         }
-        Clearance = ClearanceOf(walkable);
+        FillClearance(walkable, Clearance);
     }
 
     private void CarveFootprint(Collider collider, bool[] walkable)
@@ -222,11 +237,10 @@ internal sealed class NavigationGrid
 
     // Two-pass chamfer distance (steps of 1 and the square root of 2, in cells) from every
     // unwalkable cell.
-    private float[] ClearanceOf(bool[] walkable)
+    private void FillClearance(bool[] walkable, float[] distance)
     {
         const float Straight = 1f;
         const float Diagonal = 1.41421356f;
-        var distance = new float[walkable.Length];
         for (int i = 0; i < distance.Length; i++)
         {
             distance[i] = walkable[i] ? float.MaxValue : 0f;
@@ -275,6 +289,5 @@ internal sealed class NavigationGrid
         {
             distance[i] *= CellSize;
         }
-        return distance;
     }
 }

@@ -6,17 +6,22 @@ public class CopyTransform : Component
 {
     public string ThongSoTransform = "";
 
-    // The text as built, so a start that comes again (the battle played again) does not append twice.
-    private string? builtText;
+    // A start that comes again (the battle played again) finds the object where the build put it:
+    // the text is made once.
+    private bool recorded;
 
     protected override void Started()
     {
+        if (recorded)
+        {
+            return;
+        }
+        recorded = true;
         SceneObject owner = SceneObject;
         Vector3 position = owner.LocalPosition;
         Vector3 angles = owner.LocalEulerAngles;
         Vector3 scale = owner.LocalScale;
-        builtText ??= ThongSoTransform;
-        var text = new System.Text.StringBuilder(builtText);
+        var text = new System.Text.StringBuilder(ThongSoTransform);
         Append(text, position);
         Append(text, angles);
         Append(text, scale);

@@ -70,6 +70,9 @@ public class ShootFromCamera : Component
     public ParticleEmitOverrides trailEmitParams;
 
     private PhysicsWorld? physics;
+
+    // Whether a ray of the shot being fired struck a living zombie.
+    private bool shotStruck;
     private double lastShotTime = double.NegativeInfinity;
 
     private float Interval => minInMili / fireRate;
@@ -143,6 +146,9 @@ public class ShootFromCamera : Component
     }
 
     // ---- the controls ----------------------------------------------------------------------
+
+    /// <summary>Shots fired that struck a living zombie, each once however many of its pellets hit.</summary>
+    public int ShotsThatHit { get; private set; }
 
     public void OnPointerDown(PointerEvent? baseEvent) => StartFiring();
 
@@ -228,6 +234,7 @@ public class ShootFromCamera : Component
         Camera camera = Camera.Main(Host) ?? throw new InvalidOperationException("The scene has no main camera to shoot from.");
         SceneObject eye = camera.SceneObject;
         int rays = Math.Max(1, pellets);
+        shotStruck = false;
         for (int pellet = 0; pellet < rays; pellet++)
         {
             Vector3 direction = rays == 1 ? eye.Forward : PelletDirection(eye.Rotation);
@@ -250,6 +257,10 @@ public class ShootFromCamera : Component
             {
                 AimTrailToPoint(hitInfo.Point);
             }
+        }
+        if (shotStruck)
+        {
+            ShotsThatHit++;
         }
     }
 
@@ -287,6 +298,7 @@ public class ShootFromCamera : Component
             ZombieHealth? health = hitObject.Find<ZombieHealth>();
             if (health != null && health.HealthPoint > 0)
             {
+                shotStruck = true;
                 health.TakeDamage(isNoDie ? 0 : damage);
                 if (health.HealthPoint <= 0 && zombieExplosion != null)
                 {

@@ -50,6 +50,7 @@ public static class BattleControls
         kick.player = player;
         BattleStats stats = hud.Root.AddComponent<BattleStats>();
         stats.guns = [rifle.Gun, second.Gun];
+        stats.shooters = [rifle.Shooter, second.Shooter];
         stats.feedback = hud.Feedback;
         hud.Summary.stats = stats;
 

@@ -81,6 +81,7 @@ public sealed class BattleTrackingBridge : Component
         }
         TrackingTemplates.TrackBattleBeginLoading(LoadingTime);
         TrackingTemplates.TrackStartMission(chapterId, missionId);
+        GameTriggers.MissionStarted(Host.State.Find<BattlePlan>()?.Mission, Host.Preferences);
     }
 
     protected override void Frame()
@@ -133,6 +134,7 @@ public sealed class BattleTrackingBridge : Component
         missionOver = true;
         float survived = (float)(Time.GameTime - missionStartedAt);
         TrackingTemplates.TrackLoseMission(chapterId, missionId, survived);
+        GameTriggers.MissionLost(Host.State.Find<BattlePlan>()?.Mission, survived, Scoring.Instance?.KillScore ?? 0, Host.Preferences);
         SendFrameRates();
     }
 

@@ -156,6 +156,7 @@ public sealed class MissionRunner : Component
         FirstWin = CampaignProgress.RecordWin(Host.Preferences, won);
         earnings?.PayMission(won);
         TrackingTemplates.TrackWinMission(won.Chapter.Id, won.Id, PlayTime);
+        GameTriggers.MissionWon(won, PlayTime, stats?.Kills ?? 0, stats?.Shots ?? 0, stats?.Hits ?? 0, earnings?.CoinsEarned ?? won.Reward.Coins, Host.Preferences);
         if (FirstWin)
         {
             TrackingTemplates.TrackMissionPass(won.Chapter.Id, won.Id);

@@ -80,6 +80,7 @@ public sealed class BattleEarnings : Component
         if (newLevel > 0)
         {
             TrackingTemplates.TrackLevelUp(newLevel);
+            GameTriggers.LevelReached(Host.Preferences);
         }
     }
 }

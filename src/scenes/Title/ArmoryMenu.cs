@@ -46,6 +46,7 @@ public sealed class ArmoryMenu : Component
         if (price > 0)
         {
             TrackingTemplates.TrackUseGameMoney(upgrade.GunIndex, upgrade.KindIndex, upgrade.Gun, upgrade.Kind.ToString(), price);
+            GameTriggers.ArmoryBought(upgrade, level + 1, price, store);
             SetMessage(string.Format(CultureInfo.InvariantCulture, "Bought: {0} {1}, level {2}", upgrade.Gun, upgrade.Name.ToLowerInvariant(), level + 1));
         }
         else

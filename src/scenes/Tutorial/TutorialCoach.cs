@@ -145,6 +145,7 @@ public sealed class TutorialCoach : Component
         }
         WasSkipped = true;
         End(skipped: true);
+        GameTriggers.TutorialEnded(skipped: true, (int)Current, Try);
         panel?.SetActive(false);
     }
 
@@ -239,6 +240,7 @@ public sealed class TutorialCoach : Component
         {
             End(skipped: false);
             TrackingTemplates.TrackTutorialComplete(Try);
+            GameTriggers.TutorialEnded(skipped: false, StepCount, Try);
             ShowBanner();
             return;
         }

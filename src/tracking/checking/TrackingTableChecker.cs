@@ -23,15 +23,24 @@ public sealed class TrackingTableChecker
     private readonly HashSet<string> triggerNames;
     private readonly HashSet<int> providedValueHashes = [];
 
+    private static readonly string[] FrameworkTriggers =
+    [
+        TrackingEventKeys.OnGameStart, TrackingEventKeys.OnSessionStart, TrackingEventKeys.OnFirstBuyIAP,
+        TrackingEventKeys.OnSecondBuyIAP, TrackingEventKeys.OnThirdBuyIAP, TrackingEventKeys.OnBuyIAP,
+    ];
+
     /// <summary>Checks against this system: its providers, the triggers its code fires and the values its sources offer.</summary>
     public TrackingTableChecker()
+        : this([], [])
+    {
+    }
+
+    /// <summary>Checks against this system and a game that fires <paramref name="gameTriggers"/> and stores <paramref name="gameValueNames"/> by name.</summary>
+    public TrackingTableChecker(IEnumerable<string> gameTriggers, IEnumerable<string> gameValueNames)
         : this([TrackingServiceName.All, TrackingServiceName.AppsFlyer, TrackingServiceName.Firebase, TrackingServiceName.Collector],
-            [
-                TrackingEventKeys.OnGameStart, TrackingEventKeys.OnSessionStart, TrackingEventKeys.OnFirstBuyIAP,
-                TrackingEventKeys.OnSecondBuyIAP, TrackingEventKeys.OnThirdBuyIAP, TrackingEventKeys.OnBuyIAP,
-            ],
+            FrameworkTriggers.Concat(gameTriggers),
             [new DeviceDataProvider(), new GameSessionDataProvider()],
-            [])
+            gameValueNames)
     {
     }
 

@@ -24,6 +24,34 @@ public class NavigationAgentTests
         return node.AddComponent<NavigationAgent>();
     }
 
+    // A battle played again switches every blocker off and on: the yard is baked again into the
+    // same arrays, and what was cut out before must not stay cut out.
+    [Fact]
+    public void BakingTheYardAgainReusesItsArraysAndForgetsABlockerThatWentAway()
+    {
+        NavigationBlocker? wall = null;
+        EngineHost host = Yard(scene => wall = PhysicsScene.Box(scene, "Wall", new Vector3(0, 1, 0), new Vector3(4, 2, 1)).AddComponent<NavigationBlocker>());
+        NavigationSystem navigation = host.GetSystem<NavigationSystem>();
+        Vector3 inWall = new(0, 0, 0);
+
+        Assert.True(navigation.FindNearestWalkable(inWall, 0.4f, out Vector3 blocked));
+        wall!.IsEnabled = false;
+        Assert.True(navigation.FindNearestWalkable(inWall, 0.4f, out Vector3 open));
+        wall.IsEnabled = true;
+        Assert.True(navigation.FindNearestWalkable(inWall, 0.4f, out Vector3 blockedAgain));
+
+        Assert.True(Math.Abs(blocked.Z) > 0.5f, $"the wall was not cut out: {blocked}");
+        Assert.Equal(0f, open.X, 3);
+        Assert.Equal(0f, open.Z, 3);
+        Assert.Equal(blocked, blockedAgain);
+        long bytes = SteadyAllocation.Fewest(_ =>
+        {
+            navigation.MarkAreaChanged();
+            navigation.FindNearestWalkable(inWall, 0.4f, out Vector3 _);
+        }, callsPerWindow: 5);
+        Assert.Equal(0, bytes);
+    }
+
     [Fact]
     public void WalksAroundAWallToItsDestination()
     {

@@ -75,6 +75,23 @@ public class ShotgunSpreadTests
     }
 
     [Fact]
+    public void AShotCountsOneHitHoweverManyZombiesItsPelletsStrikeAndAMissNone()
+    {
+        // Two zombies shoulder to shoulder at 6 m: the cone (0.6 m across there) aimed between them covers both.
+        (EngineHost host, HeldGun gun, ZombieHealth[] targets) = Start(1, 6f, 6f);
+        Camera.Main(host)!.SceneObject.LocalRotation = Rotations.LookRotation(new Vector3(0.3f, 0f, 6f));
+        WeaponTestHost.FireOnce(host, gun.Shooter);
+        int[] lost = Lost(targets);
+        Assert.True(lost[0] > 0 && lost[1] > 0, $"the pellets did not strike both: {string.Join(",", lost)}");
+        Assert.Equal(1, gun.Shooter.ShotsThatHit);
+
+        WeaponTestHost.Steps(host, 60);
+        Camera.Main(host)!.SceneObject.LocalRotation = Rotations.LookRotation(new Vector3(-1f, 0f, 0f));
+        WeaponTestHost.FireOnce(host, gun.Shooter);
+        Assert.Equal(1, gun.Shooter.ShotsThatHit);
+    }
+
+    [Fact]
     public void APullFiresAtOnceButNotFasterThanThePump()
     {
         (EngineHost host, HeldGun gun, _) = Start(1);

@@ -134,6 +134,20 @@ public sealed class ChapterOneTests
         JsonElement purchase = Assert.Single(Named(events, "UseGameMoney"));
         Assert.Equal("0 0 Rifle Damage 60", $"{Text(purchase, "PackageGroupId")} {Text(purchase, "ItemId")} {Text(purchase, "ItemGroupName")} {Text(purchase, "ItemName")} {Text(purchase, "Total")}");
 
+        // The shipped events table's rows, fired by the game's own triggers, alongside the session's.
+        Assert.Single(Named(events, "GameStart"));
+        Assert.Equal("1", Text(Assert.Single(Named(events, "SessionStart")), "SessionCount"));
+        Assert.Equal(["1-1", "1-2", "1-2", "1-3", "1-4", "2-1"], Named(events, "MissionStarted").ConvertAll(v => Text(v, "Mission")));
+        List<JsonElement> won = Named(events, "MissionWon");
+        Assert.Equal(["1-1", "1-2", "1-3", "1-4"], won.ConvertAll(v => Text(v, "Mission")));
+        Assert.All(won, v => Assert.True(Number(v, "Kills") > 0 && Number(v, "CoinsEarned") > 0 && Number(v, "Accuracy") is > 0 and <= 100));
+        Assert.Equal("1-2", Text(Assert.Single(Named(events, "MissionLost")), "Mission"));
+        JsonElement finished = Assert.Single(Named(events, "TutorialFinished"));
+        Assert.Equal("completed 6 1", $"{Text(finished, "TutorialResult")} {Text(finished, "TutorialStepsDone")} {Text(finished, "TutorialTries")}");
+        Assert.Equal(level.ToString(CultureInfo.InvariantCulture), Text(Named(events, "PlayerLevelUp")[^1], "PlayerLevel"));
+        JsonElement bought = Assert.Single(Named(events, "ArmoryPurchase"));
+        Assert.Equal("Rifle Damage 1 60", $"{Text(bought, "Item")} {Text(bought, "ItemLevel")} {Text(bought, "Price")}");
+
         foreach (string fps in (string[])["LowestFpsInMission", "AverageFpsInMission", "HighestFpsInMission"])
         {
             // One per mission played: four won, one lost, and 2-1, which the quit ended.

@@ -104,7 +104,11 @@ public sealed class TutorialCoachTests
         Assert.False(host.FindFirst<HelpOverlay>()!.IsShowing);
         host.Shutdown();
 
-        Assert.DoesNotContain(run.AnalyticsEvents(), e => e.Name is "TutorialComplete" or "TutorialStep");
+        List<(string Name, JsonElement Values)> events = run.AnalyticsEvents();
+        Assert.DoesNotContain(events, e => e.Name is "TutorialComplete" or "TutorialStep");
+        // The events table's row for the tutorial's end tells a skip from a completion.
+        JsonElement finished = Assert.Single(events, e => e.Name == "TutorialFinished").Values;
+        Assert.Equal("skipped 0 1", $"{Text(finished, "TutorialResult")} {Text(finished, "TutorialStepsDone")} {Text(finished, "TutorialTries")}");
         Assert.Equal(TutorialProgress.Skipped, new PreferenceStore(run.PreferenceFile).GetInt(TutorialProgress.StateKey));
     }
 

@@ -28,6 +28,8 @@ public class TrackingTableCheckerTests
 
     private static TrackingConfigData Setting(string name, string value) => new(name, value);
 
+    // The rows of the game's own triggers are checked with the game's names by the program's
+    // check-tracking command and its tests; here the framework's rows and the settings.
     [Fact]
     public void TheShippedTablesPass()
     {
@@ -35,7 +37,8 @@ public class TrackingTableCheckerTests
         TrackingConfig? settings = TrackingTables.ParseSettings(ShippedTable(TrackingTables.SettingsFile), TrackingTables.SettingsFile);
         Assert.NotNull(events);
         Assert.NotNull(settings);
-        Assert.NotEmpty(events.dataArray!);
+        events.dataArray!.RemoveAll(row => row.Trigger is not (TrackingEventKeys.OnGameStart or TrackingEventKeys.OnSessionStart));
+        Assert.Equal(["GameStart", "SessionStart"], events.dataArray.ConvertAll(row => row.TrackingName));
 
         Assert.Empty(checker.Check(events, settings));
     }

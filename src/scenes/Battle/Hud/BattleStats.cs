@@ -16,7 +16,28 @@ public sealed class BattleStats : Component
 
     public int Shots { get; private set; }
 
-    public int Hits => feedback?.ZombieHits ?? 0;
+    /// <summary>
+    /// The guns' controllers; when set, a hit is a shot that struck a zombie (a spread of pellets
+    /// counts once), otherwise each blow on a zombie the hit feedback saw.
+    /// </summary>
+    public ShootFromCamera[] shooters = [];
+
+    public int Hits
+    {
+        get
+        {
+            if (shooters.Length == 0)
+            {
+                return feedback?.ZombieHits ?? 0;
+            }
+            int hits = 0;
+            for (int i = 0; i < shooters.Length; i++)
+            {
+                hits += shooters[i].ShotsThatHit;
+            }
+            return hits;
+        }
+    }
 
     public int Kills => Scoring.Instance?.KillScore ?? 0;
 

@@ -63,7 +63,7 @@ public static class HumanoidRig
         return root;
     }
 
-    private static readonly Lazy<SkinnedModel> SmoothBody = new(SmoothBodyBuilder.Build);
+    private static readonly Lazy<SkinnedModel> SmoothBody = new(ZombieDetail.WalkerBody);
 
     /// <summary>
     /// The same rig wearing one smooth skinned body per look instead of primitives: the mesh is

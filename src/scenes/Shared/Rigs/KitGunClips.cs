@@ -22,12 +22,58 @@ public static class KitGunClips
     /// <paramref name="plain"/> (whose pivot motion and reload-done event stay) with the stretch from
     /// <paramref name="from"/> to <paramref name="to"/> seconds of the package's clips played inside it.
     /// </summary>
-    public static AnimationClip Reload(AnimationClip plain, AnimationClip handsShoot, AnimationClip gunShoot, float from, float to) =>
-        Merge(plain, handsShoot, gunShoot, from, to, ReloadStretchStart, ReloadStretchEnd);
+    public static AnimationClip Reload(AnimationClip plain, AnimationClip handsShoot, AnimationClip gunShoot, float from, float to, Vector3 pivot) =>
+        Merge(WithPivot(plain, ReloadPivot(plain.Length, pivot)), handsShoot, gunShoot, from, to, ReloadStretchStart, ReloadStretchEnd);
+
+    /// <summary>
+    /// The gun brought in for the reload: the plain cant keeps the shipped gun's breech and the
+    /// working hand below the view, so the gun comes up and left with its barrel turned out to the
+    /// right and rolled over, the breech towards the middle, and goes back at the end.
+    /// </summary>
+    private static BoneTrack ReloadPivot(float length, Vector3 pivot)
+    {
+        Vector3 inView = pivot + new Vector3(ReloadReach.X, ReloadReach.Y, ReloadReach.Z);
+        AnimationClip clip = new ClipBuilder("Kit Reload Pivot", length)
+            .Move(WeaponRigParts.Pivot, 0f, pivot).Move(WeaponRigParts.Pivot, 0.3f, inView).Move(WeaponRigParts.Pivot, 1.3f, inView).Move(WeaponRigParts.Pivot, length, pivot)
+            .Rotate(WeaponRigParts.Pivot, 0f, 0f, 0f, 0f).Rotate(WeaponRigParts.Pivot, 0.3f, ReloadTurn.X, ReloadTurn.Y, ReloadTurn.Z)
+            .Rotate(WeaponRigParts.Pivot, 1.3f, ReloadTurn.X, ReloadTurn.Y, ReloadTurn.Z).Rotate(WeaponRigParts.Pivot, length, 0f, 0f, 0f)
+            .Build();
+        return clip.Tracks[0];
+    }
+
+    private static readonly Vector3 ReloadReach = new(-0.05f, 0.06f, 0.02f);
+
+    /// <summary>Pitch, yaw and roll of the reload's hold, in degrees.</summary>
+    private static readonly Vector3 ReloadTurn = new(-12f, 10f, 28f);
+
+    private static AnimationClip WithPivot(AnimationClip plain, BoneTrack pivot)
+    {
+        var tracks = new List<BoneTrack> { pivot };
+        foreach (BoneTrack track in plain.Tracks)
+        {
+            if (track.BoneName != WeaponRigParts.Pivot)
+            {
+                tracks.Add(track);
+            }
+        }
+        var events = new ClipEvent[plain.Events.Count];
+        for (int i = 0; i < events.Length; i++)
+        {
+            events[i] = plain.Events[i];
+        }
+        return new AnimationClip(plain.Name, plain.Length, [.. tracks], events);
+    }
 
     /// <summary><paramref name="plain"/> with the package's whole shooting clips quickened to its length.</summary>
     public static AnimationClip Shoot(AnimationClip plain, AnimationClip handsShoot, AnimationClip gunShoot) =>
         Merge(plain, handsShoot, gunShoot, 0f, handsShoot.Length, 0f, plain.Length);
+
+    /// <summary>
+    /// The hands' bones that carry the gun (it hangs on the left forearm's weapon bone). The package
+    /// swings the whole gun with them, far across our view; the plain clip moves the gun instead, so
+    /// only the other arm and the fingers take the package's motion.
+    /// </summary>
+    private static readonly HashSet<string> GunCarriers = new(StringComparer.Ordinal) { "Root", "Bicep.L", "Forearm.L", KitGunRig.WeaponBone };
 
     private static AnimationClip Merge(AnimationClip plain, AnimationClip handsShoot, AnimationClip gunShoot, float from, float to, float start, float end)
     {
@@ -36,6 +82,10 @@ public static class KitGunClips
         foreach (BoneTrack track in handsShoot.Tracks)
         {
             handBones.Add(track.BoneName);
+            if (GunCarriers.Contains(track.BoneName))
+            {
+                continue;
+            }
             tracks.Add(Retime(track, handsShoot.Length, from, to, start, end, plain.Length));
         }
         foreach (BoneTrack track in gunShoot.Tracks)

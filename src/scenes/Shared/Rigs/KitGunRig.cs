@@ -128,7 +128,7 @@ public sealed class KitGunRig
     {
         WeaponKind kind = this == Rifle ? WeaponKind.Rifle : WeaponKind.Shotgun;
         WeaponClipSet plain = WeaponClipSet.For(kind);
-        AnimationClip reload = KitGunClips.Reload(plain.ArmsReload, files.HandsShoot, files.GunShoot, Action.From, Action.To);
+        AnimationClip reload = KitGunClips.Reload(plain.ArmsReload, files.HandsShoot, files.GunShoot, Action.From, Action.To, WeaponRigParts.PivotPosition(kind));
         AnimationClip shoot = Action.QuickenForShooting ? KitGunClips.Shoot(plain.ArmsShoot, files.HandsShoot, files.GunShoot) : plain.ArmsShoot;
         return WeaponAnimation.ArmsGraphWith($"{kind}KitArms", plain.ArmsIdle, shoot, reload);
     }

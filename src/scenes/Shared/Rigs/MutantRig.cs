@@ -83,7 +83,7 @@ public static class MutantRig
     {
         try
         {
-            SkinnedModel model = SkinnedModel.Load(Path.Combine(folder, "snoutx10k.iqm"), Space, Renames);
+            SkinnedModel model = ZombieDetail.WithSimplifiedLevels(SkinnedModel.Load(Path.Combine(folder, "snoutx10k.iqm"), Space, Renames));
             AnimationClip Clip(string file, string name, ClipEvent[]? events = null) =>
                 model.Clip(IqmReader.Read(Path.Combine(folder, file + ".md5anim.iqm")), name, events);
             AnimationClip punch = Clip("punch", "Mutant Attack");

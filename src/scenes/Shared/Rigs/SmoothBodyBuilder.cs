@@ -12,12 +12,23 @@ namespace Holdout.Scenes;
 /// </summary>
 public static class SmoothBodyBuilder
 {
-    private const int Around = 14;
+    /// <summary>Points round each ring and rows down the head of the full-detail body.</summary>
+    public const int FullAround = 14;
+
+    public const int FullHeadRows = 10;
 
     private readonly record struct Ring(Vector3 Centre, Vector3 Side, Vector3 Front, float Width, float Depth, int BoneA, int BoneB, float BlendB, float V);
 
-    public static SkinnedModel Build()
+    /// <summary>
+    /// The body with <paramref name="around"/> points round each ring and <paramref name="headRows"/>
+    /// rows down the head; fewer make the coarser bodies drawn far away, on the same rings and weights.
+    /// </summary>
+    public static SkinnedModel Build(int around = FullAround, int headRows = FullHeadRows)
     {
+        if (around < 4 || headRows < 3)
+        {
+            throw new ArgumentOutOfRangeException(nameof(around), $"A body needs at least 4 points round a ring and 3 rows down the head (asked for {around} and {headRows}).");
+        }
         var names = new string[HumanoidRig.Skeleton.Length];
         var parents = new int[names.Length];
         var local = new Vector3[names.Length];
@@ -33,7 +44,7 @@ public static class SmoothBodyBuilder
         int Bone(string name) => Array.IndexOf(names, name);
         Vector3 At(string name) => world[Bone(name)];
 
-        var mesh = new Builder();
+        var mesh = new Builder(around, headRows);
         // The torso, hips to neck: wider at the chest, flatter front to back.
         int pelvis = Bone(HumanoidBones.Pelvis), spine = Bone(HumanoidBones.Spine), chest = Bone(HumanoidBones.Chest), neck = Bone(HumanoidBones.Neck), head = Bone(HumanoidBones.Head);
         float hip = At(HumanoidBones.Pelvis).Y;
@@ -80,7 +91,8 @@ public static class SmoothBodyBuilder
                 Lying(heel + new Vector3(0f, -0.02f, 0.2f), 0.045f, 0.03f, foot, WalkerTextures.ShoeBottom),
             ], capStart: true, capEnd: true);
         }
-        return SkinnedModel.Create("Walker Body", names, parents, local, [.. mesh.Positions], [.. mesh.Normals], [.. mesh.TexCoords], [.. mesh.Joints], [.. mesh.Weights], [.. mesh.Indices]);
+        string name = around == FullAround && headRows == FullHeadRows ? "Walker Body" : $"Walker Body ({around} round)";
+        return SkinnedModel.Create(name, names, parents, local, [.. mesh.Positions], [.. mesh.Normals], [.. mesh.TexCoords], [.. mesh.Joints], [.. mesh.Weights], [.. mesh.Indices]);
     }
 
     private static Ring Flat(float y, float width, float depth, int boneA, int boneB, float blend, float v) =>
@@ -93,7 +105,7 @@ public static class SmoothBodyBuilder
     private static Ring Lying(Vector3 centre, float width, float height, int bone, float v) =>
         new(centre, Vector3.UnitX, Vector3.UnitY, width, height, bone, bone, 0f, v);
 
-    private sealed class Builder
+    private sealed class Builder(int around, int headRows)
     {
         public List<Vector3> Positions { get; } = [];
         public List<Vector3> Normals { get; } = [];
@@ -108,22 +120,22 @@ public static class SmoothBodyBuilder
             for (int r = 0; r < rings.Length; r++)
             {
                 Ring ring = rings[r];
-                for (int s = 0; s <= Around; s++)
+                for (int s = 0; s <= around; s++)
                 {
                     // u = 0.5 faces front (+Z), so a face or a shirt's front is drawn in the middle of its band.
-                    float angle = MathF.Tau * s / Around;
+                    float angle = MathF.Tau * s / around;
                     Vector3 out1 = -MathF.Sin(angle) * ring.Side;
                     Vector3 out2 = -MathF.Cos(angle) * ring.Front;
                     Vector3 position = ring.Centre + out1 * ring.Width + out2 * ring.Depth;
                     Vector3 normal = Vector3.Normalize(out1 * ring.Depth + out2 * ring.Width);
-                    Add(position, normal, new Vector2(s / (float)Around, ring.V), ring.BoneA, ring.BoneB, ring.BlendB);
+                    Add(position, normal, new Vector2(s / (float)around, ring.V), ring.BoneA, ring.BoneB, ring.BlendB);
                 }
             }
             for (int r = 0; r < rings.Length - 1; r++)
             {
-                for (int s = 0; s < Around; s++)
+                for (int s = 0; s < around; s++)
                 {
-                    int a = first + r * (Around + 1) + s, b = a + 1, c = a + Around + 1, d = c + 1;
+                    int a = first + r * (around + 1) + s, b = a + 1, c = a + around + 1, d = c + 1;
                     Triangle(a, c, b);
                     Triangle(b, c, d);
                 }
@@ -135,31 +147,30 @@ public static class SmoothBodyBuilder
             if (capEnd)
             {
                 int last = rings.Length - 1;
-                Cap(rings[last], first + last * (Around + 1), rings[last].Centre + Axis(rings, last) * 0.01f, Axis(rings, last));
+                Cap(rings[last], first + last * (around + 1), rings[last].Centre + Axis(rings, last) * 0.01f, Axis(rings, last));
             }
         }
 
         public void Head(Vector3 centre, Vector3 radii, int bone)
         {
-            const int Rows = 10;
             int first = Positions.Count;
-            for (int row = 0; row <= Rows; row++)
+            for (int row = 0; row <= headRows; row++)
             {
-                float polar = MathF.PI * row / Rows;
-                for (int s = 0; s <= Around; s++)
+                float polar = MathF.PI * row / headRows;
+                for (int s = 0; s <= around; s++)
                 {
-                    float angle = MathF.Tau * s / Around;
+                    float angle = MathF.Tau * s / around;
                     var direction = new Vector3(-MathF.Sin(angle) * MathF.Sin(polar), MathF.Cos(polar), -MathF.Cos(angle) * MathF.Sin(polar));
                     Vector3 position = centre + direction * radii;
                     Vector3 normal = Vector3.Normalize(direction / radii);
-                    Add(position, normal, new Vector2(s / (float)Around, WalkerTextures.HeadTop + (WalkerTextures.HeadBottom - WalkerTextures.HeadTop) * row / Rows), bone, bone, 0f);
+                    Add(position, normal, new Vector2(s / (float)around, WalkerTextures.HeadTop + (WalkerTextures.HeadBottom - WalkerTextures.HeadTop) * row / headRows), bone, bone, 0f);
                 }
             }
-            for (int row = 0; row < Rows; row++)
+            for (int row = 0; row < headRows; row++)
             {
-                for (int s = 0; s < Around; s++)
+                for (int s = 0; s < around; s++)
                 {
-                    int a = first + row * (Around + 1) + s, b = a + 1, c = a + Around + 1, d = c + 1;
+                    int a = first + row * (around + 1) + s, b = a + 1, c = a + around + 1, d = c + 1;
                     Triangle(a, c, b);
                     Triangle(b, c, d);
                 }
@@ -176,7 +187,7 @@ public static class SmoothBodyBuilder
         private void Cap(Ring ring, int firstOfRing, Vector3 tip, Vector3 normal)
         {
             int centre = Add(tip, normal, new Vector2(0.5f, ring.V), ring.BoneA, ring.BoneB, ring.BlendB);
-            for (int s = 0; s < Around; s++)
+            for (int s = 0; s < around; s++)
             {
                 Triangle(centre, firstOfRing + s, firstOfRing + s + 1);
             }

@@ -58,8 +58,9 @@ public sealed class TrackingProviderMonitorTests
         int firebaseHeld = monitor.HeldEventsAt(1);
         if (setup == Setup.DependencyCheckFails)
         {
-            // Game start, session start, the battle's loading and mission start wait for a check that failed.
-            Assert.Equal(4, firebaseHeld);
+            // Game start, session start, the battle's loading and mission start (ready-made and the
+            // table's row) wait for a check that failed.
+            Assert.Equal(5, firebaseHeld);
             Assert.Contains("Could not resolve all Firebase dependencies: Missing", run.LogLines.Errors);
         }
         else
@@ -71,7 +72,7 @@ public sealed class TrackingProviderMonitorTests
         // At quit the battle's frame rates join the held events, and the count is logged once: they
         // wait on disk for the next run.
         bool failed = setup == Setup.DependencyCheckFails;
-        Assert.Equal(failed ? 1 : 0, run.LogLines.CountOf($"{TrackingServiceName.Firebase}: 7 events were still held at quit and are kept for the next run."));
+        Assert.Equal(failed ? 1 : 0, run.LogLines.CountOf($"{TrackingServiceName.Firebase}: 8 events were still held at quit and are kept for the next run."));
     }
 
     [Fact]

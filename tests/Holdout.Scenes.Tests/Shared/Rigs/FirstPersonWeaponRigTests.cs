@@ -173,9 +173,15 @@ public sealed class FirstPersonWeaponRigTests
         weapon.Run(0.3f);
         SceneObject hands = weapon.Root.FindChild("KitHands")!;
         var hold = new Dictionary<string, Quaternion>();
-        foreach (string bone in new[] { "Forearm.L", "Forearm.R", "Hand.R", "Bicep.L", "Bicep.R" })
+        foreach (string bone in new[] { "Forearm.R", "Hand.R", "Bicep.R", "Index.L" })
         {
             hold[bone] = hands.FindChild(bone)!.LocalRotation;
+        }
+        // The bones the gun hangs from keep the hold: the package's clip swings the gun far across the view.
+        var carriers = new Dictionary<string, Quaternion>();
+        foreach (string bone in new[] { "Root", "Bicep.L", "Forearm.L", KitGunRig.WeaponBone })
+        {
+            carriers[bone] = hands.FindChild(bone)!.LocalRotation;
         }
         BlowCounter counter = weapon.Root.Find<BlowCounter>()!;
         weapon.Both(c => c.SetTrigger(WeaponAnimation.Reload));
@@ -185,6 +191,7 @@ public sealed class FirstPersonWeaponRigTests
         {
             weapon.Run(1f / 60f);
             largest = MathF.Max(largest, LargestTurnFrom(hands, hold));
+            Assert.True(LargestTurnFrom(hands, carriers) < 0.5f, $"the gun swung {LargestTurnFrom(hands, carriers):0.0} degrees");
         }
         Assert.True(largest > 10f, $"the hands turned at most {largest:0.0} degrees");
         Assert.Equal(0, counter.reloadsDone);
