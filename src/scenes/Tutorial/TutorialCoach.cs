@@ -40,6 +40,11 @@ public sealed class TutorialCoach : Component
     public UiLabel? skipText;
     public bool touchLook;
 
+    /// <summary>The pause dialog's skip button and its panel, grown to hold it while the tutorial runs.</summary>
+    public UiButton? pauseSkipButton;
+    public UiRect? pausePanel;
+    public Vector2 pausePanelSize;
+
     [NotCopied]
     private readonly List<ExplosionObjects> barrels = new(8);
     private Vector3 lastForward;
@@ -283,6 +288,11 @@ public sealed class TutorialCoach : Component
     private void End(bool skipped)
     {
         IsRunning = false;
+        pauseSkipButton?.SceneObject.SetActive(false);
+        if (pausePanel != null)
+        {
+            pausePanel.size = pausePanelSize;
+        }
         TutorialProgress.Finish(Host.Preferences, skipped);
         // The tutorial taught the controls; the first-run help would only say it again.
         Host.Preferences.SetInt(HelpOverlay.ShownKey, 1);

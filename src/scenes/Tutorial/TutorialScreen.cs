@@ -42,6 +42,7 @@ public static class TutorialScreen
         coach.touchLook = scene.Host.State.Get<LaunchSettings>().TouchLook;
         coach.spareBarrel = BattleScenery.ExplosiveBarrel(scene, scene.CreateObject("Tutorial Scenery"), SpareBarrelFoot);
         coach.spareBarrel.SceneObject.SetActive(false);
+        coach.pauseSkipButton = BuildPauseSkip(scene, hud, coach);
         runner.tutorial = coach;
         if (hud.Root.Find<AutoplayPilot>() is { } bot)
         {
@@ -51,4 +52,27 @@ public static class TutorialScreen
         hud.Help.showOnFirstRun = false;
         return coach;
     }
+
+    // A button under the pause dialog's others while the tutorial runs: skip it and play on.
+    private static UiButton? BuildPauseSkip(Scene scene, BattleHudParts hud, TutorialCoach coach)
+    {
+        SceneObject dialog = hud.Paused.SceneObject;
+        SceneObject? panel = dialog.FindChild("Pause Panel");
+        UiRect? frame = panel?.Find<UiRect>();
+        UiDialog? keys = dialog.Find<UiDialog>();
+        if (panel == null || frame == null || keys == null)
+        {
+            return null;
+        }
+        coach.pausePanel = frame;
+        coach.pausePanelSize = frame.size;
+        frame.size += new Vector2(0f, PauseSkipRoom);
+        UiButton skip = HudBuild.Button(scene, "Skip Tutorial Button", panel, new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(300f, 60f), "SKIP TUTORIAL  [K]", HudStyle.Button, 24f);
+        skip.OnClick.AddListener(coach.Skip);
+        skip.OnClick.AddListener(hud.ResumeButton.OnClick.Invoke);
+        keys.AddButton(skip, Key.K);
+        return skip;
+    }
+
+    private const float PauseSkipRoom = 80f; // one more button of 60 and its gap of 20, as the others
 }

@@ -79,16 +79,36 @@ public sealed class TutorialCoachTests
         Assert.Empty(run.LogLines.Errors);
     }
 
-    [Fact]
-    public void SkippingLetsTheZombiesComeStoresTheChoiceAndSendsNoCompletion()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SkippingLetsTheZombiesComeStoresTheChoiceAndSendsNoCompletion(bool fromPauseDialog)
     {
         using var run = new ProgramRun();
         EngineHost host = LaunchFirstMission(run);
         TutorialCoach coach = host.FindFirst<TutorialCoach>()!;
         SpawnZombies spawner = host.FindFirst<SpawnZombies>()!;
         Assert.Contains("Backspace", coach.skipText!.text, StringComparison.Ordinal);
+        UiButton pauseSkip = coach.pauseSkipButton!;
+        Vector2 grown = coach.pausePanel!.size;
 
-        BattleDriver.Tap(host, TutorialCoach.SkipKey);
+        if (fromPauseDialog)
+        {
+            BattleDriver.Tap(host, Key.Escape);
+            Assert.Equal(0f, host.Time.TimeScale);
+            Assert.True(pauseSkip.SceneObject.ActiveInHierarchy);
+            BattleDriver.Tap(host, Key.K);
+            BattleDriver.Step(host);
+            // Skipped, the game plays on at once, and the dialog has its own size again.
+            Assert.Equal(1f, host.Time.TimeScale);
+            Assert.False(host.FindFirst<GamePausedMenu>(includeInactive: true)!.SceneObject.ActiveSelf);
+            Assert.True(coach.pausePanel.size.Y < grown.Y);
+        }
+        else
+        {
+            BattleDriver.Tap(host, TutorialCoach.SkipKey);
+        }
+        Assert.False(pauseSkip.SceneObject.ActiveSelf);
         Assert.False(coach.IsRunning);
         Assert.True(coach.WasSkipped);
         Assert.False(coach.panel!.ActiveSelf);
