@@ -16,6 +16,14 @@ public class PauseZombieAnim : Component
 
     private readonly List<Zombie> found = new();
 
+    protected override void Rewind()
+    {
+        stopAllNow = false;
+        resume = false;
+        count = 0;
+        countSume = 0;
+    }
+
     protected override void Frame()
     {
         if (resume && countSume == 0)

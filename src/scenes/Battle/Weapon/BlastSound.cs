@@ -9,6 +9,8 @@ public sealed class BlastSound : Component
 
     private bool played;
 
+    protected override void Rewind() => played = false;
+
     protected override void Frame()
     {
         if (played || explosive?.model == null || explosive.model.ActiveSelf)

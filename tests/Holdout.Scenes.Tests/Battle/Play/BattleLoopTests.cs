@@ -1,3 +1,4 @@
+using System.Numerics;
 using Holdout.Engine;
 
 namespace Holdout.Scenes.Tests.Play;
@@ -69,6 +70,54 @@ public sealed class BattleLoopTests
         Assert.True(Scoring.Instance!.KillScore <= 1, "the kill score starts again at 0 after a retry");
         Assert.True(host.Time.GameTime > gameTimeAtDeath, "game time keeps running across the retry");
         Assert.Equal(2, host.Scenes.LoadedSceneCount);
+    }
+
+    [Fact]
+    public void ARetryPutsTheBlownBarrelsTheFreedCratesTheGunsAndTheSkyBackAsTheBattleStarted()
+    {
+        EngineHost host = LoadBattle(seed: 4, autoplay: false);
+        host.RunFrames(2);
+        ExplosionObjects barrel = host.FindFirst<ExplosionObjects>()!;
+        ShootConstructionBreak crates = host.FindFirst<ShootConstructionBreak>()!;
+        WeaponSwitcher switcher = host.FindFirst<WeaponSwitcher>()!;
+        SceneObject airship = host.FindFirst<ForwardMoving>()!.SceneObject;
+        RigidBody crate = crates.objInRange![0];
+        Vector3 crateAtStart = crate.SceneObject.Position;
+        Vector3 airshipAtStart = airship.Position;
+        WeaponRig firstGun = switcher.Active!;
+
+        barrel.Explosion();
+        foreach (RigidBody body in crates.objInRange)
+        {
+            body.IsKinematic = false;
+        }
+        switcher.OnFirePressed(null);
+        host.RunFrames(30);
+        switcher.OnFireReleased(null);
+        switcher.OnChangeGunButtonClicked();
+        host.RunFrames(90);
+        Assert.False(barrel.model!.ActiveSelf);
+        Assert.NotEqual(crateAtStart, crate.SceneObject.Position);
+        Assert.True(firstGun.Gun.BulletCount < firstGun.Gun.magazineSize);
+        PlayerHealth player = host.FindFirst<PlayerHealth>()!;
+        player.TakeDamage(player.HealthPoint);
+        host.FindFirst<GameOverMenu>(includeInactive: true)!.OnRetryButtonClicked();
+        host.RunFrames(1);
+
+        Assert.True(barrel.model.ActiveSelf);
+        Assert.True(barrel.Find<Collider>()!.IsEnabled);
+        Assert.True(barrel.Find<NavigationBlocker>()!.IsEnabled);
+        Assert.Equal(0, barrel.TimesExploded);
+        Assert.Equal(crateAtStart, crate.SceneObject.Position);
+        Assert.True(crate.IsKinematic);
+        Assert.Same(firstGun, switcher.Active);
+        Assert.Equal(firstGun.Gun.magazineSize, firstGun.Gun.BulletCount);
+        Assert.Equal(player.maxHealthPoint, player.HealthPoint);
+        Assert.Equal(0, Scoring.Instance!.KillScore);
+        Assert.InRange(airship.Position.X, airshipAtStart.X - 0.1f, airshipAtStart.X + 0.1f);
+        // The stack stands still again until the next shot frees it.
+        host.RunFrames(30);
+        Assert.True(Vector3.Distance(crateAtStart, crate.SceneObject.Position) < 1e-3f, $"the crate drifted to {crate.SceneObject.Position}");
     }
 
     [Fact]
