@@ -39,6 +39,7 @@ public sealed class KitGunRig
     /// below it, taken 0.75 m ahead.
     /// </summary>
     public static readonly KitGunRig Rifle = new(
+        WeaponKind.Rifle,
         "Rifle",
         "thirdparty/cube2/hudguns/rifle/",
         "rifle.iqm",
@@ -52,6 +53,7 @@ public sealed class KitGunRig
 
     /// <summary>The pump shotgun: the package's flash bone is at its barrel's end.</summary>
     public static readonly KitGunRig Shotgun = new(
+        WeaponKind.Shotgun,
         "Shotgun",
         "thirdparty/cube2/hudguns/shotg/",
         "shotgun.iqm",
@@ -74,9 +76,10 @@ public sealed class KitGunRig
     /// <summary>Moves the hands from the rifle's place: the guns' own hold poses carry them differently.</summary>
     private readonly Vector3 shift;
 
-    private KitGunRig(string name, string folder, string model, string[] textures, string holdClip, KitActionClips action, Vector3? barrelEnd, string? flashBone, Vector3 shellPortInView, Vector3 shift)
+    private KitGunRig(WeaponKind kind, string name, string folder, string model, string[] textures, string holdClip, KitActionClips action, Vector3? barrelEnd, string? flashBone, Vector3 shellPortInView, Vector3 shift)
     {
         this.shift = shift;
+        Kind = kind;
         Action = action;
         Name = name;
         Folder = folder;
@@ -97,6 +100,8 @@ public sealed class KitGunRig
             return looks;
         });
     }
+
+    public WeaponKind Kind { get; }
 
     public string Name { get; }
 
@@ -126,11 +131,10 @@ public sealed class KitGunRig
 
     private AnimationGraph BuildArmsGraph(KitGunFiles files)
     {
-        WeaponKind kind = this == Rifle ? WeaponKind.Rifle : WeaponKind.Shotgun;
-        WeaponClipSet plain = WeaponClipSet.For(kind);
-        AnimationClip reload = KitGunClips.Reload(plain.ArmsReload, files.HandsShoot, files.GunShoot, Action.From, Action.To, WeaponRigParts.PivotPosition(kind));
+        WeaponClipSet plain = WeaponClipSet.For(Kind);
+        AnimationClip reload = KitGunClips.Reload(plain.ArmsReload, files.HandsShoot, files.GunShoot, Action.From, Action.To, WeaponRigParts.PivotPosition(Kind));
         AnimationClip shoot = Action.QuickenForShooting ? KitGunClips.Shoot(plain.ArmsShoot, files.HandsShoot, files.GunShoot) : plain.ArmsShoot;
-        return WeaponAnimation.ArmsGraphWith($"{kind}KitArms", plain.ArmsIdle, shoot, reload);
+        return WeaponAnimation.ArmsGraphWith($"{Kind}KitArms", plain.ArmsIdle, shoot, reload);
     }
 
     /// <summary>
