@@ -94,13 +94,22 @@ public static class TrackingDataCollector
         SplitRowEntries row = SplitRow(parameters);
         SplitEntry[] entries = row.Entries;
         ValueResolver?[] resolvers = row.ResolversAt(resolverVersion);
+        int firstRepeat = row.FirstRepeat;
         for (int i = 0; i < entries.Length; i++)
         {
             // As GetValue: the resolver first, then a stored value, else "N/A".
             TrackingValue value = resolvers[i] is { } resolver ? resolver()
                 : genericTrackingData.TryGetValue(entries[i].StoringKeyHash, out TrackingValue stored) ? stored
                 : GenericConstants.NotAvailable;
-            trackingDataBatch.Add(entries[i].TrackingKey, value);
+            if (i < firstRepeat)
+            {
+                trackingDataBatch.AddNew(entries[i].TrackingKey, value);
+            }
+            else
+            {
+                // Throws at the repeat, as a batch does for any name added twice.
+                trackingDataBatch.Add(entries[i].TrackingKey, value);
+            }
         }
         return trackingDataBatch;
     }
@@ -210,6 +219,9 @@ public static class TrackingDataCollector
 
         public SplitEntry[] Entries => entries;
 
+        /// <summary>Where the row first names a tracking key it named before; its length when it never does.</summary>
+        public int FirstRepeat { get; } = FindFirstRepeat(entries);
+
         public ValueResolver?[] ResolversAt(int version)
         {
             if (foundAtVersion != version)
@@ -224,5 +236,20 @@ public static class TrackingDataCollector
         }
     }
 
-    private readonly record struct SplitEntry(string Source, string TrackingKey, int StoringKeyHash);
+    private static int FindFirstRepeat(SplitEntry[] entries)
+    {
+        for (int i = 1; i < entries.Length; i++)
+        {
+            for (int before = 0; before < i; before++)
+            {
+                if (string.Equals(entries[before].TrackingKey, entries[i].TrackingKey, StringComparison.Ordinal))
+                {
+                    return i;
+                }
+            }
+        }
+        return entries.Length;
+    }
+
+        private readonly record struct SplitEntry(string Source, string TrackingKey, int StoringKeyHash);
 }
