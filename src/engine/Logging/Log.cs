@@ -10,7 +10,7 @@ namespace Holdout.Engine;
 /// </summary>
 public static class Log
 {
-    private static readonly object Gate = new();
+    private static readonly Lock Gate = new();
     private static ILogSink[] sinks = [];
     private const int RecentErrorCount = 16;
     private const int SummaryPreviewLength = 120;

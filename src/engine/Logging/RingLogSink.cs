@@ -7,7 +7,7 @@ namespace Holdout.Engine;
 /// </summary>
 public sealed class RingLogSink(int capacity) : ILogSink
 {
-    private readonly object gate = new();
+    private readonly Lock gate = new();
     private readonly Slot[] slots = MakeSlots(capacity);
     private int next;
     private int count;

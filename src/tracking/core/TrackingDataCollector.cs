@@ -22,6 +22,8 @@ public static class TrackingDataCollector
     // gathering a row hashes none of its texts (a list changed in place is split again).
     private static readonly Dictionary<IReadOnlyList<string>, SplitRowEntries> splitRows = new(ReferenceEqualityComparer.Instance);
     private const int SplitRowLimit = 4096;
+    private static IReadOnlyList<string>? lastRowList;
+    private static SplitRowEntries? lastRow;
 
     // Counts changes of the resolvers, so a row's resolvers, found once, are found again after one.
     private static int resolverVersion;
@@ -124,9 +126,15 @@ public static class TrackingDataCollector
 
     private static SplitRowEntries SplitRow(IReadOnlyList<string> parameters)
     {
+        // A trigger's rows are gathered in turn, and one row often again and again: the row
+        // gathered last is known without a lookup.
+        if (ReferenceEquals(lastRowList, parameters) && StillMatches(lastRow!.Entries, parameters))
+        {
+            return lastRow;
+        }
         if (splitRows.TryGetValue(parameters, out SplitRowEntries? known) && StillMatches(known.Entries, parameters))
         {
-            return known;
+            return Remember(parameters, known);
         }
         var split = new SplitEntry[parameters.Count];
         for (int i = 0; i < split.Length; i++)
@@ -141,6 +149,13 @@ public static class TrackingDataCollector
         {
             splitRows[parameters] = row;
         }
+        return Remember(parameters, row);
+    }
+
+    private static SplitRowEntries Remember(IReadOnlyList<string> parameters, SplitRowEntries row)
+    {
+        lastRowList = parameters;
+        lastRow = row;
         return row;
     }
 
@@ -208,6 +223,8 @@ public static class TrackingDataCollector
         dataStorages.Clear();
         trackingDataBatch.Clear();
         splitRows.Clear();
+        lastRowList = null;
+        lastRow = null;
         summableVariableName = null;
     }
 
