@@ -23,7 +23,7 @@ public sealed class OutboxWriter<T> : IDisposable where T : struct
     public const long DefaultMaxFileBytes = 4 * 1024 * 1024;
     private static readonly TimeSpan GatherPause = TimeSpan.FromMilliseconds(5);
 
-    private readonly Lock gate = new();
+    private readonly object gate = new();
     private readonly int capacity;
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2213", Justification = "Only awaited, never asked for a wait handle, so it holds nothing to release; callers may still add while it closes.")]
     private readonly SemaphoreSlim wake = new(0);

@@ -14,7 +14,7 @@ public static class OrderedEventId
 {
     private const int CounterLimit = 1 << 12;
     private const int RandomBytesPerId = 8;
-    private static readonly Lock Gate = new();
+    private static readonly object Gate = new();
     private static readonly byte[] randomBytes = new byte[512 * RandomBytesPerId];
     private static int randomUsed = randomBytes.Length;
     private static long lastMilliseconds;
