@@ -26,6 +26,9 @@ public sealed class SkinnedMeshRenderer : IDisposable
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>False draws every zombie in its full skin, for timing what the coarser levels save.</summary>
+    public bool UseCoarserLevels { get; set; } = true;
+
     /// <summary>Models of the last frame left out because they were wholly outside the view.</summary>
     public int OutOfView { get; private set; }
 
@@ -63,7 +66,7 @@ public sealed class SkinnedMeshRenderer : IDisposable
         {
             ref SkinnedDraw draw = ref draws[order.Item(0, n)];
             float share = DetailLevel.ScreenShare(draw.BoundsRadius, Vector3.Distance(eye, draw.BoundsCentre), frame.View.FieldOfView);
-            SkinnedModel level = draw.Model.ForScreenShare(share);
+            SkinnedModel level = UseCoarserLevels ? draw.Model.ForScreenShare(share) : draw.Model;
             Mesh[] meshes = MeshesOf(level);
             for (int j = 0; j < draw.MatrixCount; j++)
             {
