@@ -6,9 +6,9 @@ namespace Holdout.Desktop;
 
 /// <summary>
 /// <c>--bench-frames N</c>: the game's own loop, uncapped and with fixed 1/60 s steps so every run
-/// plays the same, timed frame by frame after a warm-up; with <c>--bare</c> the last frame's meshes
-/// and lights are then drawn by <see cref="BareDrawLoop"/> for as many frames, and the ratio of
-/// the two medians is printed.
+/// plays the same, timed frame by frame after a warm-up; with <c>--bare</c> the meshes and lights
+/// of the frame the warm-up ended on are drawn by <see cref="BareDrawLoop"/> in turns with the
+/// game's frames, as many of each, and the ratio of the two medians is printed.
 /// </summary>
 public static class BenchLoop
 {
@@ -25,32 +25,46 @@ public static class BenchLoop
         {
             RunFrame(host, input, renderer, frame, phases: null);
         }
-        TimeFrames(host, input, renderer, frame, options.BenchFrames, timer, phases);
-        FrameTimes ours = timer.Summarise();
-        Log.Info(ours.Describe($"Game frames ({frame.Meshes.Count} meshes, {frame.SkinnedMeshes.Count} skinned, {renderer.OutOfView} of them out of view, {frame.Lights.Count} lights, {renderer.MeshDrawCalls} mesh draws)"));
-        Log.Info("Phases at the median: " + phases.Describe());
-        if (!options.Bare || ours.Frames == 0)
+        if (!options.Bare)
         {
+            TimeFrames(host, input, renderer, frame, options.BenchFrames, timer, phases);
+            Describe(timer.Summarise(), frame, renderer, phases);
             return;
         }
+        // The bare loop keeps the frame the warm-up ended on; the game goes on in a frame of its
+        // own. The two take turns, ten frames at a time, so a machine whose load changes during
+        // the run slows both alike and their ratio still holds.
         using var bare = new BareDrawLoop(frame, assets, renderer.Skinned);
+        var gameFrame = new RenderFrame();
         var bareTimer = new FrameTimer(options.BenchFrames);
-        for (int i = 0; i < WarmUpFrames + options.BenchFrames && !Raylib.WindowShouldClose(); i++)
+        for (int i = 0; i < WarmUpFrames && !Raylib.WindowShouldClose(); i++)
         {
-            if (i >= WarmUpFrames)
+            bare.DrawFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+        const int Turn = 10;
+        while (timer.Count < options.BenchFrames && !Raylib.WindowShouldClose() && !host.QuitRequested)
+        {
+            int count = Math.Min(Turn, options.BenchFrames - timer.Count);
+            TimeFrames(host, input, renderer, gameFrame, count, timer, phases);
+            for (int i = 0; i < count && !Raylib.WindowShouldClose(); i++)
             {
                 bareTimer.BeginFrame();
-            }
-            bare.DrawFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            if (i >= WarmUpFrames)
-            {
+                bare.DrawFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 bareTimer.EndFrame();
             }
         }
+        FrameTimes ours = timer.Summarise();
+        Describe(ours, gameFrame, renderer, phases);
         FrameTimes baseline = bareTimer.Summarise();
-        Log.Info(baseline.Describe($"Bare raylib loop ({bare.MeshCount} meshes, {bare.DrawCalls} draws)"));
+        Log.Info(baseline.Describe($"Bare raylib loop ({bare.MeshCount} meshes, {bare.DrawCalls} draws), taking turns with the game ten frames at a time"));
         double ratio = baseline.Median > 0 ? ours.Median / baseline.Median : 0;
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Game over bare frame time at the median: {ratio:F2}"));
+    }
+
+    private static void Describe(FrameTimes ours, RenderFrame frame, WorldRenderer renderer, PhaseTimer phases)
+    {
+        Log.Info(ours.Describe($"Game frames ({frame.Meshes.Count} meshes, {frame.SkinnedMeshes.Count} skinned, {renderer.OutOfView} of them out of view, {frame.Lights.Count} lights, {renderer.MeshDrawCalls} mesh draws)"));
+        Log.Info("Phases at the median: " + phases.Describe());
     }
 
     /// <summary>Times <paramref name="count"/> frames of the game's loop, whole and by phase.</summary>
