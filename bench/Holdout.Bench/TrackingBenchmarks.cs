@@ -30,10 +30,13 @@ public partial class TrackingBenchmarks : IDisposable
 {
     private const string Trigger = "OnBench";
     private const string OneRowTrigger = "OnBenchOne";
+    private const int PacedEvents = 1000;
     private EngineHost host = null!;
     private string dataDirectory = null!;
     private Serilog.Core.Logger serilog = null!;
     private ILoggerFactory openTelemetryFactory = null!;
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2213", Justification = "The logger factory's provider owns the processor and disposes it with the factory.")]
+    private BatchLogRecordExportProcessor openTelemetryBatches = null!;
     private Microsoft.Extensions.Logging.ILogger openTelemetry = null!;
 
     private enum Level
@@ -94,9 +97,19 @@ public partial class TrackingBenchmarks : IDisposable
         serilog = new LoggerConfiguration()
             .WriteTo.Async(sink => sink.File(Path.Combine(dataDirectory, "serilog.log")))
             .CreateLogger();
-        openTelemetryFactory = LoggerFactory.Create(logging => logging.AddOpenTelemetry(options =>
-            options.AddProcessor(new BatchLogRecordExportProcessor(new CountingExporter()))));
+        openTelemetryBatches = new BatchLogRecordExportProcessor(new CountingExporter());
+        openTelemetryFactory = LoggerFactory.Create(logging => logging.AddOpenTelemetry(options => options.AddProcessor(openTelemetryBatches)));
         openTelemetry = openTelemetryFactory.CreateLogger("Bench");
+
+        // The paced rows run few invocations of their own; both roads are warmed here, and given
+        // time for the runtime to compile them fully, so no row measures code not yet optimised.
+        for (int i = 0; i < 20; i++)
+        {
+            TriggerOneRowToOneProviderNoneDropped();
+            OpenTelemetryBatchSixValuesNoneDropped();
+            WriteOutWhatWasQueued();
+        }
+        Thread.Sleep(TimeSpan.FromSeconds(1));
     }
 
     private static readonly List<string> RowParams = ["FirstLaunch", "SessionCount", "PlayTime", "OS", "Performance", "day:PlayDay"];
@@ -114,6 +127,39 @@ public partial class TrackingBenchmarks : IDisposable
 
     [Benchmark]
     public void OpenTelemetryBatchSixValues() => LogBenchOne(openTelemetry, true, 12, 3605.25f, "Linux 6.8", "Medium", 4);
+
+    /// <summary>
+    /// One row to one provider as above, a thousand at a time with the outbox written out between
+    /// (untimed), so no line is dropped: flat out, the writer formats and writes fewer lines a
+    /// second than the main thread hands over, and the queue drops the newest beyond its bound.
+    /// </summary>
+    [Benchmark(OperationsPerInvoke = PacedEvents)]
+    public void TriggerOneRowToOneProviderNoneDropped()
+    {
+        for (int i = 0; i < PacedEvents; i++)
+        {
+            TrackingSystem.NotifyEvent(OneRowTrigger);
+        }
+    }
+
+    /// <summary>The batch logger paced the same way, its batches exported between thousands.</summary>
+    [Benchmark(OperationsPerInvoke = PacedEvents)]
+    public void OpenTelemetryBatchSixValuesNoneDropped()
+    {
+        for (int i = 0; i < PacedEvents; i++)
+        {
+            LogBenchOne(openTelemetry, true, 12, 3605.25f, "Linux 6.8", "Medium", 4);
+        }
+    }
+
+    [IterationCleanup(Targets = [nameof(TriggerOneRowToOneProviderNoneDropped), nameof(OpenTelemetryBatchSixValuesNoneDropped)])]
+    public void WriteOutWhatWasQueued()
+    {
+        if (!AnalyticsClient.Flush(TimeSpan.FromSeconds(30)) || !openTelemetryBatches.ForceFlush(30_000))
+        {
+            throw new InvalidOperationException("The queued events were not written out.");
+        }
+    }
 
     [LoggerMessage(Level = Microsoft.Extensions.Logging.LogLevel.Information, Message = "BenchOne {FirstLaunch} {SessionCount} {PlayTime} {OS} {Performance} {PlayDay}")]
     private static partial void LogBenchOne(Microsoft.Extensions.Logging.ILogger logger, bool firstLaunch, int sessionCount, float playTime, string os, string performance, int playDay);

@@ -27,7 +27,9 @@ public sealed class PhysicsWorld : EngineSystem, IDisposable
     /// (about 12 bodies a zombie) once the collision tree kept only pairs that may collide: the
     /// threaded step made the frame slower at every crowd up to 300 zombies out (some 3,600
     /// bodies: 1.7-2.2 ms against 1.24-1.35 ms; 100 out: 0.65-0.76 against 0.44 ms), so it is
-    /// left for crowds beyond that; where it starts to pay has not been measured.
+    /// left for crowds beyond that; where it starts to pay has not been measured. Since the
+    /// ragdoll parts of walking zombies rest out of the simulation, a crowd of 300 keeps about
+    /// one body a zombie in play, far below this bound.
     /// </summary>
     public const int DefaultThreadedStepFromBodies = 6000;
 

@@ -28,7 +28,7 @@ public sealed class PreferenceStore
     private readonly ArrayBufferWriter<byte> snapshot = new(4096);
     private readonly BackgroundWriter? background;
     // The store's own file calls where the platform allows them; null writes through the runtime's streams.
-    private readonly NativeAtomicFile? nativeFile;
+    private NativeAtomicFile? nativeFile;
     private Utf8JsonWriter? json;
     private readonly string? temporaryPath;
     private readonly string? directory;
@@ -224,11 +224,7 @@ public sealed class PreferenceStore
         {
             try
             {
-                if (nativeFile != null)
-                {
-                    WriteNatively(bytes.WrittenSpan);
-                }
-                else
+                if (nativeFile == null || !WriteNatively(bytes.WrittenSpan))
                 {
                     WriteThroughStream(bytes.WrittenSpan, temporary, path);
                 }
@@ -275,18 +271,29 @@ public sealed class PreferenceStore
     }
 
     // The same steps without an object made per save; the directory is made again only when it went.
-    private void WriteNatively(ReadOnlySpan<byte> bytes)
+    // False when the C library cannot be called here: the streams write from then on.
+    private bool WriteNatively(ReadOnlySpan<byte> bytes)
     {
-        int error = nativeFile!.Write(bytes);
-        if (error == NativeAtomicFile.NoSuchEntry)
+        int error;
+        try
         {
-            Directory.CreateDirectory(directory!);
-            error = nativeFile.Write(bytes);
+            error = nativeFile!.Write(bytes);
+            if (error == NativeAtomicFile.NoSuchEntry)
+            {
+                Directory.CreateDirectory(directory!);
+                error = nativeFile.Write(bytes);
+            }
+        }
+        catch (Exception missing) when (missing is DllNotFoundException or EntryPointNotFoundException)
+        {
+            nativeFile = null;
+            return false;
         }
         if (error != 0)
         {
             throw new IOException(System.Runtime.InteropServices.Marshal.GetPInvokeErrorMessage(error));
         }
+        return true;
     }
 
     // CreateNew never follows a link: a link made there after the delete fails the save instead.

@@ -50,6 +50,16 @@ public sealed class UiDialog : Component
         Focus(((from + step) % buttons.Count + buttons.Count) % buttons.Count);
     }
 
+    /// <summary>Moves the focus to <paramref name="button"/> if it is one of this dialog's; a screen calls it when the mouse worked a button.</summary>
+    public void FocusOn(UiButton button)
+    {
+        int index = buttons.IndexOf(button);
+        if (index >= 0)
+        {
+            Focus(index);
+        }
+    }
+
     internal Key KeyOf(int index) => index < buttonKeys.Count ? buttonKeys[index] : Key.None;
 
     protected internal override void Enabled()

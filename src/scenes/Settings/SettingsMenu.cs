@@ -60,6 +60,8 @@ public sealed class SettingsMenu : Component
     /// <summary>Steps the setting of <paramref name="row"/> up or down (the switch flips either way).</summary>
     public void Change(UiButton row, int direction, bool wrap)
     {
+        // A row worked with the mouse takes the focus, so its hint shows and the arrow keys go on with it.
+        keys?.FocusOn(row);
         if (ReferenceEquals(row, consentRow))
         {
             AnalyticsConsent.Set(AnalyticsConsent.State == ConsentState.Granted ? ConsentState.Denied : ConsentState.Granted);

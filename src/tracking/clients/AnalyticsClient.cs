@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Text.Json;
 using Holdout.Engine;
 using Holdout.Tracking.Delivery;
@@ -22,11 +21,7 @@ public static class AnalyticsClient
     public const string DefaultAppName = "[DEFAULT]";
 
     private static readonly object Gate = new();
-    // Lent to each event's call and given back once it is written or dropped; as many as the
-    // outbox queue holds, so a full queue still finds one.
-    private static readonly ArrayPool<AnalyticsParameter> ParameterArrays =
-        ArrayPool<AnalyticsParameter>.Create(AnalyticsEventRules.MaxParameters, OutboxWriter<AnalyticsCall>.DefaultCapacity + 64);
-    private static readonly OutboxSlot<AnalyticsCall> Outbox = new(OutboxFileName, WriteCall, "Analytics", GiveBackParameters);
+    private static readonly OutboxSlot<AnalyticsCall> Outbox = new(OutboxFileName, WriteCall, "Analytics");
     private static TimeProvider clock = TimeProvider.System;
     private static AnalyticsApp? defaultApp;
 
@@ -66,7 +61,7 @@ public static class AnalyticsClient
                 await gate.ConfigureAwait(false);
             }
             DependencyStatus status = forced ?? DependencyStatus.Available;
-            Write(new AnalyticsCall("dependencyCheck", clock.GetUtcNow(), Name: status.ToString()));
+            Write(new AnalyticsCall("dependencyCheck", clock.GetUtcNow(), status.ToString()));
             return status;
         });
     }
@@ -81,7 +76,7 @@ public static class AnalyticsClient
                 if (defaultApp == null)
                 {
                     defaultApp = new AnalyticsApp(DefaultAppName);
-                    Write(new AnalyticsCall("createApp", clock.GetUtcNow(), Name: DefaultAppName));
+                    Write(new AnalyticsCall("createApp", clock.GetUtcNow(), DefaultAppName));
                 }
                 return defaultApp;
             }
@@ -89,9 +84,9 @@ public static class AnalyticsClient
     }
 
     /// <summary>
-    /// Logs an event. The parameters are copied into an array the outbox writer gives back once the
-    /// line is written, so a caller on the main thread allocates nothing. False for an event that
-    /// breaks a rule.
+    /// Logs an event. The parameters are copied into the queued call (an event with more than a
+    /// few takes an array of its own), so the caller may reuse them at once. False for an event
+    /// that breaks a rule.
     /// </summary>
     public static bool LogEvent(string eventName, ReadOnlySpan<AnalyticsParameter> parameters, EventEnvelope? envelope = null)
     {
@@ -100,9 +95,7 @@ public static class AnalyticsClient
             Log.Error($"Analytics: event {eventName} not sent, rule {violation.Rule}: {violation.Message}.");
             return false;
         }
-        AnalyticsParameter[] lent = parameters.Length == 0 ? [] : ParameterArrays.Rent(parameters.Length);
-        parameters.CopyTo(lent);
-        Write(new AnalyticsCall("logEvent", clock.GetUtcNow(), eventName, lent, parameters.Length, envelope));
+        Write(new AnalyticsCall("logEvent", clock.GetUtcNow(), eventName, parameters, envelope));
         return true;
     }
 
@@ -156,8 +149,8 @@ public static class AnalyticsClient
                 json.WriteString("name", call.Name);
                 EnvelopeJson.Write(json, call.Envelope);
                 json.WriteStartObject("params");
-                AnalyticsParameter[] parameters = call.Parameters!;
-                for (int i = 0; i < call.ParameterCount; i++)
+                ReadOnlySpan<AnalyticsParameter> parameters = AnalyticsCall.ParametersOf(in call);
+                for (int i = 0; i < parameters.Length; i++)
                 {
                     AnalyticsParameter parameter = parameters[i];
                     switch (parameter.Kind)
@@ -177,16 +170,6 @@ public static class AnalyticsClient
                 break;
         }
         json.WriteEndObject();
-    }
-
-    // Once the writer is done with a call, written or dropped, its array goes back emptied of the texts it pointed to.
-    private static void GiveBackParameters(AnalyticsCall call)
-    {
-        if (call.Parameters is { Length: > 0 } parameters)
-        {
-            Array.Clear(parameters, 0, call.ParameterCount);
-            ParameterArrays.Return(parameters);
-        }
     }
 
     // JSON has no NaN or infinities; those go as their text so the line stays valid.

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Runtime.InteropServices;
 
 namespace Holdout.Tracking.Clients;
@@ -19,6 +20,10 @@ public static class AnalyticsEventRules
     // Events and their parameters are named by fixed texts (the events table's), checked the
     // first time and then known to pass by their identity, so a steady event rechecks no name.
     private static readonly PassedNameSet PassedNames = new();
+
+    // Per event name that passed, the names of the parameters it first passed with: a steady event
+    // sends the same ones, so its names need no lookup at all.
+    private static readonly ConcurrentDictionary<string, string[]> PassedShapes = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Event names the service keeps for the events it logs itself.</summary>
     public static readonly IReadOnlySet<string> ReservedEventNames = new HashSet<string>(StringComparer.Ordinal)
@@ -42,13 +47,32 @@ public static class AnalyticsEventRules
     /// <summary>The first rule the event breaks, or none.</summary>
     public static AnalyticsRuleViolation? Check(string eventName, ReadOnlySpan<AnalyticsParameter> parameters)
     {
+        if (eventName != null && PassedShapes.TryGetValue(eventName, out string[]? names) && HasNames(parameters, names))
+        {
+            return CheckTextValues(parameters);
+        }
+        AnalyticsRuleViolation? violation = CheckWhole(eventName, parameters);
+        if (violation == null && eventName != null && PassedShapes.Count < PassedNameSet.Limit)
+        {
+            string[] passedNames = new string[parameters.Length];
+            for (int i = 0; i < passedNames.Length; i++)
+            {
+                passedNames[i] = parameters[i].Name;
+            }
+            PassedShapes.TryAdd(eventName, passedNames);
+        }
+        return violation;
+    }
+
+    private static AnalyticsRuleViolation? CheckWhole(string? eventName, ReadOnlySpan<AnalyticsParameter> parameters)
+    {
         if (CheckEventName(eventName) is { } nameViolation)
         {
             return nameViolation;
         }
         if (parameters.Length > MaxParameters)
         {
-            return new(AnalyticsRule.TooManyParameters, eventName,
+            return new(AnalyticsRule.TooManyParameters, eventName!,
                 $"event {eventName} has {parameters.Length} parameters; at most {MaxParameters} are allowed");
         }
         for (int i = 0; i < parameters.Length; i++)
@@ -58,6 +82,36 @@ public static class AnalyticsEventRules
             {
                 return parameterViolation;
             }
+            if (parameter.Kind == AnalyticsParameterKind.Text && CheckTextValue(parameter.Name, parameter.TextValue) is { } valueViolation)
+            {
+                return valueViolation;
+            }
+        }
+        return null;
+    }
+
+    // The same names as an event that passed, each the same string: only the values are left to check.
+    private static bool HasNames(ReadOnlySpan<AnalyticsParameter> parameters, string[] names)
+    {
+        if (parameters.Length != names.Length)
+        {
+            return false;
+        }
+        for (int i = 0; i < names.Length; i++)
+        {
+            if (!ReferenceEquals(parameters[i].Name, names[i]))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private static AnalyticsRuleViolation? CheckTextValues(ReadOnlySpan<AnalyticsParameter> parameters)
+    {
+        for (int i = 0; i < parameters.Length; i++)
+        {
+            AnalyticsParameter parameter = parameters[i];
             if (parameter.Kind == AnalyticsParameterKind.Text && CheckTextValue(parameter.Name, parameter.TextValue) is { } valueViolation)
             {
                 return valueViolation;

@@ -1,19 +1,21 @@
 using System.Buffers;
+using System.Runtime.InteropServices;
 using System.Text.Json;
-using System.Threading.Channels;
 using Holdout.Engine;
 
 namespace Holdout.Tracking.Clients;
 
 /// <summary>
 /// Writes what an analytics client would send as one JSON line per call to an outbox file, on a
-/// background task, so that a caller on the main thread never waits for the disk. The queue is
-/// bounded: when it is full the newest line is dropped and counted, and the count is logged once
-/// the writer catches up. The file is a <see cref="LineFile"/>: whole lines, opened for append,
-/// never through a link. Write errors are logged, never thrown; a line that cannot be written (a
-/// full disk) is dropped and counted, the writer goes on with the next one, and the count is logged
-/// when writing works again and at close. The file is rotated to "&lt;name&gt;.1.jsonl" once it
-/// grows past <see cref="MaxFileBytes"/>.
+/// background task, so that a caller on the main thread never waits for the disk. Callers add to
+/// one list while the writer works through the other, and the two swap at each pass; so adding a
+/// line is a short uncontended lock and a copy, and the writer is woken only when it had gone idle.
+/// The queue is bounded: when it is full the newest line is dropped and counted, and the count is
+/// logged once the writer catches up. The file is a <see cref="LineFile"/>: whole lines, opened for
+/// append, never through a link. Write errors are logged, never thrown; a line that cannot be
+/// written (a full disk) is dropped and counted, the writer goes on with the next one, and the
+/// count is logged when writing works again and at close. The file is rotated to
+/// "&lt;name&gt;.1.jsonl" once it grows past <see cref="MaxFileBytes"/>.
 /// </summary>
 public sealed class OutboxWriter<T> : IDisposable where T : struct
 {
@@ -21,13 +23,22 @@ public sealed class OutboxWriter<T> : IDisposable where T : struct
     public const long DefaultMaxFileBytes = 4 * 1024 * 1024;
     private static readonly TimeSpan GatherPause = TimeSpan.FromMilliseconds(5);
 
-    private readonly Channel<Item> queue;
+    private readonly object gate = new();
+    private readonly int capacity;
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2213", Justification = "Only awaited, never asked for a wait handle, so it holds nothing to release; callers may still add while it closes.")]
+    private readonly SemaphoreSlim wake = new(0);
     private readonly Action<Utf8JsonWriter, T> writeEntry;
     private readonly Action<T>? release;
     private readonly string label;
     private readonly Task drain;
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2213", Justification = "The drain task owns the file and disposes it when it ends.")]
     private readonly LineFile file;
+    // Callers add to this list; the writer takes it whole and leaves its emptied one in its place.
+    private List<Item> adding;
+    private int addedLines;
+    private int takenLines;
+    private bool writerIdle;
+    private bool completed;
     private int dropped;
     private int unwritten;
     private int unwrittenTotal;
@@ -40,15 +51,15 @@ public sealed class OutboxWriter<T> : IDisposable where T : struct
     /// </param>
     public OutboxWriter(string filePath, Action<Utf8JsonWriter, T> writeEntry, string label, int capacity = DefaultCapacity, long maxFileBytes = DefaultMaxFileBytes, Func<string, Stream>? openForAppend = null, Action<T>? release = null)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
         FilePath = filePath;
         file = new LineFile(filePath, openForAppend, cutTornTail: true);
         this.writeEntry = writeEntry;
         this.release = release;
         this.label = label;
+        this.capacity = capacity;
         MaxFileBytes = maxFileBytes;
-        queue = Channel.CreateBounded<Item>(
-            new BoundedChannelOptions(capacity) { FullMode = BoundedChannelFullMode.DropWrite, SingleReader = true },
-            Dropped);
+        adding = new List<Item>(Math.Min(capacity, 256));
         drain = Task.Run(DrainAsync);
     }
 
@@ -57,30 +68,81 @@ public sealed class OutboxWriter<T> : IDisposable where T : struct
     public long MaxFileBytes { get; }
 
     /// <summary>Lines dropped because the queue was full, since the last report.</summary>
-    public int DroppedCount => Volatile.Read(ref dropped);
+    public int DroppedCount
+    {
+        get
+        {
+            lock (gate)
+            {
+                return dropped;
+            }
+        }
+    }
 
     /// <summary>Lines that reached the writer but could not be written to the file, over the whole run.</summary>
     public int UnwrittenCount => Volatile.Read(ref unwrittenTotal);
 
-    /// <summary>Queues one line; never blocks. False once the writer is closed.</summary>
-    public bool Enqueue(in T entry) => Volatile.Read(ref disposed) == 0 && queue.Writer.TryWrite(new Item(entry, null));
+    /// <summary>
+    /// Queues one line; never blocks. False once the writer is closed. A full queue drops the line
+    /// (counted, and logged by the writer) and still answers true, as the line was accepted.
+    /// </summary>
+    public bool Enqueue(in T entry)
+    {
+        bool accepted;
+        bool wakeWriter = false;
+        lock (gate)
+        {
+            if (completed)
+            {
+                return false;
+            }
+            // Lines the writer took and has not finished count too, so the bound holds while it writes.
+            accepted = addedLines + takenLines < capacity;
+            if (accepted)
+            {
+                // Written in place: a call is a few hundred bytes, copied once.
+                int at = adding.Count;
+                CollectionsMarshal.SetCount(adding, at + 1);
+                CollectionsMarshal.AsSpan(adding)[at] = new Item(entry, null);
+                addedLines++;
+                wakeWriter = writerIdle;
+                writerIdle = false;
+            }
+            else
+            {
+                dropped++;
+            }
+        }
+        if (wakeWriter)
+        {
+            wake.Release();
+        }
+        if (!accepted)
+        {
+            release?.Invoke(entry);
+        }
+        return true;
+    }
 
     /// <summary>Waits until every line queued before this call is on disk, or the timeout passes.</summary>
     public bool Flush(TimeSpan timeout)
     {
-        if (Volatile.Read(ref disposed) != 0)
-        {
-            return drain.IsCompleted;
-        }
         var written = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        using var cancel = new CancellationTokenSource(timeout);
+        lock (gate)
+        {
+            if (completed)
+            {
+                return drain.IsCompleted;
+            }
+            // A marker is never dropped like a line.
+            adding.Add(new Item(default, written));
+        }
+        WakeIfIdle();
         try
         {
-            // The marker waits for room rather than being dropped like a line.
-            queue.Writer.WriteAsync(new Item(default, written), cancel.Token).AsTask().Wait(cancel.Token);
             return written.Task.Wait(timeout);
         }
-        catch (Exception failure) when (failure is OperationCanceledException or ChannelClosedException or AggregateException)
+        catch (AggregateException)
         {
             return false;
         }
@@ -95,7 +157,11 @@ public sealed class OutboxWriter<T> : IDisposable where T : struct
         {
             return;
         }
-        queue.Writer.TryComplete();
+        lock (gate)
+        {
+            completed = true;
+        }
+        wake.Release();
         bool drained;
         try
         {
@@ -109,7 +175,26 @@ public sealed class OutboxWriter<T> : IDisposable where T : struct
         }
         if (!drained)
         {
-            Log.Error($"{label} outbox: {queue.Reader.Count} lines were still queued at quit and are lost.");
+            int left;
+            lock (gate)
+            {
+                left = addedLines + takenLines;
+            }
+            Log.Error($"{label} outbox: {left} lines were still queued at quit and are lost.");
+        }
+    }
+
+    private void WakeIfIdle()
+    {
+        bool wakeWriter;
+        lock (gate)
+        {
+            wakeWriter = writerIdle;
+            writerIdle = false;
+        }
+        if (wakeWriter)
+        {
+            wake.Release();
         }
     }
 
@@ -117,20 +202,31 @@ public sealed class OutboxWriter<T> : IDisposable where T : struct
     {
         var line = new ArrayBufferWriter<byte>(1024);
         var writer = new Utf8JsonWriter(line);
+        var taken = new List<Item>(Math.Min(capacity, 256));
         try
         {
-            while (await queue.Reader.WaitToReadAsync().ConfigureAwait(false))
+            while (true)
             {
-                while (queue.Reader.TryRead(out Item item))
+                bool finished;
+                lock (gate)
                 {
-                    if (item.Written != null)
-                    {
-                        WritePending();
-                        item.Written.TrySetResult();
-                        continue;
-                    }
-                    WriteLine(line, writer, item.Entry);
+                    taken.Clear();
+                    (adding, taken) = (taken, adding);
+                    takenLines = addedLines;
+                    addedLines = 0;
+                    finished = completed && taken.Count == 0;
+                    writerIdle = taken.Count == 0 && !completed;
                 }
+                if (finished)
+                {
+                    break;
+                }
+                if (taken.Count == 0)
+                {
+                    await wake.WaitAsync().ConfigureAwait(false);
+                    continue;
+                }
+                WriteTaken(line, writer, taken);
                 WritePending();
                 ReportDropped();
                 // Lines gather for a moment before the next pass, so a caller seldom has to wake
@@ -152,7 +248,29 @@ public sealed class OutboxWriter<T> : IDisposable where T : struct
             }
             writer.Dispose();
             file.Dispose();
+            lock (gate)
+            {
+                takenLines = 0;
+            }
         }
+    }
+
+    private void WriteTaken(ArrayBufferWriter<byte> line, Utf8JsonWriter writer, List<Item> taken)
+    {
+        Span<Item> items = CollectionsMarshal.AsSpan(taken);
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref Item item = ref items[i];
+            if (item.Written != null)
+            {
+                WritePending();
+                item.Written.TrySetResult();
+                continue;
+            }
+            WriteLine(line, writer, item.Entry);
+        }
+        // The entries are written; the list keeps no references to what they carried.
+        taken.Clear();
     }
 
     private void WriteLine(ArrayBufferWriter<byte> line, Utf8JsonWriter writer, in T entry)
@@ -234,20 +352,15 @@ public sealed class OutboxWriter<T> : IDisposable where T : struct
             return;
         }
         lastDropReport = now;
-        int count = Interlocked.Exchange(ref dropped, 0);
+        int count;
+        lock (gate)
+        {
+            count = dropped;
+            dropped = 0;
+        }
         if (count > 0)
         {
             Log.Error($"{label} outbox: the queue was full and {count} lines were dropped.");
-        }
-    }
-
-    // The queue was full: the newest entry is left out (and whatever it carries goes back).
-    private void Dropped(Item item)
-    {
-        Interlocked.Increment(ref dropped);
-        if (item.Written == null)
-        {
-            release?.Invoke(item.Entry);
         }
     }
 

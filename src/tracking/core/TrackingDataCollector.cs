@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Holdout.Common;
 
 /// <summary>
@@ -19,8 +20,11 @@ public static class TrackingDataCollector
 
     // A row's list of entries is fixed too: its split entries are kept under the list itself, so
     // gathering a row hashes none of its texts (a list changed in place is split again).
-    private static readonly Dictionary<IReadOnlyList<string>, SplitEntry[]> splitRows = new(ReferenceEqualityComparer.Instance);
+    private static readonly Dictionary<IReadOnlyList<string>, SplitRowEntries> splitRows = new(ReferenceEqualityComparer.Instance);
     private const int SplitRowLimit = 4096;
+
+    // Counts changes of the resolvers, so a row's resolvers, found once, are found again after one.
+    private static int resolverVersion;
 
     /// <summary>The summable name chosen last; none before the first event.</summary>
     public static string? SummableVariableName => summableVariableName;
@@ -33,6 +37,7 @@ public static class TrackingDataCollector
             // The source registered last wins.
             trackValueResolvers[pair.Key] = pair.Value;
         }
+        resolverVersion++;
         if (dataSource is IDataStorage storage)
         {
             dataStorages.Add(storage);
@@ -86,10 +91,16 @@ public static class TrackingDataCollector
         {
             return trackingDataBatch;
         }
-        SplitEntry[] entries = SplitRow(parameters);
+        SplitRowEntries row = SplitRow(parameters);
+        SplitEntry[] entries = row.Entries;
+        ValueResolver?[] resolvers = row.ResolversAt(resolverVersion);
         for (int i = 0; i < entries.Length; i++)
         {
-            trackingDataBatch.Add(entries[i].TrackingKey, GetValue(entries[i].StoringKeyHash));
+            // As GetValue: the resolver first, then a stored value, else "N/A".
+            TrackingValue value = resolvers[i] is { } resolver ? resolver()
+                : genericTrackingData.TryGetValue(entries[i].StoringKeyHash, out TrackingValue stored) ? stored
+                : GenericConstants.NotAvailable;
+            trackingDataBatch.Add(entries[i].TrackingKey, value);
         }
         return trackingDataBatch;
     }
@@ -102,29 +113,52 @@ public static class TrackingDataCollector
         }
     }
 
-    private static SplitEntry[] SplitRow(IReadOnlyList<string> parameters)
+    private static SplitRowEntries SplitRow(IReadOnlyList<string> parameters)
     {
-        if (splitRows.TryGetValue(parameters, out SplitEntry[]? known) && StillMatches(known, parameters))
+        if (splitRows.TryGetValue(parameters, out SplitRowEntries? known) && StillMatches(known.Entries, parameters))
         {
             return known;
         }
         var split = new SplitEntry[parameters.Count];
         for (int i = 0; i < split.Length; i++)
         {
-            split[i] = Split(parameters[i]);
+            // Kept with this row's own text: another row's equal text is another string.
+            split[i] = Split(parameters[i]) with { Source = parameters[i] };
         }
+        var row = new SplitRowEntries(split);
         // Lists made afresh for each event would never be found again; past the limit they are
         // split each time rather than kept.
         if (known != null || splitRows.Count < SplitRowLimit)
         {
-            splitRows[parameters] = split;
+            splitRows[parameters] = row;
         }
-        return split;
+        return row;
     }
 
     private static bool StillMatches(SplitEntry[] split, IReadOnlyList<string> parameters)
     {
+        // The tables' rows are lists: read as a span, without an interface call per entry.
+        if (parameters is List<string> list)
+        {
+            return StillMatches(split, CollectionsMarshal.AsSpan(list));
+        }
         if (split.Length != parameters.Count)
+        {
+            return false;
+        }
+        for (int i = 0; i < split.Length; i++)
+        {
+            if (!ReferenceEquals(split[i].Source, parameters[i]))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private static bool StillMatches(SplitEntry[] split, ReadOnlySpan<string> parameters)
+    {
+        if (split.Length != parameters.Length)
         {
             return false;
         }
@@ -160,11 +194,34 @@ public static class TrackingDataCollector
     internal static void ResetForTests()
     {
         trackValueResolvers.Clear();
+        resolverVersion++;
         genericTrackingData.Clear();
         dataStorages.Clear();
         trackingDataBatch.Clear();
         splitRows.Clear();
         summableVariableName = null;
+    }
+
+    // A row's split entries and the resolvers registered for them when last looked up.
+    private sealed class SplitRowEntries(SplitEntry[] entries)
+    {
+        private readonly ValueResolver?[] resolvers = new ValueResolver?[entries.Length];
+        private int foundAtVersion = -1;
+
+        public SplitEntry[] Entries => entries;
+
+        public ValueResolver?[] ResolversAt(int version)
+        {
+            if (foundAtVersion != version)
+            {
+                for (int i = 0; i < entries.Length; i++)
+                {
+                    resolvers[i] = trackValueResolvers.GetValueOrDefault(entries[i].StoringKeyHash);
+                }
+                foundAtVersion = version;
+            }
+            return resolvers;
+        }
     }
 
     private readonly record struct SplitEntry(string Source, string TrackingKey, int StoringKeyHash);

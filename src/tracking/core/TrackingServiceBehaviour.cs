@@ -92,7 +92,7 @@ public abstract class TrackingServiceBehaviour : Component, ITrackingServiceProv
             return;
         }
         // Held events go first, so an event sent at once never overtakes them.
-        if (CanSendNow && (heldEvents?.Count ?? 0) == 0)
+        if (CanSendNow && (heldEvents?.IsEmptyForAdder ?? true))
         {
             SendTracking(sendingNow.Refill(trackingName, dataBatch, summableVariableName, envelope));
             return;

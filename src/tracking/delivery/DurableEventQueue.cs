@@ -78,6 +78,12 @@ public sealed class DurableEventQueue : IDisposable
         }
     }
 
+    /// <summary>
+    /// Whether the queue holds nothing, read without the lock: exact for the thread that adds (the
+    /// provider's, on the main thread), as other threads only ever take events off.
+    /// </summary>
+    public bool IsEmptyForAdder => pending.Count == 0;
+
     /// <summary>Deletes the held events of every open queue (consent was denied).</summary>
     public static void DeleteAllHeld()
     {

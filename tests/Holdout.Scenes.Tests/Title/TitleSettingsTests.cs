@@ -57,6 +57,9 @@ public sealed class TitleSettingsTests
         Click(host, ArrowBeside(host, frameCap, "Step Up"));
         Assert.Equal("FRAME CAP: 120 FPS", frameCap.label);
         Assert.Equal(120, host.Window.FrameCap);
+        BattleDriver.Step(host);
+        Assert.Same(frameCap, menu.keys!.Focused);
+        Assert.Equal(SettingText.Hint(PlayerSetting.FrameCap), menu.hintText!.text);
         Click(host, frameCap);
         Click(host, frameCap);
         Assert.Equal("FRAME CAP: OFF", frameCap.label);

@@ -92,10 +92,14 @@ public sealed class TrackingDataCollectorTests : IDisposable
     }
 
     [Fact]
-    public void ARowsListChangedInPlaceIsGatheredByItsNewEntries()
+    public void ARowIsGatheredByItsNewEntriesAndSourcesAfterEitherChanged()
     {
         List<string> row = ["a:b", "PlayDay"];
         Assert.Equal(["a", "PlayDay"], TrackingDataCollector.GetTrackingDataBatch(row).Select(e => e.Key));
+
+        TrackingDataCollector.AddDataSource(new FixedSource().With("PlayDay", 9));
+        Assert.Equal(["B", "9"], TrackingDataCollector.GetTrackingDataBatch(row).Select(e => e.Value.ToText()));
+        TrackingDataCollector.AddDataSource(new FixedSource().With("PlayDay", 7));
 
         row[0] = "day:PlayDay";
         row.Add("c");
@@ -103,6 +107,31 @@ public sealed class TrackingDataCollectorTests : IDisposable
         DataBatch batch = TrackingDataCollector.GetTrackingDataBatch(row);
         Assert.Equal(["day", "PlayDay", "c"], batch.Select(e => e.Key));
         Assert.Equal(["7", "7", "C"], batch.Select(e => e.Value.ToText()));
+    }
+
+    [Fact]
+    public void RowsSharingEqualTextsAreEachGatheredWithoutSplittingAgain()
+    {
+        // Two rows read from a table hold equal texts as different strings.
+        List<string> first = [new string("day:PlayDay"), "c"];
+        List<string> second = [new string("day:PlayDay"), "b"];
+        TrackingDataCollector.GetTrackingDataBatch(first);
+        TrackingDataCollector.GetTrackingDataBatch(second);
+
+        long fewest = long.MaxValue;
+        for (int window = 0; window < 5 && fewest != 0; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 50; i++)
+            {
+                TrackingDataCollector.GetTrackingDataBatch(first);
+                TrackingDataCollector.GetTrackingDataBatch(second);
+            }
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0, fewest);
+        Assert.Equal(["7", "B"], TrackingDataCollector.GetTrackingDataBatch(second).Select(e => e.Value.ToText()));
     }
 
     [Fact]

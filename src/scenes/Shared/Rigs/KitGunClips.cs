@@ -56,12 +56,7 @@ public static class KitGunClips
                 tracks.Add(track);
             }
         }
-        var events = new ClipEvent[plain.Events.Count];
-        for (int i = 0; i < events.Length; i++)
-        {
-            events[i] = plain.Events[i];
-        }
-        return new AnimationClip(plain.Name, plain.Length, [.. tracks], events);
+        return new AnimationClip(plain.Name, plain.Length, [.. tracks], [.. plain.Events]);
     }
 
     /// <summary><paramref name="plain"/> with the package's whole shooting clips quickened to its length.</summary>
@@ -96,12 +91,7 @@ public static class KitGunClips
                 tracks.Add(Retime(track, gunShoot.Length, from, Math.Min(to, gunShoot.Length), start, end, plain.Length));
             }
         }
-        var events = new ClipEvent[plain.Events.Count];
-        for (int i = 0; i < events.Length; i++)
-        {
-            events[i] = plain.Events[i];
-        }
-        return new AnimationClip(plain.Name + " Kit", plain.Length, [.. tracks], events);
+        return new AnimationClip(plain.Name + " Kit", plain.Length, [.. tracks], [.. plain.Events]);
     }
 
     /// <summary>

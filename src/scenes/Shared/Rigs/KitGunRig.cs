@@ -23,7 +23,7 @@ public sealed class KitGunRig
     private static readonly Vector3 DrawnOffset = new(0.02f, -0.05f, 0.01f);
 
     /// <summary>A little turn to the right, so the barrel points at the crosshair's distance rather than across the view.</summary>
-    private static readonly Quaternion DrawnTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 7f * MathF.PI / 180f);
+    private static Quaternion TurnRight(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f);
 
     /// <summary>Both models share one space, so the gun sits on the weapon bone as drawn: they reach along +X, turned to +Z.</summary>
     public static readonly ModelSpace Space = new(0.12f, -90f);
@@ -39,6 +39,7 @@ public sealed class KitGunRig
     /// below it, taken 0.75 m ahead.
     /// </summary>
     public static readonly KitGunRig Rifle = new(
+        WeaponKind.Rifle,
         "Rifle",
         "thirdparty/cube2/hudguns/rifle/",
         "rifle.iqm",
@@ -47,11 +48,15 @@ public sealed class KitGunRig
         new KitActionClips("hands_rifle_shoot.md5anim.iqm", "rifle_shoot.md5anim.iqm", 18f / 24f, 87f / 24f, QuickenForShooting: false),
         new Vector3(-0.193f, -0.022f, 0.75f) - HoldOffset,
         null,
-        new Vector3(0.27f, -0.12f, 0.3f),
-        Vector3.Zero);
+        new Vector3(0.24f, -0.13f, 0.34f),
+        // The long rifle sits a little further ahead and turned further in, so its barrel ends just
+        // right of and below the crosshair and the stock and the hand still show.
+        new Vector3(-0.02f, -0.03f, 0.08f),
+        TurnRight(11f));
 
     /// <summary>The pump shotgun: the package's flash bone is at its barrel's end.</summary>
     public static readonly KitGunRig Shotgun = new(
+        WeaponKind.Shotgun,
         "Shotgun",
         "thirdparty/cube2/hudguns/shotg/",
         "shotgun.iqm",
@@ -61,7 +66,8 @@ public sealed class KitGunRig
         null,
         "flash",
         new Vector3(0.17f, -0.15f, 0.3f),
-        ShotgunShift);
+        ShotgunShift,
+        TurnRight(7f));
 
     private readonly Lazy<KitGunFiles?> loaded;
     private readonly Lazy<AnimationGraph?> armsGraph;
@@ -74,9 +80,14 @@ public sealed class KitGunRig
     /// <summary>Moves the hands from the rifle's place: the guns' own hold poses carry them differently.</summary>
     private readonly Vector3 shift;
 
-    private KitGunRig(string name, string folder, string model, string[] textures, string holdClip, KitActionClips action, Vector3? barrelEnd, string? flashBone, Vector3 shellPortInView, Vector3 shift)
+    /// <summary>How far the hands are turned toward the middle of the view.</summary>
+    private readonly Quaternion turn;
+
+    private KitGunRig(WeaponKind kind, string name, string folder, string model, string[] textures, string holdClip, KitActionClips action, Vector3? barrelEnd, string? flashBone, Vector3 shellPortInView, Vector3 shift, Quaternion turn)
     {
         this.shift = shift;
+        this.turn = turn;
+        Kind = kind;
         Action = action;
         Name = name;
         Folder = folder;
@@ -97,6 +108,8 @@ public sealed class KitGunRig
             return looks;
         });
     }
+
+    public WeaponKind Kind { get; }
 
     public string Name { get; }
 
@@ -126,11 +139,10 @@ public sealed class KitGunRig
 
     private AnimationGraph BuildArmsGraph(KitGunFiles files)
     {
-        WeaponKind kind = this == Rifle ? WeaponKind.Rifle : WeaponKind.Shotgun;
-        WeaponClipSet plain = WeaponClipSet.For(kind);
-        AnimationClip reload = KitGunClips.Reload(plain.ArmsReload, files.HandsShoot, files.GunShoot, Action.From, Action.To, WeaponRigParts.PivotPosition(kind));
+        WeaponClipSet plain = WeaponClipSet.For(Kind);
+        AnimationClip reload = KitGunClips.Reload(plain.ArmsReload, files.HandsShoot, files.GunShoot, Action.From, Action.To, WeaponRigParts.PivotPosition(Kind));
         AnimationClip shoot = Action.QuickenForShooting ? KitGunClips.Shoot(plain.ArmsShoot, files.HandsShoot, files.GunShoot) : plain.ArmsShoot;
-        return WeaponAnimation.ArmsGraphWith($"{kind}KitArms", plain.ArmsIdle, shoot, reload);
+        return WeaponAnimation.ArmsGraphWith($"{Kind}KitArms", plain.ArmsIdle, shoot, reload);
     }
 
     /// <summary>
@@ -149,7 +161,7 @@ public sealed class KitGunRig
         SceneObject handsRoot = Skeleton("KitHands", hands, parent);
         Vector3 handsFromEye = HoldOffset + DrawnOffset + shift;
         handsRoot.LocalPosition = origin + handsFromEye;
-        handsRoot.LocalRotation = DrawnTurn;
+        handsRoot.LocalRotation = turn;
         Skin(handsRoot, hands, HandsLook.Value, new Rgba(0.9f, 0.85f, 0.8f));
         Pose(handsRoot, hold);
         SceneObject weaponBone = handsRoot.FindChild(WeaponBone) ?? throw new InvalidDataException($"The hands have no {WeaponBone} bone.");
@@ -165,7 +177,7 @@ public sealed class KitGunRig
         {
             Move(muzzle, Bone(gunRoot, flashBone!), Vector3.Zero);
         }
-        Move(shellPort, handsRoot, Vector3.Transform(ShellPortInView - handsFromEye, Quaternion.Inverse(DrawnTurn)));
+        Move(shellPort, handsRoot, Vector3.Transform(ShellPortInView - handsFromEye, Quaternion.Inverse(turn)));
         return true;
     }
 
