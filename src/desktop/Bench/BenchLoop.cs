@@ -31,34 +31,45 @@ public static class BenchLoop
             Describe(timer.Summarise(), frame, renderer, phases);
             return;
         }
-        // The bare loop keeps the frame the warm-up ended on; the game goes on in a frame of its
-        // own. The two take turns, ten frames at a time, so a machine whose load changes during
-        // the run slows both alike and their ratio still holds.
-        using var bare = new BareDrawLoop(frame, assets, renderer.Skinned);
         var gameFrame = new RenderFrame();
-        var bareTimer = new FrameTimer(options.BenchFrames);
+        FrameTimes baseline = TimeAgainstBare(host, input, renderer, assets, frame, gameFrame, options.BenchFrames, timer, phases, out string bareDraws);
+        FrameTimes ours = timer.Summarise();
+        Describe(ours, gameFrame, renderer, phases);
+        Log.Info(baseline.Describe($"Bare raylib loop ({bareDraws}), taking turns with the game ten frames at a time"));
+        double ratio = baseline.Median > 0 ? ours.Median / baseline.Median : 0;
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Game over bare frame time at the median: {ratio:F2}"));
+    }
+
+    /// <summary>
+    /// Times <paramref name="count"/> game frames into <paramref name="timer"/> and as many frames of
+    /// the bare loop drawing <paramref name="warmFrame"/>, the frame the warm-up ended on; the game
+    /// goes on in <paramref name="gameFrame"/>. The two take turns, ten frames at a time, so a
+    /// machine whose load changes during the run slows both alike and their ratio still holds.
+    /// </summary>
+    public static FrameTimes TimeAgainstBare(EngineHost host, RaylibInput input, WorldRenderer renderer, AssetLibrary assets, RenderFrame warmFrame, RenderFrame gameFrame, int count, FrameTimer timer, PhaseTimer phases, out string bareDraws)
+    {
+        const int Turn = 10;
+        using var bare = new BareDrawLoop(warmFrame, assets, renderer.Skinned);
+        var bareTimer = new FrameTimer(count);
         for (int i = 0; i < WarmUpFrames && !Raylib.WindowShouldClose(); i++)
         {
             bare.DrawFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         }
-        const int Turn = 10;
-        while (timer.Count < options.BenchFrames && !Raylib.WindowShouldClose() && !host.QuitRequested)
+        int timed = 0;
+        while (timed < count && !Raylib.WindowShouldClose() && !host.QuitRequested)
         {
-            int count = Math.Min(Turn, options.BenchFrames - timer.Count);
-            TimeFrames(host, input, renderer, gameFrame, count, timer, phases);
-            for (int i = 0; i < count && !Raylib.WindowShouldClose(); i++)
+            int turn = Math.Min(Turn, count - timed);
+            TimeFrames(host, input, renderer, gameFrame, turn, timer, phases);
+            for (int i = 0; i < turn && !Raylib.WindowShouldClose(); i++)
             {
                 bareTimer.BeginFrame();
                 bare.DrawFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 bareTimer.EndFrame();
             }
+            timed += turn;
         }
-        FrameTimes ours = timer.Summarise();
-        Describe(ours, gameFrame, renderer, phases);
-        FrameTimes baseline = bareTimer.Summarise();
-        Log.Info(baseline.Describe($"Bare raylib loop ({bare.MeshCount} meshes, {bare.DrawCalls} draws), taking turns with the game ten frames at a time"));
-        double ratio = baseline.Median > 0 ? ours.Median / baseline.Median : 0;
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Game over bare frame time at the median: {ratio:F2}"));
+        bareDraws = $"{bare.MeshCount} meshes, {bare.DrawCalls} draws";
+        return bareTimer.Summarise();
     }
 
     private static void Describe(FrameTimes ours, RenderFrame frame, WorldRenderer renderer, PhaseTimer phases)

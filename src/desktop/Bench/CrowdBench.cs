@@ -16,7 +16,7 @@ public static class CrowdBench
     public static readonly int[] CrowdSizes = [0, 10, 30, 100, 300];
 
 
-    public static void Run(EngineHost host, int sceneIndex, int frames, RaylibInput input, WorldRenderer renderer, bool compareLevels = false)
+    public static void Run(EngineHost host, int sceneIndex, int frames, RaylibInput input, WorldRenderer renderer, AssetLibrary assets, bool compareLevels = false, bool againstBare = false)
     {
         var comparisons = new List<string>();
         var frame = new RenderFrame();
@@ -46,6 +46,10 @@ public static class CrowdBench
             var phases = new PhaseTimer(frames);
             BenchLoop.TimeFrames(host, input, renderer, frame, frames, timer, phases);
             rows.Add((zombies, spawner.LiveCount, timer.Summarise(), phases));
+            if (againstBare)
+            {
+                comparisons.Add(CompareWithBare(host, input, renderer, assets, frame, frames, zombies));
+            }
             if (compareLevels)
             {
                 comparisons.Add(CompareLevels(host, input, renderer, frame, frames, zombies));
@@ -58,6 +62,18 @@ public static class CrowdBench
         {
             Log.Info(comparison);
         }
+    }
+
+    /// <summary>The crowd's frames in turns with the bare loop drawing the frame the timing ended on: our median over that one's.</summary>
+    private static string CompareWithBare(EngineHost host, RaylibInput input, WorldRenderer renderer, AssetLibrary assets, RenderFrame frame, int frames, int zombies)
+    {
+        var timer = new FrameTimer(frames);
+        var phases = new PhaseTimer(frames);
+        var gameFrame = new RenderFrame();
+        FrameTimes bare = BenchLoop.TimeAgainstBare(host, input, renderer, assets, frame, gameFrame, frames, timer, phases, out string bareDraws);
+        FrameTimes ours = timer.Summarise();
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{zombies} zombies out against the bare loop ({bareDraws}), taking turns: frame {ours.Median:F2} against {bare.Median:F2} ms, {(bare.Median > 0 ? ours.Median / bare.Median : 0):F2}x");
     }
 
     /// <summary>
