@@ -61,4 +61,7 @@ public sealed record ProgramOptions
 
     /// <summary>With <see cref="BenchFrames"/>: time that many frames for each crowd size and the clear-and-swap floor instead.</summary>
     public bool BenchCrowd { get; init; }
+
+    /// <summary>With <see cref="BenchCrowd"/>: also time each crowd with and without the zombies' coarser skins, alternating.</summary>
+    public bool CompareLevels { get; init; }
 }

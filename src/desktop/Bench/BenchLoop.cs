@@ -6,9 +6,9 @@ namespace Holdout.Desktop;
 
 /// <summary>
 /// <c>--bench-frames N</c>: the game's own loop, uncapped and with fixed 1/60 s steps so every run
-/// plays the same, timed frame by frame after a warm-up; with <c>--bare</c> the last frame's meshes
-/// and lights are then drawn by <see cref="BareDrawLoop"/> for as many frames, and the ratio of
-/// the two medians is printed.
+/// plays the same, timed frame by frame after a warm-up; with <c>--bare</c> the meshes and lights
+/// of the frame the warm-up ended on are drawn by <see cref="BareDrawLoop"/> in turns with the
+/// game's frames, as many of each, and the ratio of the two medians is printed.
 /// </summary>
 public static class BenchLoop
 {
@@ -25,32 +25,57 @@ public static class BenchLoop
         {
             RunFrame(host, input, renderer, frame, phases: null);
         }
-        TimeFrames(host, input, renderer, frame, options.BenchFrames, timer, phases);
-        FrameTimes ours = timer.Summarise();
-        Log.Info(ours.Describe($"Game frames ({frame.Meshes.Count} meshes, {frame.SkinnedMeshes.Count} skinned, {renderer.OutOfView} of them out of view, {frame.Lights.Count} lights, {renderer.MeshDrawCalls} mesh draws)"));
-        Log.Info("Phases at the median: " + phases.Describe());
-        if (!options.Bare || ours.Frames == 0)
+        if (!options.Bare)
         {
+            TimeFrames(host, input, renderer, frame, options.BenchFrames, timer, phases);
+            Describe(timer.Summarise(), frame, renderer, phases);
             return;
         }
-        using var bare = new BareDrawLoop(frame, assets, renderer.Skinned);
-        var bareTimer = new FrameTimer(options.BenchFrames);
-        for (int i = 0; i < WarmUpFrames + options.BenchFrames && !Raylib.WindowShouldClose(); i++)
-        {
-            if (i >= WarmUpFrames)
-            {
-                bareTimer.BeginFrame();
-            }
-            bare.DrawFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            if (i >= WarmUpFrames)
-            {
-                bareTimer.EndFrame();
-            }
-        }
-        FrameTimes baseline = bareTimer.Summarise();
-        Log.Info(baseline.Describe($"Bare raylib loop ({bare.MeshCount} meshes, {bare.DrawCalls} draws)"));
+        var gameFrame = new RenderFrame();
+        FrameTimes baseline = TimeAgainstBare(host, input, renderer, assets, frame, gameFrame, options.BenchFrames, timer, phases, out string bareDraws);
+        FrameTimes ours = timer.Summarise();
+        Describe(ours, gameFrame, renderer, phases);
+        Log.Info(baseline.Describe($"Bare raylib loop ({bareDraws}), taking turns with the game ten frames at a time"));
         double ratio = baseline.Median > 0 ? ours.Median / baseline.Median : 0;
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Game over bare frame time at the median: {ratio:F2}"));
+    }
+
+    /// <summary>
+    /// Times <paramref name="count"/> game frames into <paramref name="timer"/> and as many frames of
+    /// the bare loop drawing <paramref name="warmFrame"/>, the frame the warm-up ended on; the game
+    /// goes on in <paramref name="gameFrame"/>. The two take turns, ten frames at a time, so a
+    /// machine whose load changes during the run slows both alike and their ratio still holds.
+    /// </summary>
+    public static FrameTimes TimeAgainstBare(EngineHost host, RaylibInput input, WorldRenderer renderer, AssetLibrary assets, RenderFrame warmFrame, RenderFrame gameFrame, int count, FrameTimer timer, PhaseTimer phases, out string bareDraws)
+    {
+        const int Turn = 10;
+        using var bare = new BareDrawLoop(warmFrame, assets, renderer.Skinned);
+        var bareTimer = new FrameTimer(count);
+        for (int i = 0; i < WarmUpFrames && !Raylib.WindowShouldClose(); i++)
+        {
+            bare.DrawFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+        int timed = 0;
+        while (timed < count && !Raylib.WindowShouldClose() && !host.QuitRequested)
+        {
+            int turn = Math.Min(Turn, count - timed);
+            TimeFrames(host, input, renderer, gameFrame, turn, timer, phases);
+            for (int i = 0; i < turn && !Raylib.WindowShouldClose(); i++)
+            {
+                bareTimer.BeginFrame();
+                bare.DrawFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                bareTimer.EndFrame();
+            }
+            timed += turn;
+        }
+        bareDraws = $"{bare.MeshCount} meshes, {bare.DrawCalls} draws";
+        return bareTimer.Summarise();
+    }
+
+    private static void Describe(FrameTimes ours, RenderFrame frame, WorldRenderer renderer, PhaseTimer phases)
+    {
+        Log.Info(ours.Describe($"Game frames ({frame.Meshes.Count} meshes, {frame.SkinnedMeshes.Count} skinned, {renderer.OutOfView} of them out of view, {frame.Lights.Count} lights, {renderer.MeshDrawCalls} mesh draws)"));
+        Log.Info("Phases at the median: " + phases.Describe());
     }
 
     /// <summary>Times <paramref name="count"/> frames of the game's loop, whole and by phase.</summary>

@@ -16,8 +16,9 @@ public static class CrowdBench
     public static readonly int[] CrowdSizes = [0, 10, 30, 100, 300];
 
 
-    public static void Run(EngineHost host, int sceneIndex, int frames, RaylibInput input, WorldRenderer renderer)
+    public static void Run(EngineHost host, int sceneIndex, int frames, RaylibInput input, WorldRenderer renderer, AssetLibrary assets, bool compareLevels = false, bool againstBare = false)
     {
+        var comparisons = new List<string>();
         var frame = new RenderFrame();
         var rows = new List<(int Zombies, int Out, FrameTimes Times, PhaseTimer Phases)>();
         Log.Info($"Timing {frames} frames for each crowd at {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, uncapped.");
@@ -45,10 +46,55 @@ public static class CrowdBench
             var phases = new PhaseTimer(frames);
             BenchLoop.TimeFrames(host, input, renderer, frame, frames, timer, phases);
             rows.Add((zombies, spawner.LiveCount, timer.Summarise(), phases));
+            if (againstBare)
+            {
+                comparisons.Add(CompareWithBare(host, input, renderer, assets, frame, frames, zombies));
+            }
+            if (compareLevels)
+            {
+                comparisons.Add(CompareLevels(host, input, renderer, frame, frames, zombies));
+            }
             Log.Info(rows[^1].Times.Describe($"{zombies} zombies out ({spawner.LiveCount} at the end; last frame {frame.Meshes.Count} meshes, {frame.SkinnedMeshes.Count} skinned, {renderer.OutOfView} of them out of view, {renderer.MeshDrawCalls} mesh draws)") + "; " + phases.Describe());
         }
         FrameTimes floor = TimeFloor(frames);
         Log.Info(DescribeTable(rows, floor));
+        foreach (string comparison in comparisons)
+        {
+            Log.Info(comparison);
+        }
+    }
+
+    /// <summary>The crowd's frames in turns with the bare loop drawing the frame the timing ended on: our median over that one's.</summary>
+    private static string CompareWithBare(EngineHost host, RaylibInput input, WorldRenderer renderer, AssetLibrary assets, RenderFrame frame, int frames, int zombies)
+    {
+        var timer = new FrameTimer(frames);
+        var phases = new PhaseTimer(frames);
+        var gameFrame = new RenderFrame();
+        FrameTimes bare = BenchLoop.TimeAgainstBare(host, input, renderer, assets, frame, gameFrame, frames, timer, phases, out string bareDraws);
+        FrameTimes ours = timer.Summarise();
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{zombies} zombies out against the bare loop ({bareDraws}), taking turns: frame {ours.Median:F2} against {bare.Median:F2} ms, {(bare.Median > 0 ? ours.Median / bare.Median : 0):F2}x");
+    }
+
+    /// <summary>
+    /// The same battle drawn ten frames with the coarser skins and ten with full skins only, in
+    /// turn, so both see the same crowd and the same load; the two medians and their submit phases.
+    /// </summary>
+    private static string CompareLevels(EngineHost host, RaylibInput input, WorldRenderer renderer, RenderFrame frame, int frames, int zombies)
+    {
+        const int Chunk = 10;
+        var timers = new[] { new FrameTimer(frames), new FrameTimer(frames) };
+        var phases = new[] { new PhaseTimer(frames), new PhaseTimer(frames) };
+        for (int chunk = 0; chunk < 2 * Math.Max(1, frames / Chunk) && !host.QuitRequested; chunk++)
+        {
+            int side = chunk % 2;
+            renderer.Skinned.UseCoarserLevels = side == 0;
+            BenchLoop.TimeFrames(host, input, renderer, frame, Chunk, timers[side], phases[side]);
+        }
+        renderer.Skinned.UseCoarserLevels = true;
+        FrameTimes coarse = timers[0].Summarise(), full = timers[1].Summarise();
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{zombies} zombies out, coarser skins far away against full skins only, alternating: frame {coarse.Median:F2} against {full.Median:F2} ms ({(full.Median > 0 ? coarse.Median / full.Median : 0):F2}x), submit {phases[0].Median(FramePhase.Submit):F2} against {phases[1].Median(FramePhase.Submit):F2} ms, swap {phases[0].Median(FramePhase.Swap):F2} against {phases[1].Median(FramePhase.Swap):F2} ms");
     }
 
     private static void Prepare(EngineHost host, SpawnZombies spawner, int zombies)

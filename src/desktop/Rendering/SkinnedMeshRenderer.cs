@@ -26,6 +26,9 @@ public sealed class SkinnedMeshRenderer : IDisposable
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>False draws every zombie in its full skin, for timing what the coarser levels save.</summary>
+    public bool UseCoarserLevels { get; set; } = true;
+
     /// <summary>Models of the last frame left out because they were wholly outside the view.</summary>
     public int OutOfView { get; private set; }
 
@@ -58,13 +61,12 @@ public sealed class SkinnedMeshRenderer : IDisposable
             order.Add(0, i, MathF.Max(0f, Vector3.Distance(eye, draw.BoundsCentre) - draw.BoundsRadius));
         }
         order.Sort();
-        float viewHalfHeight = MathF.Tan(Math.Clamp(frame.View.FieldOfView, 1f, 179f) * 0.5f * MathF.PI / 180f);
         int drawn = order.BatchCount > 0 ? order.BatchSize(0) : 0;
         for (int n = 0; n < drawn; n++)
         {
             ref SkinnedDraw draw = ref draws[order.Item(0, n)];
-            float distance = MathF.Max(Vector3.Distance(eye, draw.BoundsCentre), 1e-3f);
-            SkinnedModel level = draw.Model.ForScreenShare(draw.BoundsRadius / (distance * viewHalfHeight));
+            float share = DetailLevel.ScreenShare(draw.BoundsRadius, Vector3.Distance(eye, draw.BoundsCentre), frame.View.FieldOfView);
+            SkinnedModel level = UseCoarserLevels ? draw.Model.ForScreenShare(share) : draw.Model;
             Mesh[] meshes = MeshesOf(level);
             for (int j = 0; j < draw.MatrixCount; j++)
             {

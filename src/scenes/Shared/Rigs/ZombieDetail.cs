@@ -4,8 +4,9 @@ namespace Holdout.Scenes;
 
 /// <summary>
 /// When the zombies' skins switch to coarser copies: below these shares of the screen's height
-/// (their bounds' height on the screen). At 1280 x 720 with the battle's field of view the first
-/// switch comes about 7 m away, the second about 15 m, where the lost points are a pixel or two.
+/// (their bounds' height on the screen). With the battle's 60 degree view a standing zombie
+/// switches about 11 m away and again about 24 m away, where at 1280 x 720 it is some 100 and 50
+/// pixels tall and the points left out are a pixel or two apart.
 /// </summary>
 public static class ZombieDetail
 {

@@ -43,4 +43,32 @@ public class ZombieDetailTests
             previous = coarse;
         }
     }
+
+    [Theory]
+    // The battle's 60 degree view: close zombies keep the full skin, the crowd at the far wall the coarsest.
+    [InlineData("walker", 4f, 0)]
+    [InlineData("walker", 15f, 1)]
+    [InlineData("walker", 30f, 2)]
+    [InlineData("mutant", 4f, 0)]
+    [InlineData("mutant", 15f, 1)]
+    [InlineData("mutant", 30f, 2)]
+    public void AStandingZombieDrawsTheLevelForItsDistance(string name, float distance, int expectedLevel)
+    {
+        SceneObject template = name == "walker"
+            ? HumanoidRig.BuildSmooth("Walker", [HumanoidSkin.ZombieLooks[0]], ZombieAnimation.Graph)
+            : MutantRig.Build("Mutant", MutantRig.Assets!, lookCount: 1);
+        var host = new EngineHost(new EngineOptions { Errors = new ErrorSink(), Seed = 1 });
+        host.Scenes.SetBuildList([new SceneDefinition("Test", _ => { })]);
+        host.Scenes.Load(0);
+        SceneObject body = host.Instantiate(template);
+        host.RunFrames(2, 1f / 60f);
+        var frame = new RenderFrame();
+        body.FindChild("Skin 0")!.Find<SkinnedMeshRenderer>()!.Collect(frame);
+        SkinnedDraw draw = frame.SkinnedMeshes[0];
+
+        float share = DetailLevel.ScreenShare(draw.BoundsRadius, distance, 60f);
+        SkinnedModel drawn = draw.Model.ForScreenShare(share);
+
+        Assert.Same(expectedLevel == 0 ? draw.Model : draw.Model.CoarserLevels[expectedLevel - 1].Model, drawn);
+    }
 }
