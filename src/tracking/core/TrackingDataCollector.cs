@@ -268,5 +268,5 @@ public static class TrackingDataCollector
         return entries.Length;
     }
 
-        private readonly record struct SplitEntry(string Source, string TrackingKey, int StoringKeyHash);
+    private readonly record struct SplitEntry(string Source, string TrackingKey, int StoringKeyHash);
 }
