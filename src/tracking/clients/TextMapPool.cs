@@ -1,25 +1,31 @@
 namespace Holdout.Tracking.Clients;
 
 /// <summary>
-/// Maps of texts lent to callers that fill one per event and hand it to the outbox, which gives
-/// it back once the event is written (or dropped). Rented on the main thread and returned on the
-/// writer's, so it locks. It keeps at most as many maps as an outbox holds lines at once.
+/// Maps of texts lent to a caller that fills one per event and hands it to the outbox, which gives
+/// it back on the writer's thread once the event is written (or dropped). Returned maps gather
+/// under a lock and the renter takes them all at once when its own are used up, so renting takes
+/// the lock once per many events and seldom meets the writer there. One thread rents (the main
+/// thread, where the providers run); any may return. At most as many maps as an outbox holds
+/// lines at once are kept.
 /// </summary>
 internal sealed class TextMapPool(int limit)
 {
     private readonly object gate = new();
-    private readonly Stack<OrderedDictionary<string, string>> free = new();
+    private Stack<OrderedDictionary<string, string>> returned = new();
+    private Stack<OrderedDictionary<string, string>> free = new();
 
     public OrderedDictionary<string, string> Rent()
     {
-        lock (gate)
+        if (free.Count == 0)
         {
-            if (free.TryPop(out OrderedDictionary<string, string>? map))
+            lock (gate)
             {
-                return map;
+                (free, returned) = (returned, free);
             }
         }
-        return new OrderedDictionary<string, string>(8, StringComparer.Ordinal);
+        return free.TryPop(out OrderedDictionary<string, string>? map)
+            ? map
+            : new OrderedDictionary<string, string>(8, StringComparer.Ordinal);
     }
 
     public void Return(OrderedDictionary<string, string> map)
@@ -27,9 +33,9 @@ internal sealed class TextMapPool(int limit)
         map.Clear();
         lock (gate)
         {
-            if (free.Count < limit)
+            if (returned.Count < limit)
             {
-                free.Push(map);
+                returned.Push(map);
             }
         }
     }
