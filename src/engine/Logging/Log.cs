@@ -25,7 +25,7 @@ public static class Log
     private static ErrorSink? stepErrors;
 
     /// <summary>The in-memory ring of recent lines, for tests and the in-game overlay.</summary>
-    public static RingLogSink Recent { get; } = new(512);
+    public static RingLogSink Recent { get; } = new(512, Gate);
 
     static Log()
     {
@@ -62,7 +62,15 @@ public static class Log
             ILogSink[] current = sinks;
             for (int i = 0; i < current.Length; i++)
             {
-                current[i].Write(LogLevel.Information, text);
+                // The ring of recent lines shares this lock, so it is not taken twice for it.
+                if (ReferenceEquals(current[i], Recent))
+                {
+                    Recent.WriteHeld(LogLevel.Information, text);
+                }
+                else
+                {
+                    current[i].Write(LogLevel.Information, text);
+                }
             }
         }
     }

@@ -5,13 +5,25 @@ namespace Holdout.Engine;
 /// its slot's own characters, which the slot keeps for the next line it holds, and becomes a
 /// text only when someone reads it; so writing a line allocates nothing once the slots have grown.
 /// </summary>
-public sealed class RingLogSink(int capacity) : ILogSink
+public sealed class RingLogSink : ILogSink
 {
-    private readonly object gate = new();
-    private readonly Slot[] slots = MakeSlots(capacity);
+    private readonly object gate;
+    private readonly Slot[] slots;
     private int next;
     private int count;
     private long written;
+
+    public RingLogSink(int capacity)
+        : this(capacity, new object())
+    {
+    }
+
+    /// <summary>A ring guarded by its owner's lock, which the owner holds whenever it writes (<see cref="WriteHeld"/>).</summary>
+    internal RingLogSink(int capacity, object ownersGate)
+    {
+        slots = MakeSlots(capacity);
+        gate = ownersGate;
+    }
 
     /// <summary>How many lines were ever written; lets a reader notice new lines cheaply.</summary>
     public long Written
@@ -39,6 +51,13 @@ public sealed class RingLogSink(int capacity) : ILogSink
         {
             Advance().Copy(level, text);
         }
+    }
+
+    /// <summary>Keeps a line while the caller holds the lock this ring was made with, so it is not taken again.</summary>
+    internal void WriteHeld(LogLevel level, ReadOnlySpan<char> text)
+    {
+        System.Diagnostics.Debug.Assert(Monitor.IsEntered(gate), "The ring's lock must be held.");
+        Advance().Copy(level, text);
     }
 
     public void Flush()

@@ -95,7 +95,11 @@ public static class AnalyticsClient
             Log.Error($"Analytics: event {eventName} not sent, rule {violation.Rule}: {violation.Message}.");
             return false;
         }
-        Write(new AnalyticsCall("logEvent", clock.GetUtcNow(), eventName, parameters, envelope));
+        if (!TrackingIdentity.TryGetStampTime(envelope, clock, out DateTimeOffset at))
+        {
+            at = clock.GetUtcNow();
+        }
+        Write(new AnalyticsCall("logEvent", at, eventName, parameters, envelope));
         return true;
     }
 

@@ -23,7 +23,11 @@ public static class AnalyticsEventRules
 
     // Per event name that passed, the names of the parameters it first passed with: a steady event
     // sends the same ones, so its names need no lookup at all.
-    private static readonly ConcurrentDictionary<string, string[]> PassedShapes = new(ReferenceEqualityComparer.Instance);
+    private static readonly ConcurrentDictionary<string, PassedShape> PassedShapes = new(ReferenceEqualityComparer.Instance);
+
+    // The shape found last: events mostly come in runs of the same one, which then needs no lookup.
+    // Swapped whole, so a reader on another thread sees a name with its own parameter names.
+    private static PassedShape? lastShape;
 
     /// <summary>Event names the service keeps for the events it logs itself.</summary>
     public static readonly IReadOnlySet<string> ReservedEventNames = new HashSet<string>(StringComparer.Ordinal)
@@ -47,8 +51,13 @@ public static class AnalyticsEventRules
     /// <summary>The first rule the event breaks, or none.</summary>
     public static AnalyticsRuleViolation? Check(string eventName, ReadOnlySpan<AnalyticsParameter> parameters)
     {
-        if (eventName != null && PassedShapes.TryGetValue(eventName, out string[]? names) && HasNames(parameters, names))
+        if (Volatile.Read(ref lastShape) is { } last && ReferenceEquals(last.EventName, eventName) && HasNames(parameters, last.ParameterNames))
         {
+            return CheckTextValues(parameters);
+        }
+        if (eventName != null && PassedShapes.TryGetValue(eventName, out PassedShape? shape) && HasNames(parameters, shape.ParameterNames))
+        {
+            Volatile.Write(ref lastShape, shape);
             return CheckTextValues(parameters);
         }
         AnalyticsRuleViolation? violation = CheckWhole(eventName, parameters);
@@ -59,7 +68,7 @@ public static class AnalyticsEventRules
             {
                 passedNames[i] = parameters[i].Name;
             }
-            PassedShapes.TryAdd(eventName, passedNames);
+            PassedShapes.TryAdd(eventName, new PassedShape(eventName, passedNames));
         }
         return violation;
     }
@@ -188,4 +197,6 @@ public static class AnalyticsEventRules
     }
 
     private static bool IsAsciiLetter(char c) => char.IsAsciiLetter(c);
+
+    private sealed record PassedShape(string EventName, string[] ParameterNames);
 }

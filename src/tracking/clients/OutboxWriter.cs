@@ -103,7 +103,9 @@ public sealed class OutboxWriter<T> : IDisposable where T : struct
                 // Written in place: a call is a few hundred bytes, copied once.
                 int at = adding.Count;
                 CollectionsMarshal.SetCount(adding, at + 1);
-                CollectionsMarshal.AsSpan(adding)[at] = new Item(entry, null);
+                ref Item slot = ref CollectionsMarshal.AsSpan(adding)[at];
+                slot.Entry = entry;
+                slot.Written = null;
                 addedLines++;
                 wakeWriter = writerIdle;
                 writerIdle = false;
@@ -368,5 +370,5 @@ public sealed class OutboxWriter<T> : IDisposable where T : struct
     public static string RotatedPath(string filePath) =>
         Path.Combine(Path.GetDirectoryName(filePath) ?? string.Empty, Path.GetFileNameWithoutExtension(filePath) + ".1" + Path.GetExtension(filePath));
 
-    private readonly record struct Item(T Entry, TaskCompletionSource? Written);
+    private record struct Item(T Entry, TaskCompletionSource? Written);
 }

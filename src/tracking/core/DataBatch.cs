@@ -33,6 +33,15 @@ public sealed class DataBatch : IReadOnlyList<KeyValuePair<string, TrackingValue
         {
             throw new RepeatedTrackingKeyException(name);
         }
+        AddNew(name, value);
+    }
+
+    /// <summary>
+    /// Adds an entry whose name the caller knows is not in the batch yet (a row's names, checked
+    /// once when the row was first read), without searching for it.
+    /// </summary>
+    internal void AddNew(string name, TrackingValue value)
+    {
         if (entries.Count >= ScanLimit)
         {
             Positions().Add(name, entries.Count);

@@ -22,6 +22,8 @@ public static class TrackingDataCollector
     // gathering a row hashes none of its texts (a list changed in place is split again).
     private static readonly Dictionary<IReadOnlyList<string>, SplitRowEntries> splitRows = new(ReferenceEqualityComparer.Instance);
     private const int SplitRowLimit = 4096;
+    private static IReadOnlyList<string>? lastRowList;
+    private static SplitRowEntries? lastRow;
 
     // Counts changes of the resolvers, so a row's resolvers, found once, are found again after one.
     private static int resolverVersion;
@@ -94,13 +96,22 @@ public static class TrackingDataCollector
         SplitRowEntries row = SplitRow(parameters);
         SplitEntry[] entries = row.Entries;
         ValueResolver?[] resolvers = row.ResolversAt(resolverVersion);
+        int firstRepeat = row.FirstRepeat;
         for (int i = 0; i < entries.Length; i++)
         {
             // As GetValue: the resolver first, then a stored value, else "N/A".
             TrackingValue value = resolvers[i] is { } resolver ? resolver()
                 : genericTrackingData.TryGetValue(entries[i].StoringKeyHash, out TrackingValue stored) ? stored
                 : GenericConstants.NotAvailable;
-            trackingDataBatch.Add(entries[i].TrackingKey, value);
+            if (i < firstRepeat)
+            {
+                trackingDataBatch.AddNew(entries[i].TrackingKey, value);
+            }
+            else
+            {
+                // Throws at the repeat, as a batch does for any name added twice.
+                trackingDataBatch.Add(entries[i].TrackingKey, value);
+            }
         }
         return trackingDataBatch;
     }
@@ -115,9 +126,15 @@ public static class TrackingDataCollector
 
     private static SplitRowEntries SplitRow(IReadOnlyList<string> parameters)
     {
+        // A trigger's rows are gathered in turn, and one row often again and again: the row
+        // gathered last is known without a lookup.
+        if (ReferenceEquals(lastRowList, parameters) && StillMatches(lastRow!.Entries, parameters))
+        {
+            return lastRow;
+        }
         if (splitRows.TryGetValue(parameters, out SplitRowEntries? known) && StillMatches(known.Entries, parameters))
         {
-            return known;
+            return Remember(parameters, known);
         }
         var split = new SplitEntry[parameters.Count];
         for (int i = 0; i < split.Length; i++)
@@ -132,6 +149,13 @@ public static class TrackingDataCollector
         {
             splitRows[parameters] = row;
         }
+        return Remember(parameters, row);
+    }
+
+    private static SplitRowEntries Remember(IReadOnlyList<string> parameters, SplitRowEntries row)
+    {
+        lastRowList = parameters;
+        lastRow = row;
         return row;
     }
 
@@ -199,6 +223,8 @@ public static class TrackingDataCollector
         dataStorages.Clear();
         trackingDataBatch.Clear();
         splitRows.Clear();
+        lastRowList = null;
+        lastRow = null;
         summableVariableName = null;
     }
 
@@ -209,6 +235,9 @@ public static class TrackingDataCollector
         private int foundAtVersion = -1;
 
         public SplitEntry[] Entries => entries;
+
+        /// <summary>Where the row first names a tracking key it named before; its length when it never does.</summary>
+        public int FirstRepeat { get; } = FindFirstRepeat(entries);
 
         public ValueResolver?[] ResolversAt(int version)
         {
@@ -222,6 +251,21 @@ public static class TrackingDataCollector
             }
             return resolvers;
         }
+    }
+
+    private static int FindFirstRepeat(SplitEntry[] entries)
+    {
+        for (int i = 1; i < entries.Length; i++)
+        {
+            for (int before = 0; before < i; before++)
+            {
+                if (string.Equals(entries[before].TrackingKey, entries[i].TrackingKey, StringComparison.Ordinal))
+                {
+                    return i;
+                }
+            }
+        }
+        return entries.Length;
     }
 
     private readonly record struct SplitEntry(string Source, string TrackingKey, int StoringKeyHash);

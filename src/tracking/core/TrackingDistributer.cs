@@ -14,6 +14,7 @@ public static class TrackingDistributer
     // Enumerates in order of registration; nothing is removed.
     private static readonly OrderedDictionary<string, ITrackingServiceProvider> serviceProviders = new(StringComparer.Ordinal);
     private static readonly LineBuilder line = new(256);
+    private static readonly FormattedValues formattedValues = new();
     private static readonly List<ITrackingObserver> observers = new();
 
     /// <summary>Registers a provider; a name registered before throws and the first registration stays.</summary>
@@ -156,7 +157,8 @@ public static class TrackingDistributer
         for (int i = 0; i < trackingDataBatch.Count; i++)
         {
             KeyValuePair<string, TrackingValue> entry = trackingDataBatch[i];
-            line.Append(entry.Key).Append(':').Append(entry.Value).Append("; ");
+            formattedValues.Append(line.Append(entry.Key).Append(':'), i, entry.Value);
+            line.Append("; ");
         }
         line.Append('}');
     }

@@ -63,6 +63,22 @@ public static class TrackingIdentity
 
     public static void EndEvent() => Current = null;
 
+    /// <summary>
+    /// The time of an event being handed out right now, for a caller that would read the same
+    /// clock: its envelope was stamped a moment ago, so a second reading would tell nothing new.
+    /// False for any other envelope (a held event sent later) or another clock: read it then.
+    /// </summary>
+    public static bool TryGetStampTime(in EventEnvelope? envelope, TimeProvider reader, out DateTimeOffset at)
+    {
+        if (envelope is { } given && Current is { } current && given.Id == current.Id && ReferenceEquals(reader, clock))
+        {
+            at = current.TrackedAt;
+            return true;
+        }
+        at = default;
+        return false;
+    }
+
     /// <summary>The current event's envelope, or a new one for an event handed to a provider directly.</summary>
     public static EventEnvelope CurrentOrStamp() => Current ?? Stamp();
 

@@ -1,5 +1,8 @@
 using System.Text.Json;
+using Holdout.Engine;
 using Holdout.Tracking.Clients;
+using Holdout.Tracking.Delivery;
+using Holdout.Tracking.Tests.Sources;
 using Holdout.Tracking.Tests.Support;
 
 namespace Holdout.Tracking.Tests.Clients;
@@ -69,6 +72,34 @@ public sealed class AnalyticsClientTests : IDisposable
         Assert.Equal(2, lines.Count);
         Assert.Contains("\"call\":\"createApp\"", lines[0]);
         Assert.Contains("\"name\":\"LevelUp\",\"params\":{\"level\":3,\"time\":1.5,\"name\":\"x\"}", lines[1]);
+    }
+
+    [Fact]
+    public void AnEventIsLoggedAtItsStampTimeWhileHandedOutAndAtTheClocksTimeLater()
+    {
+        var clock = new ManualWallClock(new DateTime(2024, 1, 1, 10, 0, 0));
+        AnalyticsClient.UseDataDirectory(scope.DataDirectory, clock);
+        TrackingIdentity.Attach(new PreferenceStore(), clock);
+
+        TrackingIdentity.BeginEvent();
+        EventEnvelope handedOut = TrackingIdentity.Current!.Value;
+        clock.LocalNow = clock.LocalNow.AddSeconds(1);
+        AnalyticsClient.LogEvent("Now", [], handedOut);
+        TrackingIdentity.EndEvent();
+        // Sent later, as a held event is: the call is at the time of its sending.
+        clock.LocalNow = clock.LocalNow.AddSeconds(1);
+        AnalyticsClient.LogEvent("Later", [], handedOut);
+        // The client on a clock of its own reads that clock, even while an event is handed out.
+        var own = new ManualWallClock(new DateTime(2030, 6, 1, 8, 0, 0));
+        AnalyticsClient.UseDataDirectory(scope.DataDirectory, own);
+        TrackingIdentity.BeginEvent();
+        AnalyticsClient.LogEvent("Own", [], TrackingIdentity.Current);
+        TrackingIdentity.EndEvent();
+
+        List<DateTimeOffset> at = [.. scope.AnalyticsLines().Select(line => JsonDocument.Parse(line).RootElement)
+            .Where(call => call.GetProperty("call").GetString() == "logEvent")
+            .Select(call => call.GetProperty("at").GetDateTimeOffset())];
+        Assert.Equal([handedOut.TrackedAt, handedOut.TrackedAt.AddSeconds(2), new DateTimeOffset(2030, 6, 1, 8, 0, 0, TimeSpan.Zero)], at);
     }
 
     [Fact]

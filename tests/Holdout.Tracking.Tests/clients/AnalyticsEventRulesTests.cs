@@ -72,6 +72,28 @@ public sealed class AnalyticsEventRulesTests
     }
 
     [Fact]
+    public void AnEventThatPassedIsCheckedAgainWhenItsParametersChange()
+    {
+        // The same strings each time, as a table's names are; the events come in runs and in turn.
+        const string eventName = "Shaped";
+        const string other = "OtherShaped";
+        AnalyticsParameter[] fine = [new("level", 3L), new("name", "x")];
+        AnalyticsParameter[] badName = [new("level", 3L), new("ga_name", "x")];
+        AnalyticsParameter[] longText = [new("level", 3L), new("name", new string('x', 101))];
+
+        for (int round = 0; round < 2; round++)
+        {
+            Assert.Null(AnalyticsEventRules.Check(eventName, fine));
+            Assert.Null(AnalyticsEventRules.Check(eventName, fine));
+            Assert.Equal(AnalyticsRule.ParameterNameReservedPrefix, AnalyticsEventRules.Check(eventName, badName)?.Rule);
+            Assert.Equal(AnalyticsRule.TextValueLength, AnalyticsEventRules.Check(eventName, longText)?.Rule);
+            Assert.Equal(AnalyticsRule.ParameterNameReservedPrefix, AnalyticsEventRules.Check(other, badName)?.Rule);
+            Assert.Null(AnalyticsEventRules.Check(other, fine[..1]));
+            Assert.Equal(AnalyticsRule.TextValueLength, AnalyticsEventRules.Check(eventName, longText)?.Rule);
+        }
+    }
+
+    [Fact]
     public void ANameThatPassedAsOneKindIsStillCheckedAsTheOther()
     {
         // The same string each time: the rules remember names that passed by their identity.

@@ -57,6 +57,21 @@ public sealed class TrackingDataCollectorTests : IDisposable
     }
 
     [Fact]
+    public void ARowThatRepeatsAKeyFailsAtTheRepeatEveryTimeItIsGathered()
+    {
+        // One list, as a table row is: the second gathering takes the row as read the first time.
+        List<string> row = ["Day:PlayDay", "c", "Day:b", "b"];
+        DataBatch shared = TrackingDataCollector.GetTrackingDataBatch([]);
+        for (int i = 0; i < 2; i++)
+        {
+            var failure = Assert.Throws<RepeatedTrackingKeyException>(() => TrackingDataCollector.GetTrackingDataBatch(row));
+
+            Assert.Equal("Day", failure.TrackingKey);
+            Assert.Equal(["Day=7", "c=C"], shared.Select(entry => $"{entry.Key}={entry.Value}"));
+        }
+    }
+
+    [Fact]
     public void ResolverHidesAStoredValueAndAStoredValueServesWhereNoResolverIs()
     {
         TrackingDataCollector.SetTrackingData("PlayDay", 99);

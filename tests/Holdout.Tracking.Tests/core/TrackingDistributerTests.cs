@@ -41,6 +41,44 @@ public sealed class TrackingDistributerTests : IDisposable
         Assert.Equal(Prefix + "E {Extra:; Time:0.5; }", TrackingDistributer.FormatTrackingLog("E", batch));
     }
 
+    [Fact]
+    public void ALineShowsEachValueAsItIsNowWhenTheValueBeforeItAtThatPlaceDiffered()
+    {
+        // Successive events put these at the same place in the line; each must read as its own
+        // text form, whatever stood there in the event before.
+        TrackingValue[] values =
+        [
+            3605.25f, 3605.25f, 3605.5f, 0.0, -0.0, 0.0, double.NaN, double.NaN, 12, 12L, (byte)12, 13,
+            ulong.MaxValue, long.MinValue, 1e300, 1.5f, 1.5, "1.5", true, TrackingValue.Absent, 1.5f,
+        ];
+        var batch = new DataBatch();
+        foreach (TrackingValue value in values)
+        {
+            batch.Clear();
+            batch.Add("Before", 7);
+            batch.Add("Value", value);
+
+            Assert.Equal($"{Prefix}E {{Before:7; Value:{value.ToText()}; }}", TrackingDistributer.FormatTrackingLog("E", batch));
+        }
+    }
+
+    [Fact]
+    public void EventsOfDifferentRowsInTurnEachShowTheirOwnValues()
+    {
+        var first = new DataBatch();
+        first.Add("PlayTime", 10.5f);
+        first.Add("Fps", 59.94);
+        var second = new DataBatch();
+        second.Add("Fps", 30.0);
+        second.Add("PlayTime", 11.25f);
+
+        for (int i = 0; i < 2; i++)
+        {
+            Assert.Equal(Prefix + "A {PlayTime:10.5; Fps:59.94; }", TrackingDistributer.FormatTrackingLog("A", first));
+            Assert.Equal(Prefix + "B {Fps:30; PlayTime:11.25; }", TrackingDistributer.FormatTrackingLog("B", second));
+        }
+    }
+
     [Theory]
     [InlineData(new[] { "All" }, new[] { "AppsFlyer", "Firebase" })]
     [InlineData(new[] { "all" }, new string[0])]
