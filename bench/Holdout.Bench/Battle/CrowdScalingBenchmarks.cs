@@ -20,7 +20,7 @@ public class CrowdScalingBenchmarks : IDisposable
     public int ZombiesOut { get; set; }
 
     [GlobalSetup]
-    public void Setup() => stress = new StressBattle(ZombiesOut + Math.Max(50, ZombiesOut / 2), ZombiesOut);
+    public void Setup() => stress = StressBattle.ForCrowd(ZombiesOut);
 
     [Benchmark]
     public void CrowdFrame() => stress.Frame();

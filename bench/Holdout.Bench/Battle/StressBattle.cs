@@ -24,6 +24,9 @@ public sealed class StressBattle : IDisposable
 
     public BattleBench Battle => battle;
 
+    /// <summary>The crowd-scaling set-up: <paramref name="zombiesOut"/> out, and room in the pool for half as many dead (at least 50).</summary>
+    public static StressBattle ForCrowd(int zombiesOut) => new(zombiesOut + Math.Max(50, zombiesOut / 2), zombiesOut);
+
     public void Frame()
     {
         if (++frame % FramesBetweenBlasts == 0)
