@@ -26,8 +26,11 @@ public sealed class LineBuilder(int capacity = 256)
 
     public LineBuilder Append(char value)
     {
-        Reserve(1)[0] = value;
-        Length++;
+        if (Length == chars.Length)
+        {
+            Grow(1);
+        }
+        chars[Length++] = value;
         return this;
     }
 

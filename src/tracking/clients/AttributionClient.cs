@@ -15,7 +15,8 @@ public static class AttributionClient
 {
     public const string OutboxFileName = "attribution.jsonl";
 
-    private static readonly OutboxSlot<AttributionCall> Outbox = new(OutboxFileName, WriteCall, "Attribution");
+    private static readonly TextMapPool LentMaps = new(OutboxWriter<AttributionCall>.DefaultCapacity);
+    private static readonly OutboxSlot<AttributionCall> Outbox = new(OutboxFileName, WriteCall, "Attribution", ReturnLentValues);
     private static TimeProvider clock = TimeProvider.System;
 
     public static bool IsInitialised { get; private set; }
@@ -64,6 +65,15 @@ public static class AttributionClient
         Write(new AttributionCall("inAppEvent", clock.GetUtcNow(), Name: eventName, Values: eventValues, Envelope: envelope));
     }
 
+    /// <summary>An empty map for an in-app event's values, lent until <see cref="SendLentInAppEvent"/> has written it.</summary>
+    internal static OrderedDictionary<string, string> RentValues() => LentMaps.Rent();
+
+    /// <summary>Sends an in-app event with a map from <see cref="RentValues"/>, which the caller must not touch again.</summary>
+    internal static void SendLentInAppEvent(string eventName, OrderedDictionary<string, string> lentValues, EventEnvelope? envelope)
+    {
+        Write(new AttributionCall("inAppEvent", clock.GetUtcNow(), Name: eventName, Values: lentValues, Envelope: envelope, ValuesLent: true));
+    }
+
     public static void SetCustomerUserId(string customerUserId)
     {
         CustomerUserId = customerUserId;
@@ -86,6 +96,14 @@ public static class AttributionClient
     }
 
     private static void Write(in AttributionCall call) => Outbox.Write(call, call.Call);
+
+    private static void ReturnLentValues(AttributionCall call)
+    {
+        if (call.ValuesLent)
+        {
+            LentMaps.Return(call.Values!);
+        }
+    }
 
     private static void WriteCall(Utf8JsonWriter json, AttributionCall call)
     {

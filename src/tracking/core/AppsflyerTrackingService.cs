@@ -16,6 +16,7 @@ public class AppsflyerTrackingService : TrackingServiceBehaviour
 {
     private static readonly Func<bool> ConsentGranted = static () => AnalyticsConsent.State == ConsentState.Granted;
 
+    private readonly ValueTexts valueTexts = new();
     private bool isInitialized;
 
     public override bool IsReady => isInitialized;
@@ -61,7 +62,15 @@ public class AppsflyerTrackingService : TrackingServiceBehaviour
 
     protected override void SendTracking(TrackingRecord trackingRecord)
     {
-        OrderedDictionary<string, string> values = DataUtil.ConvertObjectToStringDictionary(trackingRecord.dataBatch);
-        AttributionClient.SendInAppEvent(trackingRecord.trackingName, values, trackingRecord.envelope);
+        // The map is lent by the client and filled in the batch's order, as the texts the
+        // provider has always sent; the client takes it back once the event is written.
+        DataBatch batch = trackingRecord.dataBatch;
+        OrderedDictionary<string, string> values = AttributionClient.RentValues();
+        for (int i = 0; i < batch.Count; i++)
+        {
+            KeyValuePair<string, TrackingValue> entry = batch[i];
+            values.Add(entry.Key, valueTexts.TextOf(i, entry.Value));
+        }
+        AttributionClient.SendLentInAppEvent(trackingRecord.trackingName, values, trackingRecord.envelope);
     }
 }

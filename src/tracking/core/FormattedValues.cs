@@ -18,7 +18,14 @@ internal sealed class FormattedValues
     {
         if (!IsNumber(value))
         {
-            line.Append(value);
+            if (value.Reference is string text)
+            {
+                line.Append(text);
+            }
+            else
+            {
+                line.Append(value);
+            }
             return;
         }
         if (position >= slots.Length)

@@ -56,6 +56,42 @@ public sealed class AppsflyerTrackingServiceTests : IDisposable
     }
 
     [Fact]
+    public void EachEventSendsItsOwnTextsThoughMapsAndTextsAreReused()
+    {
+        Start("True");
+        // More events than the outbox writes in one pass, of changing size and with numbers that
+        // repeat, change and change kind at one place: a reused map or text would show a stale
+        // value, a missing one, or one from another event.
+        const int count = 300;
+        TrackingValue[] firsts = [2.5f, 2.5f, 3, 3L, 3.0, "3", TrackingValue.Absent, -0.0];
+        for (int i = 0; i < count; i++)
+        {
+            var batch = new DataBatch();
+            batch.Add("First", firsts[i % firsts.Length]);
+            batch.Add("Count", i / 3);
+            if (i % 2 == 0)
+            {
+                batch.Add("Even", true);
+            }
+            TrackingDistributer.SendTracking("Numbered", ["AppsFlyer"], batch, "");
+        }
+
+        List<JsonElement> sent = scope.AttributionLines().ConvertAll(l => JsonDocument.Parse(l).RootElement)
+            .FindAll(c => c.GetProperty("call").GetString() == "inAppEvent");
+        Assert.Equal(count, sent.Count);
+        for (int i = 0; i < count; i++)
+        {
+            var expected = new Dictionary<string, string> { ["First"] = firsts[i % firsts.Length].ToText() ?? "null", ["Count"] = (i / 3).ToString(System.Globalization.CultureInfo.InvariantCulture) };
+            if (i % 2 == 0)
+            {
+                expected["Even"] = "True";
+            }
+            List<(string, string)> values = [.. sent[i].GetProperty("values").EnumerateObject().Select(p => (p.Name, p.Value.GetString()!))];
+            Assert.Equal([.. expected.Select(p => (p.Key, p.Value))], values);
+        }
+    }
+
+    [Fact]
     public void SwitchedOffTheClientIsNeverInitialised()
     {
         (_, AppsflyerTrackingService provider) = Start("False");
