@@ -152,7 +152,7 @@ public static class DesktopGame
                 PreloadArt(host, assets);
                 if (options.BenchFrames > 0 && options.BenchCrowd)
                 {
-                    CrowdBench.Run(host, sceneIndex, options.BenchFrames, input, renderer, assets, options.CompareLevels, options.Bare);
+                    CrowdBench.Run(host, sceneIndex, options.BenchFrames, input, renderer, assets, options.CompareLevels, options.Bare, options.CompareExtras);
                 }
                 else if (options.BenchFrames > 0)
                 {

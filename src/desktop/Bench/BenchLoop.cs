@@ -51,6 +51,7 @@ public static class BenchLoop
         const int Turn = 10;
         using var bare = new BareDrawLoop(warmFrame, assets, renderer.Skinned);
         var bareTimer = new FrameTimer(count);
+        var barePhases = new PhaseTimer(count);
         for (int i = 0; i < WarmUpFrames && !Raylib.WindowShouldClose(); i++)
         {
             bare.DrawFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -63,12 +64,12 @@ public static class BenchLoop
             for (int i = 0; i < turn && !Raylib.WindowShouldClose(); i++)
             {
                 bareTimer.BeginFrame();
-                bare.DrawFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                bare.DrawFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), barePhases);
                 bareTimer.EndFrame();
             }
             timed += turn;
         }
-        bareDraws = $"{bare.MeshCount} meshes, {bare.DrawCalls} draws";
+        bareDraws = string.Create(CultureInfo.InvariantCulture, $"{bare.MeshCount} meshes, {bare.DrawCalls} draws; submit {barePhases.Median(FramePhase.Submit):F2} ms, swap {barePhases.Median(FramePhase.Swap):F2} ms");
         return bareTimer.Summarise();
     }
 
