@@ -63,6 +63,7 @@ public static class CrowdBench
             }
             Log.Info(rows[^1].Times.Describe($"{zombies} zombies out ({spawner.LiveCount} at the end; last frame {frame.Meshes.Count} meshes, {frame.SkinnedMeshes.Count} skinned, {renderer.OutOfView} of them out of view, {renderer.MeshDrawCalls} mesh draws)") + "; " + phases.Describe());
         }
+        BenchLoop.ShowPendingFrame();
         FrameTimes floor = TimeFloor(frames);
         Log.Info(DescribeTable(rows, floor));
         foreach (string comparison in comparisons)

@@ -18,6 +18,11 @@ public sealed class RaylibInput
     // as one big movement that would throw the view to its pitch limit.
     private const int FramesIgnoredAfterLock = 3;
     private int deltaFramesToSkip = FramesIgnoredAfterLock;
+    // Asking the X server which monitor the window is on and how wide it is takes about half a
+    // millisecond, a thirtieth of a frame: the answer is refreshed twice a second instead.
+    private const int FramesBetweenDpiReads = 30;
+    private int framesToDpiRead;
+    private float dpi = InputState.FallbackDpi;
 
     public void Read(InputState input)
     {
@@ -50,8 +55,13 @@ public sealed class RaylibInput
         input.WheelDelta = Raylib.GetMouseWheelMove();
         input.ScreenWidth = Raylib.GetScreenWidth();
         input.ScreenHeight = Raylib.GetScreenHeight();
-        // Read every frame: the window may move to another monitor.
-        input.ScreenDpi = MonitorDpi();
+        // Read again now and then: the window may move to another monitor.
+        if (--framesToDpiRead <= 0)
+        {
+            dpi = MonitorDpi();
+            framesToDpiRead = FramesBetweenDpiReads;
+        }
+        input.ScreenDpi = dpi;
         bool focused = Raylib.IsWindowFocused();
         input.FocusLost = wasFocused && !focused;
         wasFocused = focused;
