@@ -18,10 +18,11 @@ public sealed class RaylibInput
     // as one big movement that would throw the view to its pitch limit.
     private const int FramesIgnoredAfterLock = 3;
     private int deltaFramesToSkip = FramesIgnoredAfterLock;
-    // Asking the X server which monitor the window is on and how wide it is takes about half a
-    // millisecond, a thirtieth of a frame: the answer is refreshed twice a second instead.
-    private const int FramesBetweenDpiReads = 30;
-    private int framesToDpiRead;
+    // Asking which monitor the window is on takes the X server several round trips, about half a
+    // millisecond: a frame's input cost ten times over. The window may move to another monitor,
+    // so the answer is renewed every two seconds or so and whenever the window changes size.
+    private const int FramesBetweenDpiReads = 120;
+    private int framesSinceDpiRead = FramesBetweenDpiReads;
     private float dpi = InputState.FallbackDpi;
 
     public void Read(InputState input)
@@ -55,17 +56,21 @@ public sealed class RaylibInput
         input.WheelDelta = Raylib.GetMouseWheelMove();
         input.ScreenWidth = Raylib.GetScreenWidth();
         input.ScreenHeight = Raylib.GetScreenHeight();
-        // Read again now and then: the window may move to another monitor.
-        if (--framesToDpiRead <= 0)
-        {
-            dpi = MonitorDpi();
-            framesToDpiRead = FramesBetweenDpiReads;
-        }
-        input.ScreenDpi = dpi;
+        input.ScreenDpi = ScreenDpi();
         bool focused = Raylib.IsWindowFocused();
         input.FocusLost = wasFocused && !focused;
         wasFocused = focused;
         ApplyPointerLock(input);
+    }
+
+    private float ScreenDpi()
+    {
+        if (++framesSinceDpiRead >= FramesBetweenDpiReads || Raylib.IsWindowResized())
+        {
+            dpi = MonitorDpi();
+            framesSinceDpiRead = 0;
+        }
+        return dpi;
     }
 
     /// <summary>Dots per inch of the window's monitor; 96 where the monitor does not say.</summary>

@@ -30,6 +30,7 @@ public sealed class WorldRenderer : IDisposable
     private readonly UiRenderer ui;
     private readonly TextTextureCache texts;
     private readonly Texture2D particle;
+    private RenderTexture2D worldTarget;
     private int[] billboardOrder = new int[256];
     private float[] billboardDistance = new float[256];
 
@@ -43,6 +44,25 @@ public sealed class WorldRenderer : IDisposable
         particle = Raylib.LoadTextureFromImage(dot);
         Raylib.UnloadImage(dot);
         Raylib.SetTextureFilter(particle, TextureFilter.Bilinear);
+        RenderScale = assets.Quality == GraphicsQuality.Low ? LowQualityRenderScale : 1f;
+    }
+
+    /// <summary>
+    /// The share of the window's width and height the low quality draws the world at. On a software
+    /// renderer the frame is mostly the lighting of each pixel, so two thirds of the size is under
+    /// half the work (at 1280 x 720 the world is lit at 853 x 480); the HUD keeps the window's
+    /// own resolution, so its texts stay sharp.
+    /// </summary>
+    public const float LowQualityRenderScale = 2f / 3f;
+
+    /// <summary>
+    /// The world's resolution as a share of the window's (1: drawn straight to the window; less:
+    /// drawn into an image that is stretched over the window, then the HUD over it).
+    /// </summary>
+    public float RenderScale
+    {
+        get;
+        set => field = Math.Clamp(value, 0.25f, 1f);
     }
 
     /// <summary>The skinned models' drawer, shared with the bare benchmark loop.</summary>
@@ -66,23 +86,69 @@ public sealed class WorldRenderer : IDisposable
         {
             return;
         }
+        if (frame.HasCamera && RenderScale < 1f)
+        {
+            int width = Scaled(screenWidth, RenderScale), height = Scaled(screenHeight, RenderScale);
+            Raylib.BeginTextureMode(WorldTarget(width, height));
+            DrawSkyAndWorld(frame, width, height);
+            Raylib.EndTextureMode();
+            StretchOverWindow(width, height, screenWidth, screenHeight);
+        }
+        else
+        {
+            DrawSkyAndWorld(frame, screenWidth, screenHeight);
+        }
+        if (!Leaves(FrameExtras.Hud))
+        {
+            ui.Draw(frame);
+        }
+    }
+
+    /// <summary>A side of the scaled world image, at least one pixel.</summary>
+    public static int Scaled(int size, float scale) => Math.Max(1, (int)MathF.Round(size * scale));
+
+    private void DrawSkyAndWorld(RenderFrame frame, int width, int height)
+    {
         Raylib.ClearBackground(RaylibMatrix.ToColor(frame.View.SkyColor));
         // The low quality keeps the flat sky: the box costs texture reads wherever sky shows.
         bool skyBox = frame.HasCamera && frame.View.SkyBox != null && assets.Quality == GraphicsQuality.High && !Leaves(FrameExtras.Sky) && sky.Prepare(frame.View.SkyBox);
         if (!skyBox && !Leaves(FrameExtras.Sky))
         {
             // The sky fades into the fog colour at the horizon, so distant walls melt into it.
-            Raylib.DrawRectangleGradientV(0, 0, screenWidth, screenHeight / 2 + 1, RaylibMatrix.ToColor(frame.View.SkyColor), RaylibMatrix.ToColor(frame.View.FogColor));
-            Raylib.DrawRectangle(0, screenHeight / 2, screenWidth, screenHeight - screenHeight / 2, RaylibMatrix.ToColor(frame.View.FogColor));
+            Raylib.DrawRectangleGradientV(0, 0, width, height / 2 + 1, RaylibMatrix.ToColor(frame.View.SkyColor), RaylibMatrix.ToColor(frame.View.FogColor));
+            Raylib.DrawRectangle(0, height / 2, width, height - height / 2, RaylibMatrix.ToColor(frame.View.FogColor));
         }
         if (frame.HasCamera)
         {
-            DrawWorld(frame, screenWidth, screenHeight, skyBox);
+            DrawWorld(frame, width, height, skyBox);
         }
-        if (!Leaves(FrameExtras.Hud))
+    }
+
+    /// <summary>The image the scaled world is drawn into, made again when the window's size changes.</summary>
+    private RenderTexture2D WorldTarget(int width, int height)
+    {
+        if (worldTarget.Id != 0 && worldTarget.Texture.Width == width && worldTarget.Texture.Height == height)
         {
-            ui.Draw(frame);
+            return worldTarget;
         }
+        if (worldTarget.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(worldTarget);
+        }
+        worldTarget = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(worldTarget.Texture, TextureFilter.Bilinear);
+        return worldTarget;
+    }
+
+    private void StretchOverWindow(int width, int height, int screenWidth, int screenHeight)
+    {
+        // Copied as it is: blended, the see-through things' alpha in the image would let the
+        // window's old contents through. The image's rows run bottom up, hence the negative height.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(worldTarget.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     private bool Leaves(FrameExtras extra) => (LeftOut & extra) != 0;
@@ -315,6 +381,10 @@ public sealed class WorldRenderer : IDisposable
 
     public void Dispose()
     {
+        if (worldTarget.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(worldTarget);
+        }
         texts.Dispose();
         skinned.Dispose();
         Raylib.UnloadTexture(particle);

@@ -27,6 +27,8 @@ public sealed class PreferenceStore
     private readonly object writeGate = new();
     private readonly ArrayBufferWriter<byte> snapshot = new(4096);
     private readonly BackgroundWriter? background;
+    // Owners of values they change too often to store each time; asked for them before each write.
+    private Action<PreferenceStore>[] lateWriters = [];
     // The store's own file calls where the platform allows them; null writes through the runtime's streams.
     private NativeAtomicFile? nativeFile;
     private Utf8JsonWriter? json;
@@ -152,10 +154,29 @@ public sealed class PreferenceStore
         MarkChanged();
     }
 
-    private void MarkChanged()
+    /// <summary>
+    /// Says the store has changed without a value set: an owner that keeps a value of its own
+    /// (<see cref="AddLateWriter"/>) changed it, and puts it in when the store is written.
+    /// </summary>
+    public void MarkChanged()
     {
         IsDirty = true;
         lastSaveFailed = false;
+    }
+
+    /// <summary>
+    /// Registers an owner of a value that changes many times a frame (a counter stamped on every
+    /// event): it keeps the value in a field, calls <see cref="MarkChanged"/> when it changed, and
+    /// <paramref name="putLatest"/> sets it in the store just before every write, so what reaches
+    /// the disk is what a set at each change would have written. Registered twice, it is asked once.
+    /// </summary>
+    public void AddLateWriter(Action<PreferenceStore> putLatest)
+    {
+        ArgumentNullException.ThrowIfNull(putLatest);
+        if (Array.IndexOf(lateWriters, putLatest) < 0)
+        {
+            lateWriters = [.. lateWriters, putLatest];
+        }
     }
 
     /// <summary>
@@ -303,6 +324,10 @@ public sealed class PreferenceStore
     // Into a reused buffer with a reused writer: serialising a store of known keys allocates nothing.
     private void Serialize(ArrayBufferWriter<byte> into)
     {
+        for (int i = 0; i < lateWriters.Length; i++)
+        {
+            lateWriters[i](this);
+        }
         into.ResetWrittenCount();
         if (json == null)
         {

@@ -30,6 +30,7 @@ public sealed class HeldGun
         SceneObject arms = FirstPersonWeaponRig.Build(kind);
         arms.SetParent(holder, keepWorldPlacement: false);
         Hand hand = arms.AddComponent<Hand>();
+        arms.AddComponent<HeldGunLens>();
         SceneObject gunObject = arms.FindChild(WeaponRigParts.Gun) ?? throw new InvalidOperationException("The arms hold no gun.");
         SceneObject muzzle = arms.FindChild(WeaponRigParts.Muzzle) ?? throw new InvalidOperationException("The gun has no muzzle.");
         Gun gun = gunObject.AddComponent<Gun>();

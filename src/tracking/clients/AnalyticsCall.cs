@@ -13,7 +13,7 @@ internal readonly struct AnalyticsCall
     private readonly AnalyticsParameter[]? more;
     private readonly int parameterCount;
 
-    public AnalyticsCall(string call, DateTimeOffset at, string? name = null, ReadOnlySpan<AnalyticsParameter> parameters = default, EventEnvelope? envelope = null)
+    public AnalyticsCall(string call, DateTimeOffset at, string? name = null, ReadOnlySpan<AnalyticsParameter> parameters = default, in EventEnvelope? envelope = null)
     {
         Call = call;
         At = at;

@@ -88,18 +88,18 @@ public static class AnalyticsClient
     /// few takes an array of its own), so the caller may reuse them at once. False for an event
     /// that breaks a rule.
     /// </summary>
-    public static bool LogEvent(string eventName, ReadOnlySpan<AnalyticsParameter> parameters, EventEnvelope? envelope = null)
+    public static bool LogEvent(string eventName, ReadOnlySpan<AnalyticsParameter> parameters, in EventEnvelope? envelope = null)
     {
         if (AnalyticsEventRules.Check(eventName, parameters) is { } violation)
         {
             Log.Error($"Analytics: event {eventName} not sent, rule {violation.Rule}: {violation.Message}.");
             return false;
         }
-        if (!TrackingIdentity.TryGetStampTime(envelope, clock, out DateTimeOffset at))
+        if (!TrackingIdentity.TryGetStampTime(in envelope, clock, out DateTimeOffset at))
         {
             at = clock.GetUtcNow();
         }
-        Write(new AnalyticsCall("logEvent", at, eventName, parameters, envelope));
+        Write(new AnalyticsCall("logEvent", at, eventName, parameters, in envelope));
         return true;
     }
 

@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Runtime.InteropServices;
 using System.Text.Json;
 using Holdout.Engine;
+using Holdout.Tracking.Delivery;
 
 namespace Holdout.Tracking.Clients;
 
@@ -23,7 +24,8 @@ public sealed class OutboxWriter<T> : IDisposable where T : struct
     public const long DefaultMaxFileBytes = 4 * 1024 * 1024;
     private static readonly TimeSpan GatherPause = TimeSpan.FromMilliseconds(5);
 
-    private readonly object gate = new();
+    // Every hold is a few instructions (a swap of lists, an append), so a waiter spins rather than sleeps.
+    private SpinLock gate = new(enableThreadOwnerTracking: false);
     private readonly int capacity;
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2213", Justification = "Only awaited, never asked for a wait handle, so it holds nothing to release; callers may still add while it closes.")]
     private readonly SemaphoreSlim wake = new(0);
@@ -72,7 +74,7 @@ public sealed class OutboxWriter<T> : IDisposable where T : struct
     {
         get
         {
-            lock (gate)
+            using (new SpinLockHold(ref gate))
             {
                 return dropped;
             }
@@ -90,7 +92,7 @@ public sealed class OutboxWriter<T> : IDisposable where T : struct
     {
         bool accepted;
         bool wakeWriter = false;
-        lock (gate)
+        using (new SpinLockHold(ref gate))
         {
             if (completed)
             {
@@ -130,7 +132,7 @@ public sealed class OutboxWriter<T> : IDisposable where T : struct
     public bool Flush(TimeSpan timeout)
     {
         var written = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        lock (gate)
+        using (new SpinLockHold(ref gate))
         {
             if (completed)
             {
@@ -159,7 +161,7 @@ public sealed class OutboxWriter<T> : IDisposable where T : struct
         {
             return;
         }
-        lock (gate)
+        using (new SpinLockHold(ref gate))
         {
             completed = true;
         }
@@ -178,7 +180,7 @@ public sealed class OutboxWriter<T> : IDisposable where T : struct
         if (!drained)
         {
             int left;
-            lock (gate)
+            using (new SpinLockHold(ref gate))
             {
                 left = addedLines + takenLines;
             }
@@ -189,7 +191,7 @@ public sealed class OutboxWriter<T> : IDisposable where T : struct
     private void WakeIfIdle()
     {
         bool wakeWriter;
-        lock (gate)
+        using (new SpinLockHold(ref gate))
         {
             wakeWriter = writerIdle;
             writerIdle = false;
@@ -210,7 +212,7 @@ public sealed class OutboxWriter<T> : IDisposable where T : struct
             while (true)
             {
                 bool finished;
-                lock (gate)
+                using (new SpinLockHold(ref gate))
                 {
                     taken.Clear();
                     (adding, taken) = (taken, adding);
@@ -250,7 +252,7 @@ public sealed class OutboxWriter<T> : IDisposable where T : struct
             }
             writer.Dispose();
             file.Dispose();
-            lock (gate)
+            using (new SpinLockHold(ref gate))
             {
                 takenLines = 0;
             }
@@ -355,7 +357,7 @@ public sealed class OutboxWriter<T> : IDisposable where T : struct
         }
         lastDropReport = now;
         int count;
-        lock (gate)
+        using (new SpinLockHold(ref gate))
         {
             count = dropped;
             dropped = 0;

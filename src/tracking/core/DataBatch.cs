@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.InteropServices;
 
 /// <summary>
 /// A map from the name under which a provider receives a value to the value, enumerated in the
@@ -20,6 +21,9 @@ public sealed class DataBatch : IReadOnlyList<KeyValuePair<string, TrackingValue
     }
 
     public int Count => entries.Count;
+
+    /// <summary>The entries in the order of adding, valid until the batch changes.</summary>
+    internal ReadOnlySpan<KeyValuePair<string, TrackingValue>> Entries => CollectionsMarshal.AsSpan(entries);
 
     public KeyValuePair<string, TrackingValue> this[int index] => entries[index];
 

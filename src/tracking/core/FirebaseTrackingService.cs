@@ -19,7 +19,7 @@ public class FirebaseTrackingService : TrackingServiceBehaviour
 
     protected override void SendTracking(TrackingRecord trackingRecord)
     {
-        AnalyticsClient.LogEvent(trackingRecord.trackingName, ConvertToFirebaseParams(trackingRecord), trackingRecord.envelope);
+        AnalyticsClient.LogEvent(trackingRecord.trackingName, ConvertToFirebaseParams(trackingRecord), in trackingRecord.envelope);
     }
 
     /// <summary>The typed parameters of one event, in the batch's order, as a new list (tests).</summary>

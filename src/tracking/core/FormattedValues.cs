@@ -4,9 +4,9 @@ using Holdout.Engine;
 /// Writes an event's values into its log line, keeping the characters of each number written at
 /// each place in the line: a value source mostly returns what it returned last time, and a number
 /// equal to the one before is copied, not formatted again (formatting a floating value costs more
-/// than the rest of the line). Other values are written as they come: texts, bools and enumeration
-/// names are copied anyway, and an other object is asked for its text each time, as that may
-/// change while the object stays.
+/// than the rest of the line), and so is an enumeration value without a name. Other values are
+/// written as they come: texts, bools and enumeration names are copied anyway, and an other
+/// object is asked for its text each time, as that may change while the object stays.
 /// Not thread-safe: one per line builder.
 /// </summary>
 internal sealed class FormattedValues
@@ -16,17 +16,22 @@ internal sealed class FormattedValues
 
     public void Append(LineBuilder line, int position, in TrackingValue value)
     {
-        if (!IsNumber(value))
+        switch (value.Kind)
         {
-            if (value.Reference is string text)
-            {
-                line.Append(text);
-            }
-            else
-            {
+            case TrackingValueKind.Absent:
+                return;
+            case TrackingValueKind.Bool:
+                line.Append(value.AsBool ? bool.TrueString : bool.FalseString);
+                return;
+            case TrackingValueKind.Text:
+                line.Append((string)value.Reference!);
+                return;
+            case TrackingValueKind.Enumeration when value.EnumName is { } name:
+                line.Append(name);
+                return;
+            case TrackingValueKind.Object:
                 line.Append(value);
-            }
-            return;
+                return;
         }
         if (position >= slots.Length)
         {
@@ -47,8 +52,6 @@ internal sealed class FormattedValues
         }
         line.Append(slot.Chars.AsSpan(0, slot.Length));
     }
-
-    private static bool IsNumber(in TrackingValue value) => value.IsIntegral || value.IsFloatingPoint;
 
     private struct Slot
     {

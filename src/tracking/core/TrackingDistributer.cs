@@ -13,8 +13,14 @@ public static class TrackingDistributer
 
     // Enumerates in order of registration; nothing is removed.
     private static readonly OrderedDictionary<string, ITrackingServiceProvider> serviceProviders = new(StringComparer.Ordinal);
+    // Layouts of the lines of the events seen so far, under their names (one name may come with
+    // more than one set of value names); bounded, past it a line is written piece by piece.
+    private const int LayoutLimit = 1024;
     private static readonly LineBuilder line = new(256);
-    private static readonly FormattedValues formattedValues = new();
+    private static readonly Dictionary<string, TrackingLineLayout[]> layouts = new(StringComparer.Ordinal);
+    private static readonly FormattedValues unlaidValues = new();
+    private static int layoutCount;
+    private static TrackingLineLayout? lastLayout;
     private static readonly List<ITrackingObserver> observers = new();
 
     /// <summary>Registers a provider; a name registered before throws and the first registration stays.</summary>
@@ -96,6 +102,9 @@ public static class TrackingDistributer
     {
         serviceProviders.Clear();
         observers.Clear();
+        layouts.Clear();
+        layoutCount = 0;
+        lastLayout = null;
     }
 
     private static void SendToProviders(string trackingName, IReadOnlyList<string> trackingProviders, DataBatch trackingDataBatch, string summableVariableName)
@@ -153,13 +162,48 @@ public static class TrackingDistributer
 
     private static void BuildTrackingLog(string trackingName, DataBatch trackingDataBatch)
     {
+        if (FindLayout(trackingName, trackingDataBatch) is { } layout)
+        {
+            layout.Write(line, trackingDataBatch);
+            return;
+        }
         line.Clear().Append(LogPrefix).Append(trackingName).Append(" {");
         for (int i = 0; i < trackingDataBatch.Count; i++)
         {
             KeyValuePair<string, TrackingValue> entry = trackingDataBatch[i];
-            formattedValues.Append(line.Append(entry.Key).Append(':'), i, entry.Value);
+            unlaidValues.Append(line.Append(entry.Key).Append(':'), i, entry.Value);
             line.Append("; ");
         }
         line.Append('}');
+    }
+
+    // The event sent last is mostly sent again next (a trigger's rows come in turn): it is found
+    // without a lookup. A layout is made the first time an event comes with its value names.
+    private static TrackingLineLayout? FindLayout(string trackingName, DataBatch trackingDataBatch)
+    {
+        TrackingLineLayout? last = lastLayout;
+        if (last != null && ReferenceEquals(last.TrackingName, trackingName) && last.Fits(trackingDataBatch))
+        {
+            return last;
+        }
+        layouts.TryGetValue(trackingName, out TrackingLineLayout[]? known);
+        if (known != null)
+        {
+            for (int i = 0; i < known.Length; i++)
+            {
+                if (known[i].Fits(trackingDataBatch))
+                {
+                    return lastLayout = known[i];
+                }
+            }
+        }
+        if (layoutCount >= LayoutLimit)
+        {
+            return null;
+        }
+        var made = new TrackingLineLayout(LogPrefix, trackingName, trackingDataBatch);
+        layouts[trackingName] = known == null ? [made] : [.. known, made];
+        layoutCount++;
+        return lastLayout = made;
     }
 }

@@ -19,7 +19,7 @@ public class TrackingRecord
     /// <summary>The event's id, tracking time, session, install and sequence number, stamped at hand-over.</summary>
     public EventEnvelope? envelope;
 
-    internal TrackingRecord Refill(string name, DataBatch values, string summableName, EventEnvelope? stamped)
+    internal TrackingRecord Refill(string name, DataBatch values, string summableName, in EventEnvelope stamped)
     {
         trackingName = name;
         dataBatch = values;

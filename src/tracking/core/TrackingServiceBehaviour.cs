@@ -94,7 +94,7 @@ public abstract class TrackingServiceBehaviour : Component, ITrackingServiceProv
         // Held events go first, so an event sent at once never overtakes them.
         if (CanSendNow && (heldEvents?.IsEmptyForAdder ?? true))
         {
-            SendTracking(sendingNow.Refill(trackingName, dataBatch, summableVariableName, envelope));
+            SendTracking(sendingNow.Refill(trackingName, dataBatch, summableVariableName, in envelope));
             return;
         }
         // The sender refills its batch for the next event, so a held event keeps its own copy.

@@ -36,6 +36,9 @@ public readonly struct TrackingValue : IEquatable<TrackingValue>, ISpanFormattab
     /// <summary>The enumeration's type, for an enumeration value; otherwise none.</summary>
     public Type? EnumType => enumType;
 
+    /// <summary>The enumeration value's name; none for another value or a number without a name.</summary>
+    internal string? EnumName => Kind == TrackingValueKind.Enumeration ? (string?)reference : null;
+
     public static TrackingValue FromBool(bool value) => new(TrackingValueKind.Bool, value ? 1 : 0);
 
     public static TrackingValue FromText(string? value) => value == null ? default : new(TrackingValueKind.Text, 0, value);

@@ -14,7 +14,8 @@ public static class OrderedEventId
 {
     private const int CounterLimit = 1 << 12;
     private const int RandomBytesPerId = 8;
-    private static readonly object Gate = new();
+    // Held for a few instructions (a refill of the random bytes aside), so a waiter spins rather than sleeps.
+    private static SpinLock gate = new(enableThreadOwnerTracking: false);
     private static readonly byte[] randomBytes = new byte[512 * RandomBytesPerId];
     private static int randomUsed = randomBytes.Length;
     private static long lastMilliseconds;
@@ -25,7 +26,7 @@ public static class OrderedEventId
         long milliseconds = now.ToUnixTimeMilliseconds();
         int sequence;
         Span<byte> bytes = stackalloc byte[16];
-        lock (Gate)
+        using (new SpinLockHold(ref gate))
         {
             if (milliseconds > lastMilliseconds)
             {

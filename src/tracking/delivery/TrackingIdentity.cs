@@ -8,6 +8,11 @@ namespace Holdout.Tracking.Delivery;
 /// store with the install's sequence counter; the session id is new at each session start (one
 /// run of the game begins one). Main thread only, like the distributer that hands events over.
 /// </summary>
+/// <remarks>
+/// The counter goes up with every event, many times a frame at busy moments, so it is counted in
+/// a field and put in the store each time the store writes itself (the store asks for it): the
+/// file holds the same number it would if every event set it, and a restart goes on after it.
+/// </remarks>
 public static class TrackingIdentity
 {
     public const string InstallIdStorageKey = "Holdout.Analytics.InstallId";
@@ -18,6 +23,13 @@ public static class TrackingIdentity
     private static Guid installId;
     private static Guid sessionId;
     private static long sequence;
+    // The envelope of the event being handed out, kept apart from its flag so that reading it
+    // copies the envelope alone (events pass it on many times).
+    private static EventEnvelope current;
+    private static bool handingOut;
+    // The counter went up since the store last took it.
+    private static bool sequenceUnstored;
+    private static readonly Action<PreferenceStore> PutSequence = PutSequenceInto;
 
     public static Guid InstallId => installId;
 
@@ -38,7 +50,14 @@ public static class TrackingIdentity
         {
             return;
         }
+        // The store left keeps the last number counted for it.
+        if (store != null)
+        {
+            PutSequenceInto(store);
+        }
         store = preferences;
+        sequenceUnstored = false;
+        preferences.AddLateWriter(PutSequence);
         if (!Guid.TryParse(preferences.GetString(InstallIdStorageKey), out installId) || installId == Guid.Empty)
         {
             installId = Guid.CreateVersion7(clock.GetUtcNow());
@@ -53,15 +72,19 @@ public static class TrackingIdentity
     public static void BeginSession() => sessionId = Guid.CreateVersion7(clock.GetUtcNow());
 
     /// <summary>The envelope of the event the distributer is handing out, or null between events.</summary>
-    public static EventEnvelope? Current { get; private set; }
+    public static EventEnvelope? Current => handingOut ? current : null;
 
     /// <summary>
     /// Stamps the event the distributer is about to hand to its providers: each of them gets this
     /// one envelope, so an event has one id and one sequence number wherever it goes.
     /// </summary>
-    public static void BeginEvent() => Current = Stamp();
+    public static void BeginEvent()
+    {
+        current = Stamp();
+        handingOut = true;
+    }
 
-    public static void EndEvent() => Current = null;
+    public static void EndEvent() => handingOut = false;
 
     /// <summary>
     /// The time of an event being handed out right now, for a caller that would read the same
@@ -70,7 +93,7 @@ public static class TrackingIdentity
     /// </summary>
     public static bool TryGetStampTime(in EventEnvelope? envelope, TimeProvider reader, out DateTimeOffset at)
     {
-        if (envelope is { } given && Current is { } current && given.Id == current.Id && ReferenceEquals(reader, clock))
+        if (handingOut && envelope.HasValue && Nullable.GetValueRefOrDefaultRef(in envelope).Id == current.Id && ReferenceEquals(reader, clock))
         {
             at = current.TrackedAt;
             return true;
@@ -80,7 +103,7 @@ public static class TrackingIdentity
     }
 
     /// <summary>The current event's envelope, or a new one for an event handed to a provider directly.</summary>
-    public static EventEnvelope CurrentOrStamp() => Current ?? Stamp();
+    public static EventEnvelope CurrentOrStamp() => handingOut ? current : Stamp();
 
     /// <summary>The envelope of one event tracked now. Without a store, ids live for the process only.</summary>
     public static EventEnvelope Stamp()
@@ -91,19 +114,35 @@ public static class TrackingIdentity
         }
         DateTimeOffset now = clock.GetUtcNow();
         sequence++;
+        if (!sequenceUnstored)
+        {
+            sequenceUnstored = true;
+            store!.MarkChanged();
+        }
+        return new EventEnvelope(OrderedEventId.Next(now), now, sessionId, installId, sequence);
+    }
+
+    // Called by a store just before it writes (and by this class when it leaves a store).
+    private static void PutSequenceInto(PreferenceStore preferences)
+    {
+        if (!sequenceUnstored || !ReferenceEquals(preferences, store))
+        {
+            return;
+        }
         Span<char> digits = stackalloc char[20];
         sequence.TryFormat(digits, out int length, default, CultureInfo.InvariantCulture);
-        store!.SetString(SequenceStorageKey, digits[..length]);
-        return new EventEnvelope(OrderedEventId.Next(now), now, sessionId, installId, sequence);
+        preferences.SetString(SequenceStorageKey, digits[..length]);
+        sequenceUnstored = false;
     }
 
     internal static void ResetForTests()
     {
+        sequenceUnstored = false;
         store = null;
         clock = TimeProvider.System;
         installId = Guid.Empty;
         sessionId = Guid.Empty;
         sequence = 0;
-        Current = null;
+        handingOut = false;
     }
 }

@@ -82,6 +82,60 @@ public sealed class RenderReadbackTests(TestWindow window) : IClassFixture<TestW
         Assert.True(lean < -1f, $"the F leans {lean} pixels");
     }
 
+    [Fact]
+    public void AScaledWorldIsStretchedOverTheWholeWindowWithNothingShowingThrough()
+    {
+        // What the window held before must vanish under the world, also where a see-through
+        // thing stands in front of the sky, and the marker must land where it does unscaled.
+        var full = DrawScaled(1f);
+        var half = DrawScaled(0.5f);
+
+        Assert.Equal(0, full.Leftovers);
+        Assert.Equal(0, half.Leftovers);
+        Assert.InRange(half.Centre.X, full.Centre.X - 2f, full.Centre.X + 2f);
+        Assert.InRange(half.Centre.Y, full.Centre.Y - 2f, full.Centre.Y + 2f);
+    }
+
+    private ((float X, float Y) Centre, int Leftovers) DrawScaled(float scale) => window.Run(renderer =>
+    {
+        RenderFrame frame = MarkerFrame(0f);
+        frame.Meshes.Add(new MeshDraw { Shape = PrimitiveShape.Box, Color = Marker, Unlit = true, World = Matrix4x4.CreateScale(1.5f) * Matrix4x4.CreateTranslation(1f, 0f, 6f) });
+        frame.Meshes.Add(new MeshDraw { Shape = PrimitiveShape.Box, Color = new Rgba(0.2f, 0.2f, 1f, 0.5f), Unlit = true, World = Matrix4x4.CreateScale(3f) * Matrix4x4.CreateTranslation(-2f, 0f, 6f) });
+        float before = renderer.RenderScale;
+        renderer.RenderScale = scale;
+        try
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color(0, 255, 0, 255));
+            renderer.Draw(frame, Width, Height);
+            Rlgl.DrawRenderBatchActive();
+            Image image = Raylib.LoadImageFromScreen();
+            Raylib.EndDrawing();
+            try
+            {
+                int leftovers = 0;
+                for (int y = 0; y < image.Height; y++)
+                {
+                    for (int x = 0; x < image.Width; x++)
+                    {
+                        Color c = Raylib.GetImageColor(image, x, y);
+                        // Nothing drawn here is greener than it is red: green is the old contents showing.
+                        leftovers += c.G > c.R + 30 ? 1 : 0;
+                    }
+                }
+                return (MarkerCentre(image), leftovers);
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+        finally
+        {
+            renderer.RenderScale = before;
+        }
+    });
+
     private int CountMarkerPixels(Matrix4x4 world) => window.Run(renderer =>
     {
         RenderFrame frame = MarkerFrame(0f);

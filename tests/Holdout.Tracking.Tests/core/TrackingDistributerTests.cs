@@ -49,7 +49,9 @@ public sealed class TrackingDistributerTests : IDisposable
         TrackingValue[] values =
         [
             3605.25f, 3605.25f, 3605.5f, 0.0, -0.0, 0.0, double.NaN, double.NaN, 12, 12L, (byte)12, 13,
-            ulong.MaxValue, long.MinValue, 1e300, 1.5f, 1.5, "1.5", true, TrackingValue.Absent, 1.5f,
+            ulong.MaxValue, long.MinValue, 1e300, 1.5f, 1.5, "1.5", true, TrackingValue.Absent, 1.5f, false,
+            TrackingValue.FromEnum(DayOfWeek.Friday), TrackingValue.FromEnum((DayOfWeek)42), 42, TrackingValue.FromEnum((DayOfWeek)5),
+            TrackingValue.FromObject(new Version(1, 2)),
         ];
         var batch = new DataBatch();
         foreach (TrackingValue value in values)
@@ -76,6 +78,35 @@ public sealed class TrackingDistributerTests : IDisposable
         {
             Assert.Equal(Prefix + "A {PlayTime:10.5; Fps:59.94; }", TrackingDistributer.FormatTrackingLog("A", first));
             Assert.Equal(Prefix + "B {Fps:30; PlayTime:11.25; }", TrackingDistributer.FormatTrackingLog("B", second));
+        }
+    }
+
+    [Fact]
+    public void OneEventNameSentWithOtherValueNamesShowsTheNamesItCameWith()
+    {
+        // One name from rows with different entries, and names equal in text but not the same
+        // strings: each line must name what its own batch holds, however often they alternate.
+        (string[] Names, string Expected)[] sent =
+        [
+            (["A", "B"], "E {A:1; B:2; }"),
+            (["A"], "E {A:1; }"),
+            ([], "E {}"),
+            (["A", "C"], "E {A:1; C:2; }"),
+            ([new string("A"), new string("B")], "E {A:1; B:2; }"),
+            (["B", "A"], "E {B:1; A:2; }"),
+        ];
+        for (int round = 0; round < 2; round++)
+        {
+            foreach ((string[] names, string expected) in sent)
+            {
+                var batch = new DataBatch();
+                for (int i = 0; i < names.Length; i++)
+                {
+                    batch.Add(names[i], i + 1);
+                }
+
+                Assert.Equal(Prefix + expected, TrackingDistributer.FormatTrackingLog("E", batch));
+            }
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Holdout.Engine;
 using Holdout.Tracking.Delivery;
 using Holdout.Tracking.Tests.Support;
@@ -56,5 +57,45 @@ public sealed class TrackingIdentityTests : IDisposable
         Assert.NotEqual(Guid.Empty, envelope.InstallId);
         Assert.Equal(envelope.InstallId.ToString(), store.GetString(TrackingIdentity.InstallIdStorageKey));
         Assert.Equal(1, envelope.Sequence);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheFileHoldsTheLastSequenceAfterEveryWriteSoARestartNeverRepeatsOne(bool inBackground)
+    {
+        PreferenceStore store = inBackground ? PreferenceStore.WritingInBackground(StoreFile) : new PreferenceStore(StoreFile);
+        TrackingIdentity.Attach(store);
+        for (int written = 1; written <= 3; written++)
+        {
+            TrackingIdentity.Stamp();
+            TrackingIdentity.Stamp();
+            // Only the counter changed: the store must still count itself changed and write it.
+            Assert.True(store.IsDirty);
+            store.SaveAtEndOfFrame();
+            Assert.True(store.WaitForBackgroundWrites(TimeSpan.FromSeconds(10)));
+            Assert.False(store.IsDirty);
+            Assert.Equal((2 * written).ToString(CultureInfo.InvariantCulture), new PreferenceStore(StoreFile).GetString(TrackingIdentity.SequenceStorageKey));
+        }
+
+        TrackingIdentity.ResetForTests();
+        TrackingIdentity.Attach(new PreferenceStore(StoreFile));
+        Assert.Equal(7, TrackingIdentity.Stamp().Sequence);
+    }
+
+    [Fact]
+    public void AStoreLeftForAnotherKeepsTheLastSequenceCountedForIt()
+    {
+        var first = new PreferenceStore();
+        TrackingIdentity.Attach(first);
+        TrackingIdentity.Stamp();
+        TrackingIdentity.Stamp();
+
+        var second = new PreferenceStore();
+        TrackingIdentity.Attach(second);
+        TrackingIdentity.Stamp();
+
+        Assert.Equal("2", first.GetString(TrackingIdentity.SequenceStorageKey));
+        Assert.Equal(1, TrackingIdentity.LastSequence);
     }
 }
