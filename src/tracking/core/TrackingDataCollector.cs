@@ -77,7 +77,11 @@ public static class TrackingDataCollector
         string result = parameterNames != null && summableIndex >= 0 && summableIndex < parameterNames.Count
             ? parameterNames[summableIndex]
             : GenericConstants.NotAvailable;
-        summableVariableName = result;
+        // Mostly the name chosen last: storing a reference costs more than comparing one.
+        if (!ReferenceEquals(summableVariableName, result))
+        {
+            summableVariableName = result;
+        }
         return result;
     }
 
