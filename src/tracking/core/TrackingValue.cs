@@ -173,6 +173,10 @@ public readonly struct TrackingValue : IEquatable<TrackingValue>, ISpanFormattab
 
     public override string ToString() => ToText() ?? string.Empty;
 
+    /// <summary>The same kind, bits and references: the same value, and no text or object compared by content.</summary>
+    internal bool IsSameAs(in TrackingValue other) =>
+        Kind == other.Kind && bits == other.bits && ReferenceEquals(reference, other.reference) && ReferenceEquals(enumType, other.enumType);
+
     public bool Equals(TrackingValue other) =>
         Kind == other.Kind && bits == other.bits && enumType == other.enumType && Equals(reference, other.reference);
 
