@@ -112,8 +112,12 @@ public sealed class RingLogSink : ILogSink
     private Slot Advance()
     {
         Slot slot = slots[next];
-        next = (next + 1) % slots.Length;
-        count = Math.Min(count + 1, slots.Length);
+        // Compared, not divided: a division costs more than the rest of keeping the line's place.
+        next = next + 1 == slots.Length ? 0 : next + 1;
+        if (count < slots.Length)
+        {
+            count++;
+        }
         written++;
         return slot;
     }

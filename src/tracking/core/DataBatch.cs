@@ -40,17 +40,39 @@ public sealed class DataBatch : IReadOnlyList<KeyValuePair<string, TrackingValue
         AddNew(name, value);
     }
 
-    /// <summary>
-    /// Adds an entry whose name the caller knows is not in the batch yet (a row's names, checked
-    /// once when the row was first read), without searching for it.
-    /// </summary>
-    internal void AddNew(string name, TrackingValue value)
+    // Adds an entry whose name was searched for already.
+    private void AddNew(string name, TrackingValue value)
     {
         if (entries.Count >= ScanLimit)
         {
             Positions().Add(name, entries.Count);
         }
         entries.Add(new(name, value));
+    }
+
+    /// <summary>
+    /// Begins filling the batch again with <paramref name="count"/> entries whose names the caller
+    /// knows differ (<see cref="RefillAt"/> sets each): what stood at those places stays until it
+    /// is set, so an entry equal to the one before it is not written again.
+    /// </summary>
+    internal void BeginRefill(int count)
+    {
+        // Setting the count clears any entries past it, so the batch keeps nothing of an event
+        // it no longer holds.
+        CollectionsMarshal.SetCount(entries, count);
+        positions?.Clear();
+    }
+
+    /// <summary>Sets the entry at a place made by <see cref="BeginRefill"/>, unless it holds the same already.</summary>
+    internal void RefillAt(int index, string name, in TrackingValue value)
+    {
+        // Storing references costs more than comparing them, and a value source mostly returns
+        // what it returned last time.
+        ref KeyValuePair<string, TrackingValue> entry = ref CollectionsMarshal.AsSpan(entries)[index];
+        if (!ReferenceEquals(entry.Key, name) || !entry.Value.IsSameAs(in value))
+        {
+            entry = new(name, value);
+        }
     }
 
     public bool ContainsKey(string name) => IndexOf(name) >= 0;

@@ -77,7 +77,11 @@ public static class TrackingDataCollector
         string result = parameterNames != null && summableIndex >= 0 && summableIndex < parameterNames.Count
             ? parameterNames[summableIndex]
             : GenericConstants.NotAvailable;
-        summableVariableName = result;
+        // Mostly the name chosen last: storing a reference costs more than comparing one.
+        if (!ReferenceEquals(summableVariableName, result))
+        {
+            summableVariableName = result;
+        }
         return result;
     }
 
@@ -88,24 +92,23 @@ public static class TrackingDataCollector
     /// </summary>
     public static DataBatch GetTrackingDataBatch(IReadOnlyList<string> parameters)
     {
-        trackingDataBatch.Clear();
         if (parameters == null)
         {
+            trackingDataBatch.Clear();
             return trackingDataBatch;
         }
         SplitRowEntries row = SplitRow(parameters);
         SplitEntry[] entries = row.Entries;
         ValueResolver?[] resolvers = row.ResolversAt(resolverVersion);
-        int firstRepeat = row.FirstRepeat;
+        // The entries before the first repeat are known to differ: their places are refilled.
+        int distinct = Math.Min(row.FirstRepeat, entries.Length);
+        trackingDataBatch.BeginRefill(distinct);
         for (int i = 0; i < entries.Length; i++)
         {
-            // As GetValue: the resolver first, then a stored value, else "N/A".
-            TrackingValue value = resolvers[i] is { } resolver ? resolver()
-                : genericTrackingData.TryGetValue(entries[i].StoringKeyHash, out TrackingValue stored) ? stored
-                : GenericConstants.NotAvailable;
-            if (i < firstRepeat)
+            TrackingValue value = Resolve(resolvers[i], entries[i].StoringKeyHash);
+            if (i < distinct)
             {
-                trackingDataBatch.AddNew(entries[i].TrackingKey, value);
+                trackingDataBatch.RefillAt(i, entries[i].TrackingKey, in value);
             }
             else
             {
@@ -115,6 +118,12 @@ public static class TrackingDataCollector
         }
         return trackingDataBatch;
     }
+
+    // As GetValue: the resolver first, then a stored value, else "N/A".
+    private static TrackingValue Resolve(ValueResolver? resolver, int storingKeyHash) =>
+        resolver != null ? resolver()
+        : genericTrackingData.TryGetValue(storingKeyHash, out TrackingValue stored) ? stored
+        : GenericConstants.NotAvailable;
 
     public static void DeleteAllStatistics()
     {

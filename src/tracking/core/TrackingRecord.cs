@@ -21,9 +21,20 @@ public class TrackingRecord
 
     internal TrackingRecord Refill(string name, DataBatch values, string summableName, in EventEnvelope stamped)
     {
-        trackingName = name;
-        dataBatch = values;
-        summableVariableName = summableName;
+        // Mostly what the record held already (the same row again): a reference is stored only
+        // when it changed, as storing one costs more than comparing it.
+        if (!ReferenceEquals(trackingName, name))
+        {
+            trackingName = name;
+        }
+        if (!ReferenceEquals(dataBatch, values))
+        {
+            dataBatch = values;
+        }
+        if (!ReferenceEquals(summableVariableName, summableName))
+        {
+            summableVariableName = summableName;
+        }
         envelope = stamped;
         return this;
     }

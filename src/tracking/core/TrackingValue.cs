@@ -46,7 +46,10 @@ public readonly struct TrackingValue : IEquatable<TrackingValue>, ISpanFormattab
     /// <summary>An enumeration value; its text form is its name (the number when it has none).</summary>
     public static TrackingValue FromEnum<TEnum>(TEnum value) where TEnum : struct, Enum
     {
-        return new(TrackingValueKind.Enumeration, ToInt64(value), Enum.GetName(value), typeof(TEnum));
+        long bits = ToInt64(value);
+        string?[] names = EnumNames<TEnum>.ByValue;
+        string? name = (ulong)bits < (ulong)names.Length ? names[bits] : Enum.GetName(value);
+        return new(TrackingValueKind.Enumeration, bits, name, typeof(TEnum));
     }
 
     /// <summary>
@@ -170,6 +173,10 @@ public readonly struct TrackingValue : IEquatable<TrackingValue>, ISpanFormattab
 
     public override string ToString() => ToText() ?? string.Empty;
 
+    /// <summary>The same kind, bits and references: the same value, and no text or object compared by content.</summary>
+    internal bool IsSameAs(in TrackingValue other) =>
+        Kind == other.Kind && bits == other.bits && ReferenceEquals(reference, other.reference) && ReferenceEquals(enumType, other.enumType);
+
     public bool Equals(TrackingValue other) =>
         Kind == other.Kind && bits == other.bits && enumType == other.enumType && Equals(reference, other.reference);
 
@@ -197,14 +204,63 @@ public readonly struct TrackingValue : IEquatable<TrackingValue>, ISpanFormattab
             _ => Unsafe.As<TEnum, long>(ref value),
         };
 
-    private static bool IsSigned<TEnum>() where TEnum : struct, Enum
-    {
-        Type underlying = Enum.GetUnderlyingType(typeof(TEnum));
-        return underlying == typeof(sbyte) || underlying == typeof(short) || underlying == typeof(int) || underlying == typeof(long);
-    }
+    private static bool IsSigned<TEnum>() where TEnum : struct, Enum => EnumNames<TEnum>.IsSigned;
 
     private static long EnumBits(Enum value) =>
         Enum.GetUnderlyingType(value.GetType()) == typeof(ulong)
             ? unchecked((long)Convert.ToUInt64(value, CultureInfo.InvariantCulture))
             : Convert.ToInt64(value, CultureInfo.InvariantCulture);
+
+    // Value sources hand over the same few enumeration values at every event: the names of the
+    // small ones are looked up once per type, as the runtime names them.
+    private static class EnumNames<TEnum> where TEnum : struct, Enum
+    {
+        private const int MaxKept = 64;
+
+        public static readonly bool IsSigned = Enum.GetUnderlyingType(typeof(TEnum)) is var underlying &&
+            (underlying == typeof(sbyte) || underlying == typeof(short) || underlying == typeof(int) || underlying == typeof(long));
+
+        /// <summary>The name of each value from 0 up to the largest defined one below the limit; null where none.</summary>
+        public static readonly string?[] ByValue = MakeNames();
+
+        private static string?[] MakeNames()
+        {
+            long largest = -1;
+            foreach (TEnum defined in Enum.GetValues<TEnum>())
+            {
+                long bits = ToInt64(defined);
+                if (bits is >= 0 and < MaxKept && bits > largest)
+                {
+                    largest = bits;
+                }
+            }
+            var names = new string?[largest + 1];
+            for (int bits = 0; bits < names.Length; bits++)
+            {
+                names[bits] = Enum.GetName(FromBits(bits));
+            }
+            return names;
+        }
+
+        private static TEnum FromBits(long bits)
+        {
+            TEnum value = default;
+            switch (Unsafe.SizeOf<TEnum>())
+            {
+                case 1:
+                    Unsafe.As<TEnum, byte>(ref value) = (byte)bits;
+                    break;
+                case 2:
+                    Unsafe.As<TEnum, ushort>(ref value) = (ushort)bits;
+                    break;
+                case 4:
+                    Unsafe.As<TEnum, uint>(ref value) = (uint)bits;
+                    break;
+                default:
+                    Unsafe.As<TEnum, long>(ref value) = bits;
+                    break;
+            }
+            return value;
+        }
+    }
 }

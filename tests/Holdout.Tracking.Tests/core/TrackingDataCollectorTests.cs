@@ -107,6 +107,30 @@ public sealed class TrackingDataCollectorTests : IDisposable
     }
 
     [Fact]
+    public void ABatchRefilledInPlaceHoldsWhatEachEventResolvedAndNothingOfTheOneBefore()
+    {
+        // Each place keeps what it held when the value is the same: a value that changed, in
+        // kind, in number or to an equal text of another string, must still be seen.
+        TrackingValue[] served = [3, 3L, 3.0, "3", new string('3', 1), TrackingValue.FromEnum(DayOfWeek.Wednesday), TrackingValue.Absent, 3];
+        int turn = 0;
+        TrackingDataCollector.AddDataSource(new FixedSource().With("V", () => served[turn]));
+        List<string> longRow = [.. Enumerable.Range(0, 14).Select(i => $"k{i}:PlayDay"), "V"];
+        List<string> shortRow = ["V", "c"];
+
+        for (turn = 0; turn < served.Length; turn++)
+        {
+            DataBatch batch = TrackingDataCollector.GetTrackingDataBatch(turn % 2 == 0 ? longRow : shortRow);
+
+            Assert.Equal(turn % 2 == 0 ? 15 : 2, batch.Count);
+            Assert.True(batch.TryGetValue("V", out TrackingValue value));
+            Assert.Equal(served[turn].Kind, value.Kind);
+            Assert.Equal(served[turn], value);
+            Assert.Same(served[turn].Reference, value.Reference);
+            Assert.Equal(turn % 2 == 0 ? 7 : -1, batch.TryGetValue("k13", out TrackingValue last) ? last.AsInt64 : -1);
+        }
+    }
+
+    [Fact]
     public void ARowIsGatheredByItsNewEntriesAndSourcesAfterEitherChanged()
     {
         List<string> row = ["a:b", "PlayDay"];

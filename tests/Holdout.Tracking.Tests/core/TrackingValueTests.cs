@@ -65,6 +65,47 @@ public sealed class TrackingValueTests
         Assert.True(TrackingValue.FromText(null).IsAbsent);
     }
 
+    private enum Gapped : sbyte
+    {
+        Below = -2,
+        Zero = 0,
+        Alias = 0,
+        Three = 3,
+        Far = 100,
+    }
+
+    [Flags]
+    private enum Wide : ulong
+    {
+        One = 1,
+        Two = 2,
+        Top = 1UL << 63,
+    }
+
+    [Fact]
+    public void AnEnumerationValueIsNamedAsTheRuntimeNamesIt()
+    {
+        // Small values' names are kept per type; gaps, aliases, negatives, large and undefined
+        // values must read exactly as a lookup by the runtime gives them.
+        AssertNamedAsRuntime<Gapped>([-3, -2, -1, 0, 1, 2, 3, 4, 63, 64, 100, 127]);
+        AssertNamedAsRuntime<Wide>([0, 1, 2, 3, long.MinValue, 64]);
+        AssertNamedAsRuntime<Level>([0, 1, 2, 255]);
+        AssertNamedAsRuntime<DayOfWeek>([-1, 0, 6, 7]);
+    }
+
+    private static void AssertNamedAsRuntime<TEnum>(long[] values) where TEnum : struct, Enum
+    {
+        foreach (long bits in values)
+        {
+            var value = (TEnum)Enum.ToObject(typeof(TEnum), bits);
+            TrackingValue tracked = TrackingValue.FromEnum(value);
+
+            Assert.Equal(Enum.GetName(value) ?? value.ToString("D"), tracked.ToText());
+            Assert.Equal(TrackingValue.FromObject(value), tracked);
+            Assert.Equal(value, tracked.ToObject());
+        }
+    }
+
     [Fact]
     public void EqualNumbersOfDifferentKindsDiffer()
     {
