@@ -51,10 +51,11 @@ public static class CommandLine
         var bare = new Option<bool>("--bare") { Description = "With --bench-frames: also time a bare raylib loop drawing the same meshes and lights." };
         var benchCrowd = new Option<bool>("--bench-crowd") { Description = "With --bench-frames: time the battle with 0, 10, 30, 100 and 300 zombies out and a clear-and-swap loop, and print the table." };
         var compareLevels = new Option<bool>("--compare-levels") { Description = "With --bench-crowd: also time each crowd with the far zombies' coarser skins and with full skins only, ten frames of each in turn." };
+        var compareExtras = new Option<bool>("--compare-extras") { Description = "With --bench-crowd: also time each crowd with the sky box, the shadows, the HUD and the effects each left out, ten frames of each in turn." };
 
         var root = new RootCommand("Holdout: hold the yard against the zombies.")
         {
-            frames, screenshot, seed, dataDirectory, fullscreen, scene, debug, autoplay, touchLook, blast, overlay, benchFrames, bare, benchCrowd, compareLevels, consent, quality, volume, mission,
+            frames, screenshot, seed, dataDirectory, fullscreen, scene, debug, autoplay, touchLook, blast, overlay, benchFrames, bare, benchCrowd, compareLevels, compareExtras, consent, quality, volume, mission,
             CreateCheckTracking(),
         };
         screenshot.Validators.Add(result =>
@@ -81,6 +82,7 @@ public static class CommandLine
             Bare = parse.GetValue(bare),
             BenchCrowd = parse.GetValue(benchCrowd),
             CompareLevels = parse.GetValue(compareLevels),
+            CompareExtras = parse.GetValue(compareExtras),
             Quality = GameSettings.ParseQuality(parse.GetValue(quality)),
             Volume = parse.GetValue(volume),
             AnalyticsConsent = AnalyticsConsent.Parse(parse.GetValue(consent)),

@@ -152,7 +152,7 @@ public static class DesktopGame
                 PreloadArt(host, assets);
                 if (options.BenchFrames > 0 && options.BenchCrowd)
                 {
-                    CrowdBench.Run(host, sceneIndex, options.BenchFrames, input, renderer, assets, options.CompareLevels, options.Bare);
+                    CrowdBench.Run(host, sceneIndex, options.BenchFrames, input, renderer, assets, options.CompareLevels, options.Bare, options.CompareExtras);
                 }
                 else if (options.BenchFrames > 0)
                 {
@@ -243,6 +243,7 @@ public static class DesktopGame
         var overlay = new DebugOverlay();
         var frameRate = new FrameRateCounter();
         int framesRun = 0;
+        var pipeline = new FramePipeline();
         while (!Raylib.WindowShouldClose() && !host.QuitRequested)
         {
             input.Read(host.Input);
@@ -251,7 +252,6 @@ public static class DesktopGame
                 // The key changes the setting, so the settings screen and the next start agree with it.
                 GameSettings.Of(host).Step(PlayerSetting.Fullscreen, 1);
             }
-            follower.Follow(host);
             host.Frame(Raylib.GetFrameTime());
             analytics.Update(host);
             framesRun++;
@@ -268,15 +268,21 @@ public static class DesktopGame
                 frameRate.Add(frame, Raylib.GetScreenHeight());
             }
             analytics.Add(frame);
-            Raylib.BeginDrawing();
+            // The frame before has been rasterising while this one was worked out: shown now.
+            pipeline.ShowPending();
+            // The window changes between two frames, none pending.
+            follower.Follow(host);
+            pipeline.BeginDrawing();
             renderer.Draw(frame, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (last && options.ScreenshotPath != null)
             {
                 screenshotSaved = SaveScreenshot(options.ScreenshotPath);
             }
-            Raylib.EndDrawing();
+            pipeline.HandOver();
             if (framesRun == 1)
             {
+                // The first frame is shown at once: it is what the start-up time measures.
+                pipeline.ShowPending();
                 LogStartupTime(startTimestamp, assets);
             }
             if (last)
@@ -284,6 +290,7 @@ public static class DesktopGame
                 break;
             }
         }
+        pipeline.ShowPending();
         return screenshotSaved;
     }
 

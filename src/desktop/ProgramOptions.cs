@@ -64,4 +64,7 @@ public sealed record ProgramOptions
 
     /// <summary>With <see cref="BenchCrowd"/>: also time each crowd with and without the zombies' coarser skins, alternating.</summary>
     public bool CompareLevels { get; init; }
+
+    /// <summary>With <see cref="BenchCrowd"/>: also time each crowd with each extra (sky box, shadows, HUD, effects) left out in turn.</summary>
+    public bool CompareExtras { get; init; }
 }

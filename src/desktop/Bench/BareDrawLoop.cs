@@ -61,9 +61,10 @@ public sealed class BareDrawLoop : IDisposable
 
     public int DrawCalls { get; private set; }
 
-    /// <summary>One frame, from BeginDrawing to EndDrawing.</summary>
-    public void DrawFrame(int screenWidth, int screenHeight)
+    /// <summary>One frame, from BeginDrawing to EndDrawing; with <paramref name="phases"/>, its submit and swap are marked.</summary>
+    public void DrawFrame(int screenWidth, int screenHeight, PhaseTimer? phases = null)
     {
+        phases?.BeginFrame();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(RaylibMatrix.ToColor(frame.View.SkyColor));
         if (screenWidth > 0 && screenHeight > 0)
@@ -113,7 +114,10 @@ public sealed class BareDrawLoop : IDisposable
             Rlgl.SetCullFace(1);
             Raylib.EndMode3D();
         }
+        phases?.EndPhase(FramePhase.Submit);
         Raylib.EndDrawing();
+        phases?.EndPhase(FramePhase.Swap);
+        phases?.EndFrame();
     }
 
     public void Dispose()

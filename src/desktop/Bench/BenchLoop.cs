@@ -14,6 +14,7 @@ public static class BenchLoop
 {
     public const int WarmUpFrames = 60;
     private const float StepSeconds = 1f / 60f;
+    private static readonly FramePipeline Pipeline = new();
 
     public static void Run(EngineHost host, ProgramOptions options, RaylibInput input, WorldRenderer renderer, AssetLibrary assets)
     {
@@ -28,6 +29,7 @@ public static class BenchLoop
         if (!options.Bare)
         {
             TimeFrames(host, input, renderer, frame, options.BenchFrames, timer, phases);
+            ShowPendingFrame();
             Describe(timer.Summarise(), frame, renderer, phases);
             return;
         }
@@ -51,6 +53,8 @@ public static class BenchLoop
         const int Turn = 10;
         using var bare = new BareDrawLoop(warmFrame, assets, renderer.Skinned);
         var bareTimer = new FrameTimer(count);
+        var barePhases = new PhaseTimer(count);
+        ShowPendingFrame();
         for (int i = 0; i < WarmUpFrames && !Raylib.WindowShouldClose(); i++)
         {
             bare.DrawFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -60,15 +64,16 @@ public static class BenchLoop
         {
             int turn = Math.Min(Turn, count - timed);
             TimeFrames(host, input, renderer, gameFrame, turn, timer, phases);
+            ShowPendingFrame();
             for (int i = 0; i < turn && !Raylib.WindowShouldClose(); i++)
             {
                 bareTimer.BeginFrame();
-                bare.DrawFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                bare.DrawFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), barePhases);
                 bareTimer.EndFrame();
             }
             timed += turn;
         }
-        bareDraws = $"{bare.MeshCount} meshes, {bare.DrawCalls} draws";
+        bareDraws = string.Create(CultureInfo.InvariantCulture, $"{bare.MeshCount} meshes, {bare.DrawCalls} draws; submit {barePhases.Median(FramePhase.Submit):F2} ms, swap {barePhases.Median(FramePhase.Swap):F2} ms");
         return bareTimer.Summarise();
     }
 
@@ -81,6 +86,11 @@ public static class BenchLoop
     /// <summary>Times <paramref name="count"/> frames of the game's loop, whole and by phase.</summary>
     public static void TimeFrames(EngineHost host, RaylibInput input, WorldRenderer renderer, RenderFrame frame, int count, FrameTimer timer, PhaseTimer phases)
     {
+        // Each timed frame shows the one before it: after another loop drew, one untimed frame fills the pipeline.
+        if (!Pipeline.HasPending)
+        {
+            RunFrame(host, input, renderer, frame, phases: null);
+        }
         for (int i = 0; i < count && !Raylib.WindowShouldClose() && !host.QuitRequested; i++)
         {
             timer.BeginFrame();
@@ -99,11 +109,16 @@ public static class BenchLoop
         phases?.EndPhase(FramePhase.Simulation);
         host.CollectRenderFrame(frame);
         phases?.EndPhase(FramePhase.RenderList);
-        Raylib.BeginDrawing();
-        renderer.Draw(frame, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        phases?.EndPhase(FramePhase.Submit);
-        Raylib.EndDrawing();
+        // As in the game's loop: the frame before is shown only now, its rasterising overlapped with the work above.
+        Pipeline.ShowPending();
         phases?.EndPhase(FramePhase.Swap);
+        Pipeline.BeginDrawing();
+        renderer.Draw(frame, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Pipeline.HandOver();
+        phases?.EndPhase(FramePhase.Submit);
         phases?.EndFrame();
     }
+
+    /// <summary>Shows the game's last frame, if it is still pending, before anything else draws.</summary>
+    public static void ShowPendingFrame() => Pipeline.ShowPending();
 }

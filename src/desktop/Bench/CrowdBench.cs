@@ -16,7 +16,10 @@ public static class CrowdBench
     public static readonly int[] CrowdSizes = [0, 10, 30, 100, 300];
 
 
-    public static void Run(EngineHost host, int sceneIndex, int frames, RaylibInput input, WorldRenderer renderer, AssetLibrary assets, bool compareLevels = false, bool againstBare = false)
+    /// <summary>What <c>--compare-extras</c> leaves out in turn: nothing first, everything last.</summary>
+    public static readonly FrameExtras[] ExtrasLeftOut = [FrameExtras.None, FrameExtras.Sky, FrameExtras.Shadows, FrameExtras.Hud, FrameExtras.Effects, FrameExtras.All];
+
+    public static void Run(EngineHost host, int sceneIndex, int frames, RaylibInput input, WorldRenderer renderer, AssetLibrary assets, bool compareLevels = false, bool againstBare = false, bool compareExtras = false)
     {
         var comparisons = new List<string>();
         var frame = new RenderFrame();
@@ -54,8 +57,13 @@ public static class CrowdBench
             {
                 comparisons.Add(CompareLevels(host, input, renderer, frame, frames, zombies));
             }
+            if (compareExtras)
+            {
+                comparisons.Add(CompareExtras(host, input, renderer, frame, frames, zombies));
+            }
             Log.Info(rows[^1].Times.Describe($"{zombies} zombies out ({spawner.LiveCount} at the end; last frame {frame.Meshes.Count} meshes, {frame.SkinnedMeshes.Count} skinned, {renderer.OutOfView} of them out of view, {renderer.MeshDrawCalls} mesh draws)") + "; " + phases.Describe());
         }
+        BenchLoop.ShowPendingFrame();
         FrameTimes floor = TimeFloor(frames);
         Log.Info(DescribeTable(rows, floor));
         foreach (string comparison in comparisons)
@@ -73,7 +81,7 @@ public static class CrowdBench
         FrameTimes bare = BenchLoop.TimeAgainstBare(host, input, renderer, assets, frame, gameFrame, frames, timer, phases, out string bareDraws);
         FrameTimes ours = timer.Summarise();
         return string.Create(CultureInfo.InvariantCulture,
-            $"{zombies} zombies out against the bare loop ({bareDraws}), taking turns: frame {ours.Median:F2} against {bare.Median:F2} ms, {(bare.Median > 0 ? ours.Median / bare.Median : 0):F2}x");
+            $"{zombies} zombies out against the bare loop ({bareDraws}), taking turns: frame {ours.Median:F2} against {bare.Median:F2} ms, {(bare.Median > 0 ? ours.Median / bare.Median : 0):F2}x; the game's phases {phases.Describe()}");
     }
 
     /// <summary>
@@ -96,6 +104,60 @@ public static class CrowdBench
         return string.Create(CultureInfo.InvariantCulture,
             $"{zombies} zombies out, coarser skins far away against full skins only, alternating: frame {coarse.Median:F2} against {full.Median:F2} ms ({(full.Median > 0 ? coarse.Median / full.Median : 0):F2}x), submit {phases[0].Median(FramePhase.Submit):F2} against {phases[1].Median(FramePhase.Submit):F2} ms, swap {phases[0].Median(FramePhase.Swap):F2} against {phases[1].Median(FramePhase.Swap):F2} ms");
     }
+
+    /// <summary>
+    /// The same battle drawn with each of <see cref="ExtrasLeftOut"/> left out, ten frames of each
+    /// in turn, so all see the same crowd and load: each median against the whole frame's.
+    /// </summary>
+    private static string CompareExtras(EngineHost host, RaylibInput input, WorldRenderer renderer, RenderFrame frame, int frames, int zombies)
+    {
+        const int Chunk = 10;
+        int sides = ExtrasLeftOut.Length;
+        var timers = new FrameTimer[sides];
+        var phases = new PhaseTimer[sides];
+        for (int i = 0; i < sides; i++)
+        {
+            timers[i] = new FrameTimer(frames);
+            phases[i] = new PhaseTimer(frames);
+        }
+        for (int chunk = 0; chunk < sides * Math.Max(1, frames / Chunk) && !host.QuitRequested; chunk++)
+        {
+            int side = chunk % sides;
+            renderer.LeftOut = ExtrasLeftOut[side];
+            BenchLoop.TimeFrames(host, input, renderer, frame, Chunk, timers[side], phases[side]);
+        }
+        renderer.LeftOut = FrameExtras.None;
+        return DescribeExtras(zombies, timers, phases);
+    }
+
+    private static string DescribeExtras(int zombies, FrameTimer[] timers, PhaseTimer[] phases)
+    {
+        var invariant = CultureInfo.InvariantCulture;
+        double whole = timers[0].Summarise().Median;
+        var text = new System.Text.StringBuilder();
+        text.Append(invariant, $"{zombies} zombies out, extras left out in turn, ten frames each (frame, its ratio to the whole frame, submit, swap in ms):");
+        for (int i = 0; i < timers.Length; i++)
+        {
+            double median = timers[i].Summarise().Median;
+            string what = ExtrasLeftOut[i] switch
+            {
+                FrameExtras.None => "the whole frame",
+                FrameExtras.All => "without any extra",
+                FrameExtras extra => "without " + ExtraName(extra),
+            };
+            text.Append(invariant, $" {what} {median:F2} ({(whole > 0 ? median / whole : 0):F2}x, {phases[i].Median(FramePhase.Submit):F2}, {phases[i].Median(FramePhase.Swap):F2});");
+        }
+        return text.ToString();
+    }
+
+    private static string ExtraName(FrameExtras extra) => extra switch
+    {
+        FrameExtras.Sky => "the sky",
+        FrameExtras.Shadows => "shadows",
+        FrameExtras.Hud => "the HUD",
+        FrameExtras.Effects => "effects",
+        _ => extra.ToString(),
+    };
 
     private static void Prepare(EngineHost host, SpawnZombies spawner, int zombies)
     {

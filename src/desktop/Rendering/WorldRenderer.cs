@@ -74,6 +74,9 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>Meshes and skinned models of the last frame left out as wholly outside the view.</summary>
     public int OutOfView => batcher.OutOfView + skinned.OutOfView;
 
+    /// <summary>Extras left out of the frame, for timing what each costs; none in the game.</summary>
+    public FrameExtras LeftOut { get; set; }
+
     /// <summary>Draws the whole frame between BeginDrawing and EndDrawing.</summary>
     public void Draw(RenderFrame frame, int screenWidth, int screenHeight)
     {
@@ -95,7 +98,10 @@ public sealed class WorldRenderer : IDisposable
         {
             DrawSkyAndWorld(frame, screenWidth, screenHeight);
         }
-        ui.Draw(frame);
+        if (!Leaves(FrameExtras.Hud))
+        {
+            ui.Draw(frame);
+        }
     }
 
     /// <summary>A side of the scaled world image, at least one pixel.</summary>
@@ -105,8 +111,8 @@ public sealed class WorldRenderer : IDisposable
     {
         Raylib.ClearBackground(RaylibMatrix.ToColor(frame.View.SkyColor));
         // The low quality keeps the flat sky: the box costs texture reads wherever sky shows.
-        bool skyBox = frame.HasCamera && frame.View.SkyBox != null && assets.Quality == GraphicsQuality.High && sky.Prepare(frame.View.SkyBox);
-        if (!skyBox)
+        bool skyBox = frame.HasCamera && frame.View.SkyBox != null && assets.Quality == GraphicsQuality.High && !Leaves(FrameExtras.Sky) && sky.Prepare(frame.View.SkyBox);
+        if (!skyBox && !Leaves(FrameExtras.Sky))
         {
             // The sky fades into the fog colour at the horizon, so distant walls melt into it.
             Raylib.DrawRectangleGradientV(0, 0, width, height / 2 + 1, RaylibMatrix.ToColor(frame.View.SkyColor), RaylibMatrix.ToColor(frame.View.FogColor));
@@ -145,6 +151,8 @@ public sealed class WorldRenderer : IDisposable
         Rlgl.EnableColorBlend();
     }
 
+    private bool Leaves(FrameExtras extra) => (LeftOut & extra) != 0;
+
     /// <summary>The raylib camera that looks like the frame's camera (before the mirror).</summary>
     public static Camera3D ToCamera(in RenderView view)
     {
@@ -172,14 +180,20 @@ public sealed class WorldRenderer : IDisposable
         {
             sky.Draw(view.CameraPosition, view.FarPlane);
         }
-        shadows.Draw(frame, particle);
+        if (!Leaves(FrameExtras.Shadows))
+        {
+            shadows.Draw(frame, particle);
+        }
 
         // Everything after this point is see-through or two-sided.
         Rlgl.DisableBackfaceCulling();
-        batcher.DrawTransparent(frame, meshes, lit, in visible);
-        DrawLines(frame, camera.Position);
-        DrawTexts(frame);
-        DrawBillboards(frame, camera);
+        if (!Leaves(FrameExtras.Effects))
+        {
+            batcher.DrawTransparent(frame, meshes, lit, in visible);
+            DrawLines(frame, camera.Position);
+            DrawTexts(frame);
+            DrawBillboards(frame, camera);
+        }
         if (frame.DebugView)
         {
             DrawDebugLines(frame);
