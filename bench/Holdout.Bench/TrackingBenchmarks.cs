@@ -16,9 +16,11 @@ namespace Holdout.Bench;
 /// granted and both providers are ready, so events go out at once (the steady state of a player
 /// who agreed). Each trigger row includes: finding the trigger's rows, the "Trigger" log line,
 /// gathering the row's six values from the value source, the event's tracking log line, its
-/// envelope (ordered id, time, session, install, sequence stored in the preference store), the
-/// provider's conversion and the client's rule check, and the hand-off of one call to the
-/// client's outbox queue. The outbox writer formats the JSON line and appends it to the file on
+/// envelope (ordered id, time, session, install, sequence), the provider's conversion and the
+/// client's rule check, and the hand-off of one call to the client's outbox queue. The sequence
+/// is counted in memory and put in the preference store when the store is written, at the end of
+/// a frame that changed it: in the game a frame's events share that one write, and the rows here
+/// run no frames, so it is not in them. The outbox writer formats the JSON line and appends it to the file on
 /// its own thread, as the batch processor below exports on its own; BenchmarkDotNet counts the
 /// bytes allocated on every thread, so the writer's share is in the figures.
 /// Beside them the same event with the same six values: through Serilog to its asynchronous

@@ -1,6 +1,6 @@
 namespace Holdout.Engine;
 
-/// <summary>Receives log lines; called under the log's lock, from any thread.</summary>
+/// <summary>Receives log lines; called under the log's lock, from any thread, so it must not log itself.</summary>
 public interface ILogSink
 {
     void Write(LogLevel level, string text);

@@ -10,7 +10,7 @@ namespace Holdout.Engine;
 /// </summary>
 public static class Log
 {
-    private static readonly object Gate = new();
+    private static readonly LogGate Gate = new();
     private static ILogSink[] sinks = [];
     private const int RecentErrorCount = 16;
     private const int SummaryPreviewLength = 120;
@@ -34,7 +34,7 @@ public static class Log
 
     public static void AddSink(ILogSink sink)
     {
-        lock (Gate)
+        using (new SpinLockHold(ref Gate.Spin))
         {
             sinks = [.. sinks, sink];
         }
@@ -42,7 +42,7 @@ public static class Log
 
     public static void RemoveSink(ILogSink sink)
     {
-        lock (Gate)
+        using (new SpinLockHold(ref Gate.Spin))
         {
             sink.Flush();
             sinks = Array.FindAll(sinks, s => s != sink);
@@ -57,7 +57,7 @@ public static class Log
     /// </summary>
     public static void Info(ReadOnlySpan<char> text)
     {
-        lock (Gate)
+        using (new SpinLockHold(ref Gate.Spin))
         {
             ILogSink[] current = sinks;
             for (int i = 0; i < current.Length; i++)
@@ -86,17 +86,13 @@ public static class Log
             // Before the repeat counting, so a step that raises the same error as an earlier one still fails.
             stepErrors?.Record(text);
         }
-        lock (Gate)
+        using (new SpinLockHold(ref Gate.Spin))
         {
             if (level == LogLevel.Error && CountIfRecent(text))
             {
                 return;
             }
-            ILogSink[] current = sinks;
-            for (int i = 0; i < current.Length; i++)
-            {
-                current[i].Write(level, text);
-            }
+            WriteHeld(level, text);
             if (level == LogLevel.Error)
             {
                 Remember(text);
@@ -115,7 +111,7 @@ public static class Log
     /// <summary>Writes any pending repeat counts and flushes every sink (end of frame, quit).</summary>
     public static void Flush()
     {
-        lock (Gate)
+        using (new SpinLockHold(ref Gate.Spin))
         {
             for (int slot = 0; slot < RecentErrorCount; slot++)
             {
@@ -175,10 +171,23 @@ public static class Log
             firstLine = string.Concat(firstLine.AsSpan(0, SummaryPreviewLength), "…");
         }
         string summary = $"(the error \"{firstLine}\" was repeated {repeats} more time{(repeats == 1 ? "" : "s")})";
+        WriteHeld(LogLevel.Error, summary);
+    }
+
+    // Under the lock; the ring of recent lines shares it, so it is not taken again for it.
+    private static void WriteHeld(LogLevel level, string text)
+    {
         ILogSink[] current = sinks;
         for (int i = 0; i < current.Length; i++)
         {
-            current[i].Write(LogLevel.Error, summary);
+            if (ReferenceEquals(current[i], Recent))
+            {
+                Recent.WriteHeld(level, text);
+            }
+            else
+            {
+                current[i].Write(level, text);
+            }
         }
     }
 }

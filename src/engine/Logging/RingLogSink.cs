@@ -7,19 +7,19 @@ namespace Holdout.Engine;
 /// </summary>
 public sealed class RingLogSink : ILogSink
 {
-    private readonly object gate;
+    private readonly LogGate gate;
     private readonly Slot[] slots;
     private int next;
     private int count;
     private long written;
 
     public RingLogSink(int capacity)
-        : this(capacity, new object())
+        : this(capacity, new LogGate())
     {
     }
 
     /// <summary>A ring guarded by its owner's lock, which the owner holds whenever it writes (<see cref="WriteHeld"/>).</summary>
-    internal RingLogSink(int capacity, object ownersGate)
+    internal RingLogSink(int capacity, LogGate ownersGate)
     {
         slots = MakeSlots(capacity);
         gate = ownersGate;
@@ -30,7 +30,7 @@ public sealed class RingLogSink : ILogSink
     {
         get
         {
-            lock (gate)
+            using (new SpinLockHold(ref gate.Spin))
             {
                 return written;
             }
@@ -39,7 +39,7 @@ public sealed class RingLogSink : ILogSink
 
     public void Write(LogLevel level, string text)
     {
-        lock (gate)
+        using (new SpinLockHold(ref gate.Spin))
         {
             Advance().Keep(level, text);
         }
@@ -47,17 +47,24 @@ public sealed class RingLogSink : ILogSink
 
     public void Write(LogLevel level, ReadOnlySpan<char> text)
     {
-        lock (gate)
+        using (new SpinLockHold(ref gate.Spin))
         {
             Advance().Copy(level, text);
         }
     }
 
-    /// <summary>Keeps a line while the caller holds the lock this ring was made with, so it is not taken again.</summary>
+    /// <summary>Keeps a line while the caller holds the lock this ring was made with, which is not taken again.</summary>
     internal void WriteHeld(LogLevel level, ReadOnlySpan<char> text)
     {
-        System.Diagnostics.Debug.Assert(Monitor.IsEntered(gate), "The ring's lock must be held.");
+        System.Diagnostics.Debug.Assert(gate.Spin.IsHeld, "The ring's lock must be held.");
         Advance().Copy(level, text);
+    }
+
+    /// <inheritdoc cref="WriteHeld(LogLevel, ReadOnlySpan{char})"/>
+    internal void WriteHeld(LogLevel level, string text)
+    {
+        System.Diagnostics.Debug.Assert(gate.Spin.IsHeld, "The ring's lock must be held.");
+        Advance().Keep(level, text);
     }
 
     public void Flush()
@@ -67,7 +74,7 @@ public sealed class RingLogSink : ILogSink
     /// <summary>The kept lines, oldest first.</summary>
     public List<(LogLevel Level, string Text)> Snapshot()
     {
-        lock (gate)
+        using (new SpinLockHold(ref gate.Spin))
         {
             return Newest(count);
         }
@@ -76,7 +83,7 @@ public sealed class RingLogSink : ILogSink
     /// <summary>Copies up to <paramref name="into"/>.Length newest texts, oldest first; returns how many.</summary>
     public int CopyNewest(string[] into)
     {
-        lock (gate)
+        using (new SpinLockHold(ref gate.Spin))
         {
             int n = Math.Min(into.Length, count);
             int start = (next - n + slots.Length) % slots.Length;
@@ -91,7 +98,7 @@ public sealed class RingLogSink : ILogSink
     /// <summary>The kept lines written after <see cref="Written"/> read <paramref name="mark"/>, oldest first.</summary>
     public List<(LogLevel Level, string Text)> SnapshotSince(long mark)
     {
-        lock (gate)
+        using (new SpinLockHold(ref gate.Spin))
         {
             return Newest((int)Math.Clamp(written - mark, 0, count));
         }

@@ -2,7 +2,6 @@ using System.Buffers;
 using System.Runtime.InteropServices;
 using System.Text.Json;
 using Holdout.Engine;
-using Holdout.Tracking.Delivery;
 
 namespace Holdout.Tracking.Clients;
 

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Security.Cryptography;
+using Holdout.Engine;
 
 namespace Holdout.Tracking.Delivery;
 

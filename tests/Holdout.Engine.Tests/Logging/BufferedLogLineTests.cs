@@ -53,6 +53,75 @@ public sealed class BufferedLogLineTests
         Assert.Contains("<color=green>[Tracking]</color>Wave {Count:3; }<color=red>!</color>", texts.Lines);
     }
 
+    [Fact]
+    public void LinesLoggedOnManyThreadsAtOnceReachEachSinkOneAtATimeAndAllOfThem()
+    {
+        const int Threads = 6;
+        const int PerThread = 3000;
+        var sink = new OneAtATime();
+        Log.AddSink(sink);
+        try
+        {
+            using var start = new Barrier(Threads);
+            Thread[] threads = [.. Enumerable.Range(0, Threads).Select(t => new Thread(() =>
+            {
+                var line = new LineBuilder();
+                start.SignalAndWait();
+                for (int i = 0; i < PerThread; i++)
+                {
+                    // Both roads into the log, the reused buffer and the text, take the one lock.
+                    if (i % 2 == 0)
+                    {
+                        Log.Info(line.Clear().Append("many ").Append(t).Append(' ').Append(i).Text);
+                    }
+                    else
+                    {
+                        Log.Info($"many {t} {i}");
+                    }
+                }
+            }))];
+            foreach (Thread thread in threads)
+            {
+                thread.Start();
+            }
+            foreach (Thread thread in threads)
+            {
+                thread.Join();
+            }
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+        }
+
+        Assert.Equal(1, sink.MostAtOnce);
+        Assert.Equal(Threads * PerThread, sink.Lines.Count(l => l.StartsWith("many ", StringComparison.Ordinal)));
+        Assert.Equal(Threads * PerThread, sink.Lines.Where(l => l.StartsWith("many ", StringComparison.Ordinal)).Distinct().Count());
+    }
+
+    // Holds each line a moment, so two writers let in together would meet inside.
+    private sealed class OneAtATime : ILogSink
+    {
+        private int inside;
+
+        public List<string> Lines { get; } = [];
+
+        public int MostAtOnce { get; private set; }
+
+        public void Write(LogLevel level, string text)
+        {
+            int now = Interlocked.Increment(ref inside);
+            MostAtOnce = Math.Max(MostAtOnce, now);
+            Thread.SpinWait(20);
+            Lines.Add(text);
+            Interlocked.Decrement(ref inside);
+        }
+
+        public void Flush()
+        {
+        }
+    }
+
     private sealed class TextsOnly : ILogSink
     {
         public List<string> Lines { get; } = [];

@@ -1,12 +1,12 @@
-namespace Holdout.Tracking.Delivery;
+namespace Holdout.Engine;
 
 /// <summary>
 /// Holds a spin lock for the length of a <c>using</c> block, as <c>lock</c> holds a monitor. For
-/// the short critical sections of the event path (a counter, an append to a list), where taking
-/// a monitor costs more than the work it guards: a lock made without owner tracking is taken
-/// with one atomic exchange and let go with a plain write.
+/// short critical sections on a hot path (a counter, an append to a list, a log line), where
+/// taking a monitor costs more than the work it guards: a lock made without owner tracking is
+/// taken with one atomic exchange and let go with a plain write. Not re-entrant.
 /// </summary>
-internal ref struct SpinLockHold
+public ref struct SpinLockHold
 {
     private readonly ref SpinLock spinLock;
     private bool taken;
