@@ -12,6 +12,15 @@ public sealed class UiRenderer(UiFont font)
     public void Draw(RenderFrame frame)
     {
         FrameList<UiDraw> list = frame.Ui;
+        // Rectangles in another texture than the glyphs would end the driver's draw at every
+        // switch between a panel and its label: a dozen draws a frame, each costing about as much
+        // as a hundred glyphs.
+        Texture2D shapes = Raylib.GetShapesTexture();
+        Rectangle shapesArea = Raylib.GetShapesTextureRectangle();
+        if (font.WhitePatch is { } patch)
+        {
+            Raylib.SetShapesTexture(font.Font.Texture, patch);
+        }
         for (int i = 0; i < list.Count; i++)
         {
             ref UiDraw item = ref list[i];
@@ -24,6 +33,7 @@ public sealed class UiRenderer(UiFont font)
                 DrawRect(in item.Rect);
             }
         }
+        Raylib.SetShapesTexture(shapes, shapesArea);
     }
 
     private static void DrawRect(in UiRectDraw rect)
