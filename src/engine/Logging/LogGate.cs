@@ -4,18 +4,12 @@ namespace Holdout.Engine;
 /// The lock of the log, shared with its ring of recent lines. It is held while a line goes to the
 /// sinks, a copy or a short write, so a waiter spins rather than sleeps, and taking it costs one
 /// atomic exchange where a monitor looks its thread up twice. Not re-entrant: a sink must not
-/// log. Debug builds (the tests) track the holder, so a sink that logs fails at once with a
-/// recursion error instead of waiting for itself.
+/// log. The lock knows its holder, so a sink that logs fails at once with a recursion error
+/// instead of spinning for itself and hanging the game; knowing it costs one thread id compare.
 /// </summary>
 internal sealed class LogGate
 {
-#if DEBUG
-    private const bool TrackHolder = true;
-#else
-    private const bool TrackHolder = false;
-#endif
-
-    private SpinLock spin = new(TrackHolder);
+    private SpinLock spin = new(enableThreadOwnerTracking: true);
 
     /// <summary>The lock itself, for <see cref="SpinLockHold"/>.</summary>
     public ref SpinLock Spin => ref spin;

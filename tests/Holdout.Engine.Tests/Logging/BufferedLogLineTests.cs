@@ -99,6 +99,43 @@ public sealed class BufferedLogLineTests
         Assert.Equal(Threads * PerThread, sink.Lines.Where(l => l.StartsWith("many ", StringComparison.Ordinal)).Distinct().Count());
     }
 
+    [Fact]
+    public void ASinkThatLogsFailsAtOnceAndTheLogGoesOn()
+    {
+        // The log's lock is not re-entrant: a sink logging from inside must fail, not spin for
+        // itself forever (in every build, not only where the tests run).
+        var sink = new LogsFromInside();
+        Log.AddSink(sink);
+        try
+        {
+            Assert.Throws<LockRecursionException>(() => Log.Info("a line for the sink that logs"));
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+        }
+        var texts = new TextsOnly();
+        Log.AddSink(texts);
+        try
+        {
+            Log.Info("after the sink that logged");
+        }
+        finally
+        {
+            Log.RemoveSink(texts);
+        }
+        Assert.Contains("after the sink that logged", texts.Lines);
+    }
+
+    private sealed class LogsFromInside : ILogSink
+    {
+        public void Write(LogLevel level, string text) => Log.Info("from inside the log");
+
+        public void Flush()
+        {
+        }
+    }
+
     // Holds each line a moment, so two writers let in together would meet inside.
     private sealed class OneAtATime : ILogSink
     {
