@@ -13,8 +13,7 @@ public sealed class UiRenderer(UiFont font)
     {
         FrameList<UiDraw> list = frame.Ui;
         // Rectangles in another texture than the glyphs would end the driver's draw at every
-        // switch between a panel and its label: a dozen draws a frame, each costing about as much
-        // as a hundred glyphs.
+        // switch between a panel and its label: six to ten draws a frame in the battle, not one.
         Texture2D shapes = Raylib.GetShapesTexture();
         Rectangle shapesArea = Raylib.GetShapesTextureRectangle();
         if (font.WhitePatch is { } patch)
