@@ -278,6 +278,8 @@ public static class DesktopGame
             {
                 screenshotSaved = SaveScreenshot(options.ScreenshotPath);
             }
+            // Read each frame: the frame cap can change in the settings.
+            pipeline.Overlaps = FramePipeline.Wanted(host.Device.GraphicsRenderer, host.Window.FrameCap);
             pipeline.HandOver();
             if (framesRun == 1)
             {

@@ -18,6 +18,7 @@ public static class BenchLoop
 
     public static void Run(EngineHost host, ProgramOptions options, RaylibInput input, WorldRenderer renderer, AssetLibrary assets)
     {
+        UseGameOrder(host);
         var frame = new RenderFrame();
         var timer = new FrameTimer(options.BenchFrames);
         var phases = new PhaseTimer(options.BenchFrames);
@@ -118,6 +119,9 @@ public static class BenchLoop
         phases?.EndPhase(FramePhase.Submit);
         phases?.EndFrame();
     }
+
+    /// <summary>The frames are uncapped, so they are shown as the game shows them with the cap off on this renderer.</summary>
+    public static void UseGameOrder(EngineHost host) => Pipeline.Overlaps = FramePipeline.Wanted(host.Device.GraphicsRenderer, frameCap: 0);
 
     /// <summary>Shows the game's last frame, if it is still pending, before anything else draws.</summary>
     public static void ShowPendingFrame() => Pipeline.ShowPending();

@@ -21,6 +21,7 @@ public static class CrowdBench
 
     public static void Run(EngineHost host, int sceneIndex, int frames, RaylibInput input, WorldRenderer renderer, AssetLibrary assets, bool compareLevels = false, bool againstBare = false, bool compareExtras = false)
     {
+        BenchLoop.UseGameOrder(host);
         var comparisons = new List<string>();
         var frame = new RenderFrame();
         var rows = new List<(int Zombies, int Out, FrameTimes Times, PhaseTimer Phases)>();

@@ -8,10 +8,19 @@ namespace Holdout.Desktop;
 /// simulation and render list are done. On a software renderer the driver's threads rasterise
 /// between the hand-over and the swap, and the swap waits for them, so the main thread would
 /// otherwise sit idle for most of the frame. The price is one frame more between reading the
-/// input and showing its result.
+/// input and showing its result, so it is only worth paying where the frames come faster for it:
+/// on a software renderer with the frame cap off (<see cref="Wanted"/>). Elsewhere a frame is
+/// shown as soon as it is drawn: a graphics card's driver already works behind the game's back,
+/// and at a capped rate the overlap would only add the delay.
 /// </summary>
 public sealed class FramePipeline
 {
+    /// <summary>Whether a frame waits for the next one's work before it is shown; when false, <see cref="HandOver"/> shows it at once.</summary>
+    public bool Overlaps { get; set; } = true;
+
+    /// <summary>Whether overlapping pays on this renderer at this frame cap (0: off).</summary>
+    public static bool Wanted(string renderer, int frameCap) => frameCap == 0 && DeviceFactsReader.IsSoftwareRenderer(renderer);
+
     /// <summary>True while a frame has been handed over and not yet shown.</summary>
     public bool HasPending { get; private set; }
 
@@ -25,6 +34,11 @@ public sealed class FramePipeline
     /// <summary>Ends drawing the frame and hands it to the driver without waiting for it; <see cref="ShowPending"/> shows it.</summary>
     public void HandOver()
     {
+        if (!Overlaps)
+        {
+            Raylib.EndDrawing();
+            return;
+        }
         Rlgl.DrawRenderBatchActive();
         GlQueue.Flush();
         HasPending = true;
