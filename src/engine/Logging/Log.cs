@@ -34,7 +34,7 @@ public static class Log
 
     public static void AddSink(ILogSink sink)
     {
-        using (new SpinLockHold(ref Gate.Spin))
+        using (Gate.Enter())
         {
             sinks = [.. sinks, sink];
         }
@@ -42,7 +42,7 @@ public static class Log
 
     public static void RemoveSink(ILogSink sink)
     {
-        using (new SpinLockHold(ref Gate.Spin))
+        using (Gate.Enter())
         {
             sink.Flush();
             sinks = Array.FindAll(sinks, s => s != sink);
@@ -57,7 +57,7 @@ public static class Log
     /// </summary>
     public static void Info(ReadOnlySpan<char> text)
     {
-        using (new SpinLockHold(ref Gate.Spin))
+        using (Gate.Enter())
         {
             ILogSink[] current = sinks;
             for (int i = 0; i < current.Length; i++)
@@ -86,7 +86,7 @@ public static class Log
             // Before the repeat counting, so a step that raises the same error as an earlier one still fails.
             stepErrors?.Record(text);
         }
-        using (new SpinLockHold(ref Gate.Spin))
+        using (Gate.Enter())
         {
             if (level == LogLevel.Error && CountIfRecent(text))
             {
@@ -111,7 +111,7 @@ public static class Log
     /// <summary>Writes any pending repeat counts and flushes every sink (end of frame, quit).</summary>
     public static void Flush()
     {
-        using (new SpinLockHold(ref Gate.Spin))
+        using (Gate.Enter())
         {
             for (int slot = 0; slot < RecentErrorCount; slot++)
             {

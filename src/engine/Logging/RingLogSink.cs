@@ -30,7 +30,7 @@ public sealed class RingLogSink : ILogSink
     {
         get
         {
-            using (new SpinLockHold(ref gate.Spin))
+            using (gate.Enter())
             {
                 return written;
             }
@@ -39,7 +39,7 @@ public sealed class RingLogSink : ILogSink
 
     public void Write(LogLevel level, string text)
     {
-        using (new SpinLockHold(ref gate.Spin))
+        using (gate.Enter())
         {
             Advance().Keep(level, text);
         }
@@ -47,7 +47,7 @@ public sealed class RingLogSink : ILogSink
 
     public void Write(LogLevel level, ReadOnlySpan<char> text)
     {
-        using (new SpinLockHold(ref gate.Spin))
+        using (gate.Enter())
         {
             Advance().Copy(level, text);
         }
@@ -56,14 +56,14 @@ public sealed class RingLogSink : ILogSink
     /// <summary>Keeps a line while the caller holds the lock this ring was made with, which is not taken again.</summary>
     internal void WriteHeld(LogLevel level, ReadOnlySpan<char> text)
     {
-        System.Diagnostics.Debug.Assert(gate.Spin.IsHeld, "The ring's lock must be held.");
+        System.Diagnostics.Debug.Assert(gate.IsHeld, "The ring's lock must be held.");
         Advance().Copy(level, text);
     }
 
     /// <inheritdoc cref="WriteHeld(LogLevel, ReadOnlySpan{char})"/>
     internal void WriteHeld(LogLevel level, string text)
     {
-        System.Diagnostics.Debug.Assert(gate.Spin.IsHeld, "The ring's lock must be held.");
+        System.Diagnostics.Debug.Assert(gate.IsHeld, "The ring's lock must be held.");
         Advance().Keep(level, text);
     }
 
@@ -74,7 +74,7 @@ public sealed class RingLogSink : ILogSink
     /// <summary>The kept lines, oldest first.</summary>
     public List<(LogLevel Level, string Text)> Snapshot()
     {
-        using (new SpinLockHold(ref gate.Spin))
+        using (gate.Enter())
         {
             return Newest(count);
         }
@@ -83,7 +83,7 @@ public sealed class RingLogSink : ILogSink
     /// <summary>Copies up to <paramref name="into"/>.Length newest texts, oldest first; returns how many.</summary>
     public int CopyNewest(string[] into)
     {
-        using (new SpinLockHold(ref gate.Spin))
+        using (gate.Enter())
         {
             int n = Math.Min(into.Length, count);
             int start = (next - n + slots.Length) % slots.Length;
@@ -98,7 +98,7 @@ public sealed class RingLogSink : ILogSink
     /// <summary>The kept lines written after <see cref="Written"/> read <paramref name="mark"/>, oldest first.</summary>
     public List<(LogLevel Level, string Text)> SnapshotSince(long mark)
     {
-        using (new SpinLockHold(ref gate.Spin))
+        using (gate.Enter())
         {
             return Newest((int)Math.Clamp(written - mark, 0, count));
         }
