@@ -27,6 +27,13 @@ public static class HealthHud
         HealthBar bar = fill.AddComponent<HealthBar>();
         bar.health = playerHealth;
 
+        // The score sits over the sky, which can be as bright as the text: a panel keeps it readable.
+        SceneObject scorePanel = scene.CreateObject("Kill Panel", canvas);
+        scorePanel.AddComponent<UiRect>().Place(new Vector2(1f, 0f), new Vector2(-14f, 12f), new Vector2(150f, 42f));
+        UiImage panel = scorePanel.AddComponent<UiImage>();
+        panel.color = HudStyle.Panel;
+        panel.roundness = 0.3f;
+
         SceneObject caption = scene.CreateObject("Kill Caption", canvas);
         caption.AddComponent<UiRect>().Place(new Vector2(1f, 0f), new Vector2(-90f, 18f), new Vector2(120f, 30f));
         UiLabel captionLabel = caption.AddComponent<UiLabel>();
