@@ -189,14 +189,7 @@ public sealed class AssetLibraryTests(TestWindow window) : IClassFixture<TestWin
             View = new RenderView { CameraRotation = Quaternion.Identity, FieldOfView = 60f, NearPlane = 0.05f, FarPlane = 100f, SunDirection = -Vector3.UnitY },
         };
         frame.Meshes.Add(new MeshDraw { Shape = PrimitiveShape.Box, Color = new Rgba(1f, 0f, 0f), Unlit = true, Look = look.Id, World = Matrix4x4.CreateScale(2f) * Matrix4x4.CreateTranslation(0f, 0f, 4f) });
-        Raylib.BeginDrawing();
-        renderer.Draw(frame, TestWindow.Width, TestWindow.Height);
-        Rlgl.DrawRenderBatchActive();
-        Image image = Raylib.LoadImageFromScreen();
-        Raylib.EndDrawing();
-        Color centre = Raylib.GetImageColor(image, image.Width / 2, image.Height / 2);
-        Raylib.UnloadImage(image);
-        return centre;
+        return TestWindow.DrawAndRead(renderer, frame, image => Raylib.GetImageColor(image, image.Width / 2, image.Height / 2));
     });
 
     private void WriteImage(string name, int size, Color color)

@@ -41,19 +41,7 @@ public sealed class FrameExtrasTests(TestWindow window) : IClassFixture<TestWind
         renderer.LeftOut = leftOut;
         try
         {
-            Raylib.BeginDrawing();
-            renderer.Draw(Scene(), TestWindow.Width, TestWindow.Height);
-            Rlgl.DrawRenderBatchActive();
-            Image image = Raylib.LoadImageFromScreen();
-            Raylib.EndDrawing();
-            try
-            {
-                return Count(image);
-            }
-            finally
-            {
-                Raylib.UnloadImage(image);
-            }
+            return TestWindow.DrawAndRead(renderer, Scene(), Count);
         }
         finally
         {

@@ -53,30 +53,27 @@ public sealed class RenderReadbackTests(TestWindow window) : IClassFixture<TestW
         {
             RenderFrame frame = MarkerFrame(0f);
             frame.Texts.Add(new TextDraw3D { Text = "F", Position = new Vector3(0f, 0f, 3f), Rotation = Quaternion.Identity, Size = 1.5f, Color = Rgba.White });
-            Raylib.BeginDrawing();
-            renderer.Draw(frame, Width, Height);
-            Rlgl.DrawRenderBatchActive();
-            Image image = Raylib.LoadImageFromScreen();
-            Raylib.EndDrawing();
-            long sum = 0, count = 0;
-            int min = int.MaxValue, max = int.MinValue;
-            for (int y = 0; y < image.Height; y++)
+            return TestWindow.DrawAndRead(renderer, frame, image =>
             {
-                for (int x = 0; x < image.Width; x++)
+                long sum = 0, count = 0;
+                int min = int.MaxValue, max = int.MinValue;
+                for (int y = 0; y < image.Height; y++)
                 {
-                    Color c = Raylib.GetImageColor(image, x, y);
-                    if (c.R > 160 && c.G > 160 && c.B > 160)
+                    for (int x = 0; x < image.Width; x++)
                     {
-                        sum += x;
-                        count++;
-                        min = Math.Min(min, x);
-                        max = Math.Max(max, x);
+                        Color c = Raylib.GetImageColor(image, x, y);
+                        if (c.R > 160 && c.G > 160 && c.B > 160)
+                        {
+                            sum += x;
+                            count++;
+                            min = Math.Min(min, x);
+                            max = Math.Max(max, x);
+                        }
                     }
                 }
-            }
-            Raylib.UnloadImage(image);
-            Assert.True(count > 50, "the text was not drawn");
-            return sum / (float)count - (min + max) / 2f;
+                Assert.True(count > 50, "the text was not drawn");
+                return sum / (float)count - (min + max) / 2f;
+            });
         });
 
         Assert.True(lean < -1f, $"the F leans {lean} pixels");
@@ -105,30 +102,24 @@ public sealed class RenderReadbackTests(TestWindow window) : IClassFixture<TestW
         renderer.RenderScale = scale;
         try
         {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(0, 255, 0, 255));
-            renderer.Draw(frame, Width, Height);
-            Rlgl.DrawRenderBatchActive();
-            Image image = Raylib.LoadImageFromScreen();
-            Raylib.EndDrawing();
-            try
-            {
-                int leftovers = 0;
-                for (int y = 0; y < image.Height; y++)
+            return TestWindow.DrawAndRead(
+                renderer,
+                frame,
+                image =>
                 {
-                    for (int x = 0; x < image.Width; x++)
+                    int leftovers = 0;
+                    for (int y = 0; y < image.Height; y++)
                     {
-                        Color c = Raylib.GetImageColor(image, x, y);
-                        // Nothing drawn here is greener than it is red: green is the old contents showing.
-                        leftovers += c.G > c.R + 30 ? 1 : 0;
+                        for (int x = 0; x < image.Width; x++)
+                        {
+                            Color c = Raylib.GetImageColor(image, x, y);
+                            // Nothing drawn here is greener than it is red: green is the old contents showing.
+                            leftovers += c.G > c.R + 30 ? 1 : 0;
+                        }
                     }
-                }
-                return (MarkerCentre(image), leftovers);
-            }
-            finally
-            {
-                Raylib.UnloadImage(image);
-            }
+                    return (MarkerCentre(image), leftovers);
+                },
+                clearFirst: new Color(0, 255, 0, 255));
         }
         finally
         {
@@ -140,21 +131,18 @@ public sealed class RenderReadbackTests(TestWindow window) : IClassFixture<TestW
     {
         RenderFrame frame = MarkerFrame(0f);
         frame.Meshes.Add(new MeshDraw { Shape = PrimitiveShape.Box, Color = Marker, Unlit = true, World = world });
-        Raylib.BeginDrawing();
-        renderer.Draw(frame, Width, Height);
-        Rlgl.DrawRenderBatchActive();
-        Image image = Raylib.LoadImageFromScreen();
-        Raylib.EndDrawing();
-        int count = 0;
-        for (int y = 0; y < image.Height; y++)
+        return TestWindow.DrawAndRead(renderer, frame, image =>
         {
-            for (int x = 0; x < image.Width; x++)
+            int count = 0;
+            for (int y = 0; y < image.Height; y++)
             {
-                count += IsMarker(Raylib.GetImageColor(image, x, y)) ? 1 : 0;
+                for (int x = 0; x < image.Width; x++)
+                {
+                    count += IsMarker(Raylib.GetImageColor(image, x, y)) ? 1 : 0;
+                }
             }
-        }
-        Raylib.UnloadImage(image);
-        return count;
+            return count;
+        });
     });
 
     private static RenderFrame MarkerFrame(float yaw) => new()
@@ -179,24 +167,9 @@ public sealed class RenderReadbackTests(TestWindow window) : IClassFixture<TestW
 
     private (float X, float Y) DrawAndFindMarker(float yaw, Vector3 position) => window.Run(renderer =>
     {
-        {
-            RenderFrame frame = MarkerFrame(yaw);
-            frame.Meshes.Add(new MeshDraw { Shape = PrimitiveShape.Box, Color = Marker, Unlit = true, World = Matrix4x4.CreateTranslation(position) });
-
-            Raylib.BeginDrawing();
-            renderer.Draw(frame, Width, Height);
-            Rlgl.DrawRenderBatchActive();
-            Image image = Raylib.LoadImageFromScreen();
-            Raylib.EndDrawing();
-            try
-            {
-                return MarkerCentre(image);
-            }
-            finally
-            {
-                Raylib.UnloadImage(image);
-            }
-        }
+        RenderFrame frame = MarkerFrame(yaw);
+        frame.Meshes.Add(new MeshDraw { Shape = PrimitiveShape.Box, Color = Marker, Unlit = true, World = Matrix4x4.CreateTranslation(position) });
+        return TestWindow.DrawAndRead(renderer, frame, MarkerCentre);
     });
 
     private static (float X, float Y) MarkerCentre(Image image)

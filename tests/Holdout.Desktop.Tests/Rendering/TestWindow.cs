@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Holdout.Desktop;
+using Holdout.Engine;
 using Holdout.Scenes;
 using Raylib_cs;
 
@@ -57,6 +58,32 @@ public sealed class TestWindow : IDisposable
 
     /// <summary>The window's asset library, for use inside <see cref="Run{T}(Func{WorldRenderer, T})"/>.</summary>
     public AssetLibrary Assets => assets!;
+
+    /// <summary>
+    /// Draws <paramref name="frame"/> with <paramref name="renderer"/> (over <paramref name="clearFirst"/>,
+    /// when given), reads the window's pixels back and hands them to <paramref name="read"/>; call it
+    /// on the window's thread, inside <see cref="Run{T}(Func{WorldRenderer, T})"/>.
+    /// </summary>
+    public static T DrawAndRead<T>(WorldRenderer renderer, RenderFrame frame, Func<Image, T> read, Color? clearFirst = null)
+    {
+        Raylib.BeginDrawing();
+        if (clearFirst is Color colour)
+        {
+            Raylib.ClearBackground(colour);
+        }
+        renderer.Draw(frame, Width, Height);
+        Rlgl.DrawRenderBatchActive();
+        Image image = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        try
+        {
+            return read(image);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
 
     /// <summary>Runs <paramref name="draw"/> on the window's thread with its renderer and returns what it returns.</summary>
     public T Run<T>(Func<WorldRenderer, T> draw) => Run(() => draw(renderer!));

@@ -40,19 +40,7 @@ public sealed class UiPanelTests(TestWindow window) : IClassFixture<TestWindow>
             {
                 frame.AddUiText(new UiTextDraw { Text = "AMMO", X = 104, Y = 64, Size = 16, Color = Rgba.White });
             }
-            Raylib.BeginDrawing();
-            renderer.Draw(frame, TestWindow.Width, TestWindow.Height);
-            Rlgl.DrawRenderBatchActive();
-            Image image = Raylib.LoadImageFromScreen();
-            Raylib.EndDrawing();
-            try
-            {
-                return Raylib.GetImageColor(image, 160, 100);
-            }
-            finally
-            {
-                Raylib.UnloadImage(image);
-            }
+            return TestWindow.DrawAndRead(renderer, frame, image => Raylib.GetImageColor(image, 160, 100));
         });
 
         Color expected = RaylibMatrix.ToColor(colour);
