@@ -87,8 +87,8 @@ public static class BenchLoop
     /// <summary>Times <paramref name="count"/> frames of the game's loop, whole and by phase.</summary>
     public static void TimeFrames(EngineHost host, RaylibInput input, WorldRenderer renderer, RenderFrame frame, int count, FrameTimer timer, PhaseTimer phases)
     {
-        // Each timed frame shows the one before it: after another loop drew, one untimed frame fills the pipeline.
-        if (!Pipeline.HasPending)
+        // Overlapping, each timed frame shows the one before it: after another loop drew, one untimed frame fills the pipeline.
+        if (Pipeline.Overlaps && !Pipeline.HasPending)
         {
             RunFrame(host, input, renderer, frame, phases: null);
         }
@@ -110,13 +110,19 @@ public static class BenchLoop
         phases?.EndPhase(FramePhase.Simulation);
         host.CollectRenderFrame(frame);
         phases?.EndPhase(FramePhase.RenderList);
-        // As in the game's loop: the frame before is shown only now, its rasterising overlapped with the work above.
+        // As in the game's loop: overlapping, the frame before is shown only now, its rasterising overlapped with the work above.
         Pipeline.ShowPending();
         phases?.EndPhase(FramePhase.Swap);
         Pipeline.BeginDrawing();
         renderer.Draw(frame, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Pipeline.HandOver();
+        Pipeline.Submit();
         phases?.EndPhase(FramePhase.Submit);
+        if (!Pipeline.Overlaps)
+        {
+            // In order, this frame's swap comes after its submit, and the phase is measured there.
+            Pipeline.ShowPending();
+            phases?.EndPhase(FramePhase.Swap);
+        }
         phases?.EndFrame();
     }
 

@@ -31,14 +31,19 @@ public sealed class FramePipeline
         Raylib.BeginDrawing();
     }
 
-    /// <summary>Ends drawing the frame and hands it to the driver without waiting for it; <see cref="ShowPending"/> shows it.</summary>
+    /// <summary>Ends drawing the frame and hands it to the driver; when frames overlap it is shown by <see cref="ShowPending"/>, otherwise at once.</summary>
     public void HandOver()
     {
+        Submit();
         if (!Overlaps)
         {
-            Raylib.EndDrawing();
-            return;
+            ShowPending();
         }
+    }
+
+    /// <summary>Ends drawing the frame and hands it to the driver without waiting for it; <see cref="ShowPending"/> shows it.</summary>
+    public void Submit()
+    {
         Rlgl.DrawRenderBatchActive();
         GlQueue.Flush();
         HasPending = true;
